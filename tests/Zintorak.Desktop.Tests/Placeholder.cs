@@ -1,0 +1,1 @@
+namespace Zintorak.Desktop.Tests; public class Placeholder { [Fact] public void Builds() { } }

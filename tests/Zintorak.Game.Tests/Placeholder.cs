@@ -1,0 +1,1 @@
+namespace Zintorak.Game.Tests; public class Placeholder { [Fact] public void Builds() { } }

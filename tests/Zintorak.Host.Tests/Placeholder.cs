@@ -1,0 +1,1 @@
+namespace Zintorak.Host.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,0 +1,1 @@
+namespace Zintorak.Leaderboard.Tests; public class Placeholder { [Fact] public void Builds() { } }
