@@ -1,1 +1,4 @@
-var app = WebApplication.CreateBuilder(args).Build(); app.MapGet("/", () => "ok"); app.Run();
+using Zintorak.Leaderboard;
+
+var app = LeaderboardApp.Build(args);
+app.Run();

@@ -1,0 +1,155 @@
+using System.Security.Cryptography;
+using System.Threading.Channels;
+using Zintorak.Leaderboard.Storage;
+
+namespace Zintorak.Leaderboard;
+
+/// <summary>
+/// Owns the in-memory boards and the store. All writes go through one writer loop, which takes whatever has
+/// queued up, commits it as one transaction, updates the in-memory boards and only then answers the requests.
+/// </summary>
+internal sealed class BoardService : IHostedService, IAsyncDisposable
+{
+    private sealed class PendingWrite(Board board, WriteRequest request)
+    {
+        public readonly Board Board = board;
+        public readonly WriteRequest Request = request;
+        public readonly TaskCompletionSource<bool> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private readonly IScoreStore _store;
+    private readonly LeaderboardOptions _options;
+    private readonly ILogger<BoardService> _logger;
+    private readonly Board[] _boards;
+    private readonly Dictionary<string, Board> _byKey;
+    private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
+        new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _writer = Task.CompletedTask;
+    private Task _poller = Task.CompletedTask;
+
+    public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger)
+    {
+        _store = store;
+        _options = options;
+        _logger = logger;
+        _boards = boards.Select(b => new Board(b)).ToArray();
+        _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
+    }
+
+    public IScoreStore Store => _store;
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await _store.InitializeAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken);
+        Apply(await _store.LoadAsync(cancellationToken));
+        _writer = Task.Run(WriterLoopAsync, CancellationToken.None);
+        if (_store.Shared) _poller = Task.Run(PollLoopAsync, CancellationToken.None);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        _queue.Writer.TryComplete();
+        await _stopping.CancelAsync();
+        try { await Task.WhenAll(_writer, _poller).WaitAsync(cancellationToken); }
+        catch (OperationCanceledException) { }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
+        try { await Task.WhenAll(_writer, _poller); } catch (OperationCanceledException) { }
+        await _store.DisposeAsync();
+        _stopping.Dispose();
+    }
+
+    /// <summary>The board whose write code (or read code) matches, comparing every board in constant time.</summary>
+    public Board? FindBoard(string code, bool write)
+    {
+        byte[] digest = BoardIdentity.Digest(code);
+        Board? found = null;
+        foreach (var board in _boards)
+        {
+            byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
+            if (CryptographicOperations.FixedTimeEquals(digest, expected)) found = board;
+        }
+        return found;
+    }
+
+    /// <summary>Queues a write and completes once it is committed. True when it changed the board.</summary>
+    public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
+    {
+        var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
+        await _queue.Writer.WriteAsync(pending, ct);
+        return await pending.Done.Task;
+    }
+
+    private async Task WriterLoopAsync()
+    {
+        var reader = _queue.Reader;
+        var batch = new List<PendingWrite>();
+        var requests = new List<WriteRequest>();
+        int max = Math.Max(1, _options.MaxBatchSize);
+        while (await reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            requests.Clear();
+            while (batch.Count < max && reader.TryRead(out var item))
+            {
+                batch.Add(item);
+                requests.Add(item.Request);
+            }
+
+            try
+            {
+                var results = await _store.WriteAsync(requests, CancellationToken.None);
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    if (results[i] is { } row) batch[i].Board.Apply(row);
+                }
+                for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i] is not null);
+            }
+            catch (Exception ex)
+            {
+                _logger.LogError(ex, "Writing a batch of {Count} changes failed", batch.Count);
+                foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
+            }
+        }
+    }
+
+    private async Task PollLoopAsync()
+    {
+        var interval = TimeSpan.FromMilliseconds(Math.Max(10, _options.PollIntervalMilliseconds));
+        using var timer = new PeriodicTimer(interval);
+        bool failing = false;
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            {
+                try
+                {
+                    Apply(await _store.PollAsync(_stopping.Token));
+                    if (failing) _logger.LogInformation("Polling the store for changes works again");
+                    failing = false;
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    if (!failing) _logger.LogWarning(ex, "Polling the store for other instances' changes failed; retrying");
+                    failing = true;
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    private void Apply(IReadOnlyList<StoredEntry> rows)
+    {
+        foreach (var row in rows)
+        {
+            if (_byKey.TryGetValue(row.Board, out var board)) board.Apply(row);
+        }
+    }
+}
+
+internal sealed class StoreUnavailableException(Exception inner) : Exception("The score store is unavailable.", inner);

@@ -1,0 +1,39 @@
+namespace Zintorak.Leaderboard;
+
+/// <summary>Settings bound from the "Leaderboard" configuration section.</summary>
+public sealed class LeaderboardOptions
+{
+    public const string Section = "Leaderboard";
+
+    /// <summary>Boards served by this instance; each one is a write/read code pair.</summary>
+    public List<BoardSettings> Boards { get; set; } = new();
+
+    /// <summary>Folder for the SQLite database and the generated codes file. Default: &lt;content root&gt;/data.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>PostgreSQL connection string; when set, PostgreSQL is used instead of SQLite.</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>Sustained uploads/deletes per second per client address; 0 or less turns the limit off.</summary>
+    public double WritePermitsPerSecond { get; set; } = 5;
+
+    /// <summary>How many writes a client may make in a burst. 0 means four seconds' worth (at least 1).</summary>
+    public int WriteBurst { get; set; }
+
+    /// <summary>How often an instance on a shared PostgreSQL database looks for other instances' changes.</summary>
+    public int PollIntervalMilliseconds { get; set; } = 250;
+
+    /// <summary>Largest number of writes grouped into one transaction.</summary>
+    public int MaxBatchSize { get; set; } = 1024;
+
+    /// <summary>Honour X-Forwarded-For from a proxy on loopback (for the per-client rate limit behind a load balancer).</summary>
+    public bool UseForwardedHeaders { get; set; }
+}
+
+public sealed class BoardSettings
+{
+    /// <summary>Storage key of the board. Defaults to its position in the list ("0", "1", ...).</summary>
+    public string? Key { get; set; }
+    public string? WriteCode { get; set; }
+    public string? ReadCode { get; set; }
+}

@@ -1,0 +1,36 @@
+namespace Zintorak.Leaderboard.Storage;
+
+internal enum WriteKind
+{
+    Upsert,
+    Delete,
+}
+
+internal readonly record struct WriteRequest(string Board, WriteKind Kind, string Name, int Score);
+
+/// <summary>Durable storage of the boards. All writes of one call commit together or not at all.</summary>
+internal interface IScoreStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgresql".</summary>
+    string Kind { get; }
+
+    /// <summary>Where the data lives, safe to log (no password).</summary>
+    string Location { get; }
+
+    /// <summary>True when other instances may write to the same data, so <see cref="PollAsync"/> matters.</summary>
+    bool Shared { get; }
+
+    Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct);
+
+    /// <summary>Every row of the configured boards, deleted markers included.</summary>
+    Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Applies the writes in order in one transaction. For each write, the row as it stands after the write
+    /// when the write changed it, or null when it changed nothing (score not better, or nothing to delete).
+    /// </summary>
+    Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct);
+
+    /// <summary>Rows changed (by anyone) since the previous load or poll; may repeat rows already seen.</summary>
+    Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct);
+}

@@ -1,0 +1,158 @@
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Zintorak.Leaderboard.Storage;
+
+/// <summary>
+/// Store on PostgreSQL, which several instances may share. A deleted name stays as a row with score -1 so that
+/// other instances learn about the delete on their next poll; any later upload replaces it.
+///
+/// Change tracking: each row records the id of the transaction that last wrote it. A poll reads the rows whose
+/// writer id is at least the oldest transaction still running at the previous poll (the snapshot's xmin). Every
+/// transaction below that bound had finished, so its rows were already visible then; nothing committed later
+/// can be missed. Rows may be read twice; the per-row version makes applying them idempotent.
+/// </summary>
+internal sealed class PostgresScoreStore : IScoreStore
+{
+    private const string Table = "zintorak_lb_entry";
+    private const string Sequence = "zintorak_lb_reached";
+
+    private const string UpsertSql =
+        $"INSERT INTO {Table} AS t (board, name, score, reached, version, txid) " +
+        $"VALUES ($1, $2, $3, nextval('{Sequence}'), 1, pg_current_xact_id()::text::bigint) " +
+        "ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, reached = EXCLUDED.reached, " +
+        "version = t.version + 1, txid = EXCLUDED.txid " +
+        "WHERE EXCLUDED.score > t.score " +
+        "RETURNING score, reached, version";
+
+    private const string DeleteSql =
+        $"UPDATE {Table} SET score = -1, reached = nextval('{Sequence}'), version = version + 1, " +
+        "txid = pg_current_xact_id()::text::bigint " +
+        "WHERE board = $1 AND name = $2 AND score >= 0 " +
+        "RETURNING score, reached, version";
+
+    private const string ChangesSql =
+        "WITH s AS (SELECT pg_snapshot_xmin(pg_current_snapshot())::text::bigint AS xmin) " +
+        $"SELECT s.xmin, e.board, e.name, e.score, e.reached, e.version FROM s LEFT JOIN {Table} e " +
+        "ON e.txid >= $1 AND e.board = ANY($2)";
+
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly string _location;
+    private string[] _boards = [];
+    private long _cursor;
+
+    public PostgresScoreStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        _location = $"{builder.Host}:{builder.Port}/{builder.Database}";
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    public string Kind => "postgresql";
+    public string Location => _location;
+    public bool Shared => true;
+
+    public async Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct)
+    {
+        _boards = boards.ToArray();
+        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var tx = await conn.BeginTransactionAsync(ct);
+        // Instances starting together would race on CREATE ... IF NOT EXISTS; serialise them.
+        await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7201120251)", ct);
+        await ExecAsync(conn, tx, $"CREATE SEQUENCE IF NOT EXISTS {Sequence}", ct);
+        await ExecAsync(conn, tx,
+            $"CREATE TABLE IF NOT EXISTS {Table} (board text NOT NULL, name text NOT NULL, score integer NOT NULL, " +
+            "reached bigint NOT NULL, version bigint NOT NULL, txid bigint NOT NULL, PRIMARY KEY (board, name))", ct);
+        await ExecAsync(conn, tx, $"CREATE INDEX IF NOT EXISTS {Table}_txid ON {Table} (txid)", ct);
+        await tx.CommitAsync(ct);
+    }
+
+    public Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct)
+    {
+        _cursor = 0;
+        return PollAsync(ct);
+    }
+
+    public async Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct)
+    {
+        var rows = new List<StoredEntry>();
+        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand(ChangesSql, conn);
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = _cursor });
+        cmd.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = _boards, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        long xmin = _cursor;
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                xmin = reader.GetInt64(0);
+                if (reader.IsDBNull(1)) continue;
+                rows.Add(new StoredEntry(reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4), reader.GetInt64(5)));
+            }
+        }
+        _cursor = xmin;
+        return rows;
+    }
+
+    public async Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
+    {
+        // Lock rows in one global order (board, name) so that instances writing overlapping batches cannot
+        // deadlock. The sort is stable, so writes to one name keep their arrival order.
+        int[] order = Enumerable.Range(0, batch.Count)
+            .OrderBy(i => batch[i].Board, StringComparer.Ordinal)
+            .ThenBy(i => batch[i].Name, StringComparer.Ordinal)
+            .ToArray();
+
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await WriteOnceAsync(batch, order, ct);
+            }
+            catch (NpgsqlException ex) when (ex.IsTransient && attempt < 3 && !ct.IsCancellationRequested)
+            {
+                await Task.Delay(10 * attempt, ct);
+            }
+        }
+    }
+
+    private async Task<StoredEntry?[]> WriteOnceAsync(IReadOnlyList<WriteRequest> batch, int[] order, CancellationToken ct)
+    {
+        var results = new StoredEntry?[batch.Count];
+        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var tx = await conn.BeginTransactionAsync(ct);
+        await using (var pgBatch = new NpgsqlBatch(conn, tx))
+        {
+            foreach (int i in order)
+            {
+                var w = batch[i];
+                var cmd = new NpgsqlBatchCommand(w.Kind == WriteKind.Upsert ? UpsertSql : DeleteSql);
+                cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = w.Board });
+                cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = w.Name });
+                if (w.Kind == WriteKind.Upsert) cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = w.Score });
+                pgBatch.BatchCommands.Add(cmd);
+            }
+
+            await using var reader = await pgBatch.ExecuteReaderAsync(ct);
+            foreach (int i in order)
+            {
+                if (await reader.ReadAsync(ct))
+                {
+                    var w = batch[i];
+                    results[i] = new StoredEntry(w.Board, w.Name, reader.GetInt32(0), reader.GetInt64(1), reader.GetInt64(2));
+                }
+                await reader.NextResultAsync(ct);
+            }
+        }
+        await tx.CommitAsync(ct);
+        return results;
+    }
+
+    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    private static async Task ExecAsync(NpgsqlConnection conn, NpgsqlTransaction tx, string sql, CancellationToken ct)
+    {
+        await using var cmd = new NpgsqlCommand(sql, conn, tx);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+}

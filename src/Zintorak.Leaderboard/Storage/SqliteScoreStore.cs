@@ -1,0 +1,134 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zintorak.Leaderboard.Storage;
+
+/// <summary>
+/// Single-instance store in a SQLite file. WAL journal with synchronous=NORMAL: a committed transaction survives
+/// the process being killed (it is in the WAL file); only an operating-system crash or power loss can drop the
+/// last commits. One connection, used only by the writer loop after start-up.
+/// </summary>
+internal sealed class SqliteScoreStore : IScoreStore
+{
+    public const string FileName = "leaderboard.db";
+
+    private const string UpsertSql =
+        "INSERT INTO entries (board, name, score, reached) VALUES ($board, $name, $score, $reached) " +
+        "ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, reached = excluded.reached " +
+        "WHERE excluded.score > entries.score " +
+        "RETURNING score, reached";
+
+    private const string DeleteSql = "DELETE FROM entries WHERE board = $board AND name = $name RETURNING score";
+
+    private readonly string _path;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private long _sequence;
+
+    public SqliteScoreStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
+
+    public string Kind => "sqlite";
+    public string Location => _path;
+    public bool Shared => false;
+
+    public Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        _connection = new SqliteConnection(builder.ToString());
+        _connection.Open();
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA synchronous=NORMAL;");
+        Exec("PRAGMA busy_timeout=5000;");
+        Exec("CREATE TABLE IF NOT EXISTS entries (" +
+             "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
+             "PRIMARY KEY (board, name)) WITHOUT ROWID;");
+
+        using (var max = _connection.CreateCommand())
+        {
+            max.CommandText = "SELECT COALESCE(MAX(reached), 0) FROM entries;";
+            _sequence = Convert.ToInt64(max.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _upsert.Parameters.Add("$board", SqliteType.Text);
+        _upsert.Parameters.Add("$name", SqliteType.Text);
+        _upsert.Parameters.Add("$score", SqliteType.Integer);
+        _upsert.Parameters.Add("$reached", SqliteType.Integer);
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = DeleteSql;
+        _delete.Parameters.Add("$board", SqliteType.Text);
+        _delete.Parameters.Add("$name", SqliteType.Text);
+        return Task.CompletedTask;
+    }
+
+    public Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct)
+    {
+        var rows = new List<StoredEntry>();
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "SELECT board, name, score, reached FROM entries;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            long reached = reader.GetInt64(3);
+            rows.Add(new StoredEntry(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reached, reached));
+        }
+        return Task.FromResult<IReadOnlyList<StoredEntry>>(rows);
+    }
+
+    public Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
+    {
+        var results = new StoredEntry?[batch.Count];
+        long sequence = _sequence;
+        using (var tx = Connection.BeginTransaction())
+        {
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var w = batch[i];
+                long seq = ++sequence;
+                if (w.Kind == WriteKind.Upsert)
+                {
+                    _upsert.Parameters[0].Value = w.Board;
+                    _upsert.Parameters[1].Value = w.Name;
+                    _upsert.Parameters[2].Value = w.Score;
+                    _upsert.Parameters[3].Value = seq;
+                    using var reader = _upsert.ExecuteReader();
+                    if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, reader.GetInt32(0), seq, seq);
+                }
+                else
+                {
+                    _delete.Parameters[0].Value = w.Board;
+                    _delete.Parameters[1].Value = w.Name;
+                    using var reader = _delete.ExecuteReader();
+                    if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, -1, seq, seq);
+                }
+            }
+            tx.Commit();
+        }
+        _sequence = sequence;
+        return Task.FromResult(results);
+    }
+
+    public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) =>
+        Task.FromResult<IReadOnlyList<StoredEntry>>([]);
+
+    public ValueTask DisposeAsync()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _connection?.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("Store not initialised.");
+
+    private void Exec(string sql)
+    {
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}
