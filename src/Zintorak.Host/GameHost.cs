@@ -1,0 +1,382 @@
+using System.Numerics;
+
+namespace Zintorak.Host;
+
+/// <summary>
+/// The engine host the game runs in: the scene, the frame loop and the services (physics, routines,
+/// templates, input, audio, settings, log, random). The window host and the headless host both drive
+/// <see cref="RunFrame"/>; the order of a frame is the same in both:
+/// input → fixed steps (each: components' fixed step, physics, contacts, fixed-step routines) →
+/// pointer events → frame → timed routines → after-frame → destruction → scene load.
+/// </summary>
+public abstract class GameHost
+{
+    /// <summary>Length of one fixed physics step in seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>At most this much simulated time per frame, so a stall never fires a burst of steps.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly List<Component> components = new(512);
+    private readonly List<SceneObject> roots = new(64);
+    private readonly List<Component> pendingStarts = new(64);
+    private readonly List<SceneObject> toDestroy = new(32);
+    private readonly Dictionary<string, Action<GameHost>> scenes = new(StringComparer.Ordinal);
+    private readonly List<Component> deferredCreation = new(256);
+    private readonly UiEvents ui;
+    private float accumulator;
+    private string? sceneToLoad;
+    private int batchDepth;
+    private bool compactComponents;
+
+    protected GameHost(SettingsStore settings, Log? log = null, int? seed = null)
+    {
+        Log = log ?? new Log();
+        Settings = settings;
+        Random = new RandomSource(seed);
+        Physics = new PhysicsWorld(this);
+        Routines = new RoutineScheduler(this);
+        Audio = new AudioSystem(this);
+        ui = new UiEvents(this);
+        Current = this;
+    }
+
+    /// <summary>The host the program runs in: class-wide game operations reach their services through it.</summary>
+    public static GameHost Current { get; private set; } = null!;
+
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+    public RandomSource Random { get; }
+    public PhysicsWorld Physics { get; }
+    public RoutineScheduler Routines { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public InputState Input { get; } = new();
+    public AudioSystem Audio { get; }
+
+    /// <summary>Seconds of game time since the host started (the sum of clamped frame times).</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Duration of the current frame in seconds (clamped).</summary>
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Size in pixels of the portrait viewport the game draws into.</summary>
+    public int ScreenWidth { get; protected set; } = 540;
+    public int ScreenHeight { get; protected set; } = 960;
+
+    /// <summary>The name of the scene last loaded.</summary>
+    public string? SceneName { get; private set; }
+
+    public virtual string PlatformName => "Desktop";
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when the application moves to the background (true) or back to the foreground (false).</summary>
+    public event Action<bool>? FocusChanged;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Number of objects in the scene, children included.</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < roots.Count; i++) n += CountTree(roots[i]);
+            return n;
+        }
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        var n = 1;
+        for (var i = 0; i < o.ChildCount; i++) n += CountTree(o.GetChild(i));
+        return n;
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Log.Info("quit requested");
+    }
+
+    protected void NotifyFocus(bool background) => FocusChanged?.Invoke(background);
+
+    // ---- scene content ----
+
+    /// <summary>Adds a detached object tree to the scene as a root.</summary>
+    public SceneObject AddRoot(SceneObject root)
+    {
+        if (root.Host != null) throw new InvalidOperationException($"{root} is already in a scene");
+        if (root.Parent != null) throw new InvalidOperationException($"{root} is a child; add its root instead");
+        roots.Add(root);
+        Attach(root);
+        return root;
+    }
+
+    /// <summary>Builds the template and adds it as a root at the given world pose.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, float rotation = 0f)
+    {
+        var root = template.Build();
+        root.LocalPosition = position;
+        root.LocalRotation = rotation;
+        return AddRoot(root);
+    }
+
+    /// <summary>Builds the template at its own stored position.</summary>
+    public SceneObject Instantiate(Template template) => AddRoot(template.Build());
+
+    /// <summary>Creates an empty root object in the scene.</summary>
+    public SceneObject CreateObject(string name, string tag = "") => AddRoot(new SceneObject(name, tag));
+
+    /// <summary>The first active object with the tag, in scene order, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindTag(roots[i], tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (o.Tag == tag) return o;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var f = FindTag(o.GetChild(i), tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first root object with the name, active or not.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        for (var i = 0; i < roots.Count; i++) if (roots[i].Name == name && !roots[i].IsDestroyed) return roots[i];
+        return null;
+    }
+
+    /// <summary>Every live component of the given type, in registration order.</summary>
+    public List<T> ComponentsOf<T>() where T : class
+    {
+        var list = new List<T>();
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].Object.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    internal void Attach(SceneObject obj)
+    {
+        obj.Host = this;
+        for (var i = 0; i < obj.Components.Count; i++) Register(obj.Components[i]);
+        for (var i = 0; i < obj.ChildCount; i++) Attach(obj.GetChild(i));
+    }
+
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        if (batchDepth > 0) { deferredCreation.Add(c); return; }
+        Create(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.created || c.Object.IsDestroyed) return;
+        c.created = true;
+        try { c.OnCreated(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.OnCreated on {c.Object.Name} failed: {e}"); }
+        c.ActivityChanged();
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStarts.Add(c);
+    }
+
+    /// <summary>Runs the start step of every component that became enabled since the last call.</summary>
+    private void FlushStarts()
+    {
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            c.startQueued = false;
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            try { c.OnStart(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart on {c.Object.Name} failed: {e}"); }
+        }
+        pendingStarts.Clear();
+    }
+
+    internal void MarkForDestruction(SceneObject obj)
+    {
+        MarkTree(obj);
+        toDestroy.Add(obj);
+    }
+
+    private static void MarkTree(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        for (var i = 0; i < o.ChildCount; i++) MarkTree(o.GetChild(i));
+    }
+
+    private void DestroyMarked()
+    {
+        for (var i = 0; i < toDestroy.Count; i++)
+        {
+            var o = toDestroy[i];
+            if (o.Host == null) continue;
+            Teardown(o);
+            if (o.Parent == null) roots.Remove(o); else o.DetachFromParent();
+        }
+        toDestroy.Clear();
+        if (compactComponents)
+        {
+            components.RemoveAll(static c => c.Object.Host == null);
+            compactComponents = false;
+        }
+    }
+
+    private void Teardown(SceneObject o)
+    {
+        for (var i = 0; i < o.ChildCount; i++) Teardown(o.GetChild(i));
+        Routines.StopAllOn(o);
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.created) continue;
+            try { c.OnDestroyed(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDestroyed on {o.Name} failed: {e}"); }
+        }
+        o.IsDestroyed = true;
+        o.Host = null;
+        compactComponents = true;
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Registers the builder of a scene: it adds the scene's objects with <see cref="AddRoot"/>.</summary>
+    public void RegisterScene(string name, Action<GameHost> build) => scenes[name] = build;
+
+    /// <summary>Loads the scene at the end of the current frame (or now, between frames, when called before the first one).</summary>
+    public void LoadScene(string name)
+    {
+        if (!scenes.ContainsKey(name)) throw new ArgumentException($"no scene named {name}");
+        sceneToLoad = name;
+        if (FrameCount == 0) PerformSceneLoad();
+    }
+
+    private void PerformSceneLoad()
+    {
+        var name = sceneToLoad!;
+        sceneToLoad = null;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.KeepAcrossLoads) { MarkTree(r); Teardown(r); }
+        }
+        roots.RemoveAll(static r => r.Host == null);
+        components.RemoveAll(static c => c.Object.Host == null);
+        pendingStarts.RemoveAll(static c => c.Object.Host == null);
+        compactComponents = false;
+        SceneName = name;
+        // Every component's creation step runs before any start step: creation is deferred until the
+        // whole scene is built, starts wait for the next frame.
+        batchDepth++;
+        try { scenes[name](this); }
+        finally { batchDepth--; }
+        for (var i = 0; i < deferredCreation.Count; i++) Create(deferredCreation[i]);
+        deferredCreation.Clear();
+        Log.Info($"scene {name} loaded ({ObjectCount} objects)");
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Advances one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="MaxFrameTime"/>).</summary>
+    public void RunFrame(float frameTime)
+    {
+        var dt = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        Input.BeginFrame();
+        FlushStarts();
+
+        accumulator += dt;
+        var steps = 0;
+        while (accumulator >= FixedDeltaTime - 1e-6f && steps < 5)
+        {
+            accumulator -= FixedDeltaTime;
+            steps++;
+            FixedStep();
+        }
+        if (steps == 5) accumulator = MathF.Min(accumulator, FixedDeltaTime);
+
+        ui.Dispatch();
+        FlushStarts();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Runs) Guard(c, 0);
+        }
+        Routines.ResumeFrame();
+        FlushStarts();
+        count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Runs) Guard(c, 1);
+        }
+        DestroyMarked();
+        if (sceneToLoad != null) PerformSceneLoad();
+    }
+
+    private void FixedStep()
+    {
+        FlushStarts();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Runs) Guard(c, 2);
+        }
+        Physics.Step(FixedDeltaTime);
+        Routines.ResumeFixedStep();
+    }
+
+    private void Guard(Component c, int phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: c.OnFrame(); break;
+                case 1: c.OnAfterFrame(); break;
+                default: c.OnFixedStep(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Object.Name} failed: {e}");
+        }
+    }
+
+    /// <summary>The active main camera, if the scene has one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Camera cam && cam.IsActiveAndEnabled) return cam;
+            return null;
+        }
+    }
+}

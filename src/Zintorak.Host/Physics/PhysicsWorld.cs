@@ -1,0 +1,215 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Zintorak.Host;
+
+/// <summary>
+/// The physics of the scene over Aether: one world, bodies for rigid bodies and for lone colliders,
+/// gravity with a per-body scale, and trigger contacts collected during a step and delivered after it.
+/// This is the one place that converts between the host's vectors and degrees and Aether's.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly GameHost host;
+    private readonly World world;
+    private readonly List<RigidBody> rigidBodies = new(16);
+    private readonly List<Collider> followers = new(256);
+    private readonly List<ContactEvent> events = new(256);
+    private readonly List<ContactEvent> delivering = new(256);
+
+    private readonly struct ContactEvent
+    {
+        public readonly Collider A;
+        public readonly Collider B;
+        public readonly bool Begin;
+        public ContactEvent(Collider a, Collider b, bool begin) { A = a; B = b; Begin = begin; }
+    }
+
+    internal PhysicsWorld(GameHost host)
+    {
+        this.host = host;
+        world = new World(AVector2.Zero);
+        world.ContactManager.BeginContact = OnBegin;
+        world.ContactManager.EndContact = OnEnd;
+    }
+
+    /// <summary>World gravity in units per second squared (y up).</summary>
+    public NVector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    public int BodyCount => world.BodyList.Count;
+
+    internal static AVector2 ToAether(NVector2 v) => new(v.X, v.Y);
+    internal static NVector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+    private const float Rad = MathF.PI / 180f;
+
+    internal void EnsureBody(RigidBody rb)
+    {
+        if (rb.body != null) return;
+        var o = rb.Object;
+        var b = world.CreateBody(ToAether(o.Position), o.Rotation * Rad, BodyType.Dynamic);
+        b.IgnoreGravity = true;
+        b.SleepingAllowed = false;
+        b.LinearDamping = rb.LinearDrag;
+        b.AngularDamping = rb.AngularDrag;
+        b.Tag = rb;
+        rb.body = b;
+        rb.ApplyMass();
+        rigidBodies.Add(rb);
+        rb.syncedPosition = o.Position;
+        rb.syncedRotation = o.Rotation;
+        rb.RefreshEnabled();
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.body == null) return;
+        world.Remove(rb.body);
+        rb.body = null;
+        rigidBodies.Remove(rb);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        var o = c.Object;
+        var rb = o.GetComponent<RigidBody>();
+        Body body;
+        if (rb != null)
+        {
+            if (rb.Object.Host != null && rb.body == null) EnsureBody(rb);
+            body = rb.body!;
+        }
+        else
+        {
+            body = world.CreateBody(ToAether(o.Position), o.Rotation * Rad, BodyType.Dynamic);
+            body.IgnoreGravity = true;
+            body.SleepingAllowed = false;
+            body.FixedRotation = true;
+            c.ownBody = body;
+            followers.Add(c);
+        }
+        var f = body.CreateFixture(c.CreateShape(o.WorldScale));
+        f.IsSensor = true;
+        f.Tag = c;
+        c.fixture = f;
+        if (rb != null) rb.ApplyMass();
+        else { body.Mass = 1f; body.Inertia = 1f; }
+        RefreshCollider(c);
+    }
+
+    internal void RefreshCollider(Collider c)
+    {
+        var on = c.Enabled && c.Object.ActiveInHierarchy && !c.Object.IsDestroyed;
+        if (c.ownBody != null)
+        {
+            if (on) Follow(c);
+            if (c.ownBody.Enabled != on) c.ownBody.Enabled = on;
+        }
+        else if (c.fixture != null)
+        {
+            // A collider sharing a rigid body is switched by filtering its contacts.
+            c.fixture.CollidesWith = on ? nkast.Aether.Physics2D.Dynamics.Category.All : nkast.Aether.Physics2D.Dynamics.Category.None;
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.ownBody != null)
+        {
+            world.Remove(c.ownBody);
+            c.ownBody = null;
+            followers.Remove(c);
+        }
+        else if (c.fixture != null && c.fixture.Body != null && c.fixture.Body.World != null)
+        {
+            c.fixture.Body.Remove(c.fixture);
+        }
+        c.fixture = null;
+    }
+
+    private static void Follow(Collider c)
+    {
+        var b = c.ownBody!;
+        var o = c.Object;
+        var p = ToAether(o.Position);
+        var r = o.Rotation * Rad;
+        if (b.Position != p || b.Rotation != r) b.SetTransform(p, r);
+    }
+
+    /// <summary>One fixed step: poses pushed in, gravity, the solver, poses copied out, contacts delivered.</summary>
+    internal void Step(float dt)
+    {
+        for (var i = 0; i < followers.Count; i++)
+        {
+            var c = followers[i];
+            if (c.ownBody!.Enabled) Follow(c);
+        }
+        for (var i = 0; i < rigidBodies.Count; i++)
+        {
+            var rb = rigidBodies[i];
+            var b = rb.body!;
+            if (!b.Enabled) continue;
+            var o = rb.Object;
+            var pos = o.Position;
+            var rot = o.Rotation;
+            if (pos != rb.syncedPosition || rot != rb.syncedRotation) b.SetTransform(ToAether(pos), rot * Rad);
+            if (rb.GravityScale != 0f) b.ApplyForce(ToAether(Gravity * (rb.GravityScale * b.Mass)));
+        }
+        world.Step(dt);
+        world.ClearForces();
+        for (var i = 0; i < rigidBodies.Count; i++)
+        {
+            var rb = rigidBodies[i];
+            var b = rb.body!;
+            if (!b.Enabled) continue;
+            var o = rb.Object;
+            o.Position = ToNumerics(b.Position);
+            o.Rotation = b.Rotation / Rad;
+            rb.syncedPosition = o.Position;
+            rb.syncedRotation = o.Rotation;
+        }
+        Deliver();
+    }
+
+    private bool OnBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b && a.Object != b.Object)
+            events.Add(new ContactEvent(a, b, true));
+        return true;
+    }
+
+    private void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is Collider a && contact.FixtureB?.Tag is Collider b && a.Object != b.Object)
+            events.Add(new ContactEvent(a, b, false));
+    }
+
+    /// <summary>Delivers queued begin/end contacts to both objects' running components.</summary>
+    internal void Deliver()
+    {
+        if (events.Count == 0) return;
+        delivering.Clear();
+        delivering.AddRange(events);
+        events.Clear();
+        for (var i = 0; i < delivering.Count; i++)
+        {
+            var e = delivering[i];
+            Notify(e.A.Object, e.B.Object, e.Begin);
+            Notify(e.B.Object, e.A.Object, e.Begin);
+        }
+        delivering.Clear();
+    }
+
+    private static void Notify(SceneObject target, SceneObject other, bool begin)
+    {
+        if (target.Host == null || !target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Runs) continue;
+            if (begin) c.OnContactBegin(other); else c.OnContactEnd(other);
+        }
+    }
+}
