@@ -1,1 +1,0 @@
-namespace Zintorak.Leaderboard.Tests; public class Placeholder { [Fact] public void Builds() { } }
