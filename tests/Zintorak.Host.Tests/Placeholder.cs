@@ -1,1 +1,0 @@
-namespace Zintorak.Host.Tests; public class Placeholder { [Fact] public void Builds() { } }
