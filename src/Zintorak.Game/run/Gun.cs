@@ -1,0 +1,300 @@
+using System.Numerics;
+using Zintorak.Host;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// The gun in play: two identical copies (children 0 and 1) one wrap distance apart, each with its own body.
+/// Every fixed step it polls the fire key and the finger, fires when the recoil wait is over and cartridges
+/// are left, and serves the booster and refill requests that pickups leave for it.
+/// </summary>
+public sealed class Gun : Component
+{
+    public float gunPower = 270f;
+    public float rotationSpeed = 0.5f;
+    public float recoilTime = 0.25f;
+    public int fullAmmo = 10;
+    public int shotsFired;
+    public AudioSource? shootSound;
+    public AudioSource? emptySound;
+
+    public static int ammo;
+    public static bool speedUp;
+    public static bool reload;
+    public static bool firstShot = true;
+    public static bool recoil;
+    public static RigidBody? gunRight;
+    public static RigidBody? gunLeft;
+
+    // Routines are reused: one firing routine runs at a time (the recoil wait guards it), vertical pushes
+    // may overlap, so a few of those are kept.
+    private readonly ShotRoutine shot;
+    private readonly PushRoutine[] pushes = new PushRoutine[4];
+    private readonly RoutineHandle[] pushHandles = new RoutineHandle[4];
+    private RoutineHandle shotHandle;
+
+    public Gun()
+    {
+        shot = new ShotRoutine(this);
+        for (var i = 0; i < pushes.Length; i++) pushes[i] = new PushRoutine(this);
+    }
+
+    /// <summary>The gun's angle in degrees, in [0, 360), 0 when the right copy points straight up.</summary>
+    public float Angle
+    {
+        get
+        {
+            var a = Object.GetChild(0).Rotation % 360f;
+            if (a < 0f) a += 360f;
+            return a >= 360f ? 0f : a;
+        }
+    }
+
+    /// <summary>The right copy's up axis in world space.</summary>
+    public Vector2 Axis => Object.GetChild(0).Up;
+
+    public override void OnCreated()
+    {
+        shotsFired = 0;
+        gunRight = Object.GetChild(0).GetComponent<RigidBody>();
+        gunLeft = Object.GetChild(1).GetComponent<RigidBody>();
+        ammo = fullAmmo;
+        Ammo.fullAmmo = fullAmmo;
+        shootSound = Object.GetComponent<AudioSource>();
+        emptySound = Object.GetChild(0).GetComponent<AudioSource>();
+        reload = false;
+        firstShot = true;
+        recoil = false;
+    }
+
+    public override void OnStart()
+    {
+        Ammo.AmmoUpdate();
+        if (ChallengeMenu.challengeMode) Object.Position = new Vector2(0f, -4f);
+        ShootVerticallyUp(1f);
+    }
+
+    public override void OnFixedStep()
+    {
+        if (Host.Input.FireHeld)
+        {
+            if (ammo > 0 && !recoil) Fire();
+            else if (ammo == 0)
+            {
+                emptySound?.Play();
+                ScreenGlow.StartGlow();
+                StartRoutine(CameraShake.Shake(0.1f, 0.2f));
+            }
+        }
+        if (FingerInput.isTouching)
+        {
+            if (ammo > 0 && !recoil) Fire();
+            else if (ammo == 0)
+            {
+                emptySound?.Play();
+                ScreenGlow.StartGlow();
+                if (SettingsMenu.vibration == 1) Vibration.Vibrate(50);
+                StartRoutine(CameraShake.Shake(0.15f, 0.2f));
+            }
+        }
+        if (speedUp)
+        {
+            ShootVerticallyUp(1f);
+            StartRoutine(CameraShake.Shake(0.1f, 0.2f));
+            speedUp = false;
+        }
+        if (reload)
+        {
+            ammo = fullAmmo;
+            Ammo.AmmoUpdate();
+            reload = false;
+        }
+    }
+
+    private void Fire()
+    {
+        Shoot();
+        if (ChallengeMenu.challengeActive[1])
+        {
+            shotsFired++;
+            GameServices.AchieveChallenge(shotsFired, 30, 60, 100);
+        }
+    }
+
+    /// <summary>Starts the firing routine; its first stage (the shot itself) runs at once.</summary>
+    public void Shoot()
+    {
+        shot.Reset();
+        shotHandle = StartRoutine(shot, "Shoot");
+    }
+
+    /// <summary>Shot sound, linear velocity zeroed, and the axial push for the next physics step.</summary>
+    public void ShootUp()
+    {
+        shootSound?.Play();
+        ResetForces();
+        var push = Axis * (gunPower * 0.25f);
+        gunRight?.AddForce(push);
+        gunLeft?.AddForce(push);
+    }
+
+    /// <summary>Starts the vertical push routine: velocity zeroed, then an upward push of gunPower × speed.</summary>
+    public void ShootVerticallyUp(float speed)
+    {
+        for (var i = 0; i < pushes.Length; i++)
+        {
+            if (pushHandles[i].IsRunning) continue;
+            pushes[i].Reset(speed);
+            pushHandles[i] = StartRoutine(pushes[i], "ShootVerticallyUp");
+            return;
+        }
+        // Every kept routine is still waiting out its quarter second: the push itself never waits.
+        ApplyVerticalPush(speed);
+    }
+
+    internal void ApplyVerticalPush(float speed)
+    {
+        ResetForces();
+        var push = new Vector2(0f, gunPower * speed);
+        gunRight?.AddForce(push);
+        gunLeft?.AddForce(push);
+    }
+
+    /// <summary>Zeroes the linear velocity of both copies; their spin is untouched.</summary>
+    public static void ResetForces()
+    {
+        if (gunRight != null) gunRight.Velocity = Vector2.Zero;
+        if (gunLeft != null) gunLeft.Velocity = Vector2.Zero;
+    }
+
+    /// <summary>Zeroes the spin of both copies; their linear velocity is untouched.</summary>
+    public void ResetVelocity()
+    {
+        if (gunRight != null) gunRight.AngularVelocity = 0f;
+        if (gunLeft != null) gunLeft.AngularVelocity = 0f;
+    }
+
+    /// <summary>Adds an angular impulse to both copies (positive turns counter-clockwise).</summary>
+    public void ChangeTorque(float rotSpeed)
+    {
+        gunRight?.AddAngularImpulse(rotSpeed);
+        gunLeft?.AddAngularImpulse(rotSpeed);
+    }
+
+    /// <summary>Takes both copies out of the simulation.</summary>
+    public static void Pause()
+    {
+        if (gunRight != null) gunRight.Simulated = false;
+        if (gunLeft != null) gunLeft.Simulated = false;
+    }
+
+    /// <summary>Puts both copies back into the simulation.</summary>
+    public static void Resume()
+    {
+        if (gunRight != null) gunRight.Simulated = true;
+        if (gunLeft != null) gunLeft.Simulated = true;
+    }
+
+    /// <summary>The upward share of a shot at the given angle: 1 upright, 0 pointing down.</summary>
+    public static float UpwardShare(float angle) => MathF.Abs(1f - angle / 180f);
+
+    /// <summary>Within 2.5 degrees of upright on either side.</summary>
+    public static bool IsVertical(float angle) => angle <= 2.5f || angle >= 357.5f;
+
+    private void PlayShotAnimations()
+    {
+        for (var copy = 0; copy < 2; copy++)
+        {
+            var c = Object.GetChild(copy);
+            if (c.ChildCount == 0) continue;
+            c.GetChild(0).GetComponent<Animation>()?.Play();
+        }
+    }
+
+    private static void AddToCounter(string key)
+    {
+        var store = GameHost.Current.Settings;
+        store.SetInt(key, store.GetInt(key, 0) + 1);
+    }
+
+    /// <summary>The firing routine: the shot at once, then the recoil wait.</summary>
+    private sealed class ShotRoutine : IEnumerator<Wait>
+    {
+        private readonly Gun gun;
+        private int stage;
+
+        public ShotRoutine(Gun gun) => this.gun = gun;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Reset() => stage = 0;
+
+        public bool MoveNext()
+        {
+            if (stage == 0)
+            {
+                stage = 1;
+                recoil = true;
+                gun.ResetVelocity();
+                gun.PlayShotAnimations();
+                gun.ShootVerticallyUp(UpwardShare(gun.Angle));
+                gun.ShootUp();
+                gun.ChangeTorque(gun.Angle < 180f ? gun.rotationSpeed : -gun.rotationSpeed);
+                if (SettingsMenu.vibration == 1) Vibration.Vibrate(50);
+                if (!firstShot && IsVertical(gun.Angle))
+                {
+                    VerticalShot.EnableAnimation();
+                    AddToCounter(SaveKeys.VerticalShots);
+                }
+                ammo--;
+                Ammo.AmmoUpdate();
+                if (ammo == 0) AddToCounter(SaveKeys.RunOutAmmo);
+                AddToCounter(SaveKeys.ShootTimes);
+                firstShot = false;
+                Current = Wait.Seconds(gun.recoilTime);
+                return true;
+            }
+            if (stage == 1)
+            {
+                stage = 2;
+                recoil = false;
+            }
+            return false;
+        }
+
+        public void Dispose() { }
+    }
+
+    /// <summary>The vertical push routine: the push at once, then a quarter-second wait with no further effect.</summary>
+    private sealed class PushRoutine : IEnumerator<Wait>
+    {
+        private readonly Gun gun;
+        private float speed;
+        private int stage;
+
+        public PushRoutine(Gun gun) => this.gun = gun;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Reset(float value)
+        {
+            speed = value;
+            stage = 0;
+        }
+
+        void System.Collections.IEnumerator.Reset() => stage = 0;
+
+        public bool MoveNext()
+        {
+            if (stage != 0) return false;
+            stage = 1;
+            gun.ApplyVerticalPush(speed);
+            Current = Wait.Seconds(0.25f);
+            return true;
+        }
+
+        public void Dispose() { }
+    }
+}

@@ -1,1 +1,0 @@
-namespace Zintorak.Game.Tests; public class Placeholder { [Fact] public void Builds() { } }
