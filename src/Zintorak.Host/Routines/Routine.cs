@@ -9,6 +9,7 @@ public sealed class Routine
     internal WaitKind waitKind;
     internal double resumeAt;
     internal long waitPass;
+    internal long waitFrame;
     internal bool disposeBody;
 
     public int Generation { get; internal set; }

@@ -92,7 +92,7 @@ public sealed class RoutineScheduler
             var due = r.waitKind switch
             {
                 WaitKind.NextFixedStep => fixedStep,
-                WaitKind.NextFrame => !fixedStep,
+                WaitKind.NextFrame => !fixedStep && host.FrameCount > r.waitFrame,
                 _ => !fixedStep && host.Time >= r.resumeAt,
             };
             if (due) Advance(r);
@@ -118,6 +118,7 @@ public sealed class RoutineScheduler
         r.waitKind = w.Kind;
         r.resumeAt = host.Time + w.Duration;
         r.waitPass = pass;
+        r.waitFrame = host.FrameCount;
     }
 
     private void End(Routine r)

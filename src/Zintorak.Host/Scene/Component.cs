@@ -42,6 +42,8 @@ public abstract class Component
     internal void ActivityChanged()
     {
         if (!created) return;
+        // Switching the object off ends the routines even of a component that was already disabled.
+        if (!Object.ActiveInHierarchy) Host.Routines.StopAll(this);
         var now = enabled && Object.ActiveInHierarchy;
         if (now == wasEffective) return;
         wasEffective = now;
@@ -52,7 +54,6 @@ public abstract class Component
         }
         else
         {
-            if (!Object.ActiveInHierarchy) Host.Routines.StopAll(this);
             OnDisabled();
         }
     }
