@@ -51,7 +51,7 @@ public class SceneTests
         Assert.Null(firstA.Host);
         Assert.Same(keeper, host.FindRoot("keeper"));
         Assert.Equal(3, routineRuns); // the kept root's routine went on through the load
-        Assert.Equal(3, host.ComponentsOf<Recorder>().Count);
+        Assert.Equal(4, host.ComponentsOf<Recorder>().Count); // a, its child, b and the keeper
     }
 
     [Fact]
