@@ -24,6 +24,16 @@ internal sealed class SqliteScoreStore : IScoreStore
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private long _sequence;
+    private SqliteConnection? _checkpointConnection;
+    private Timer? _checkpointTimer;
+    private int _checkpointing;
+    private int _batchesSinceWalCheck;
+
+    /// <summary>
+    /// Under non-stop writes the background checkpoint never catches up fully, so the WAL would only grow;
+    /// past this size the writer truncates it itself (a short pause, rare).
+    /// </summary>
+    private const long MaxWalBytes = 64L << 20;
 
     public SqliteScoreStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
@@ -39,6 +49,8 @@ internal sealed class SqliteScoreStore : IScoreStore
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("PRAGMA busy_timeout=5000;");
+        // Checkpoints (which fsync) run on a background connection instead of inside a writer's commit.
+        Exec("PRAGMA wal_autocheckpoint=0;");
         Exec("CREATE TABLE IF NOT EXISTS entries (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
@@ -60,6 +72,10 @@ internal sealed class SqliteScoreStore : IScoreStore
         _delete.CommandText = DeleteSql;
         _delete.Parameters.Add("$board", SqliteType.Text);
         _delete.Parameters.Add("$name", SqliteType.Text);
+
+        _checkpointConnection = new SqliteConnection(builder.ToString());
+        _checkpointConnection.Open();
+        _checkpointTimer = new Timer(_ => Checkpoint(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return Task.CompletedTask;
     }
 
@@ -109,14 +125,44 @@ internal sealed class SqliteScoreStore : IScoreStore
             tx.Commit();
         }
         _sequence = sequence;
+        if (++_batchesSinceWalCheck >= 256)
+        {
+            _batchesSinceWalCheck = 0;
+            var wal = new FileInfo(_path + "-wal");
+            if (wal.Exists && wal.Length > MaxWalBytes) Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+        }
         return Task.FromResult(results);
     }
 
     public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) =>
         Task.FromResult<IReadOnlyList<StoredEntry>>([]);
 
+    // PASSIVE never blocks the writer: it copies what it can and leaves the rest for the next round.
+    private void Checkpoint()
+    {
+        // 0 idle, 1 running, 2 closed.
+        if (Interlocked.CompareExchange(ref _checkpointing, 1, 0) != 0) return;
+        try
+        {
+            using var cmd = _checkpointConnection!.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or closing; the next round tries again.
+        }
+        finally
+        {
+            Interlocked.CompareExchange(ref _checkpointing, 0, 1);
+        }
+    }
+
     public ValueTask DisposeAsync()
     {
+        _checkpointTimer?.Dispose();
+        while (Interlocked.CompareExchange(ref _checkpointing, 2, 0) == 1) Thread.Sleep(1);
+        _checkpointConnection?.Dispose();
         _upsert?.Dispose();
         _delete?.Dispose();
         _connection?.Dispose();
