@@ -1,1 +1,71 @@
-System.Console.WriteLine("bench");
+using System.Diagnostics;
+using Zintorak.Bench;
+using Zintorak.Game;
+using Zintorak.Host;
+
+// Headless figures of whole-scene frames: update cost per frame and bytes allocated per frame.
+var mode = args.Length > 0 ? args[0] : "flight";
+var frames = args.Length > 1 ? int.Parse(args[1]) : 20000;
+switch (mode)
+{
+    case "probe": Probe(); break;
+    default: Flight(frames); break;
+}
+
+static HeadlessHost NewRun(int seed)
+{
+    var host = new HeadlessHost(seed: seed);
+    GameSetup.Install(host);
+    host.LoadScene(GameScene.Name);
+    return host;
+}
+
+// One shot from upright at rest: how high and how fast the gun goes, and how far it turns.
+static void Probe()
+{
+    var host = NewRun(1);
+    var gun = host.FindWithTag("Gun")!.GetComponent<Gun>()!;
+    host.RunFrames(120); // let the launch push play out and the gun fall back
+    var right = host.FindWithTag("Gun")!.GetChild(0);
+    right.LocalRotation = 0f; right.Parent!.GetChild(1).LocalRotation = 0f;
+    Gun.gunRight!.Velocity = default; Gun.gunLeft!.Velocity = default;
+    Gun.gunRight.AngularVelocity = 0; Gun.gunLeft.AngularVelocity = 0;
+    var y0 = right.Position.Y;
+    host.HoldFire(true); host.RunFrames(2); host.HoldFire(false);
+    var peak = y0; var tPeak = 0; var turn = 0f;
+    for (var i = 0; i < 180; i++)
+    {
+        host.RunFrame();
+        if (right.Position.Y > peak) { peak = right.Position.Y; tPeak = i; turn = gun.Angle; }
+    }
+    Console.WriteLine($"lift {peak - y0:F2} units, apex after {tPeak / 60f:F2} s, turned {turn:F0} degrees by then");
+}
+
+static void Flight(int frames)
+{
+    var host = NewRun(7);
+    var pilot = new Autopilot();
+    var warmup = Math.Min(600, frames / 10);
+    var costs = new double[frames];
+    long bytes = 0;
+    for (var i = 0; i < warmup + frames; i++)
+    {
+        pilot.Steer(host);
+        if (Gun.ammo <= 2) Gun.reload = true; // steady flight: the magazine never runs dry
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        var t1 = Stopwatch.GetTimestamp();
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        if (i >= warmup)
+        {
+            costs[i - warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            bytes += after - before;
+        }
+    }
+    Array.Sort(costs);
+    var gunY = host.FindWithTag("Gun")!.GetChild(0).Position.Y;
+    Console.WriteLine($"flight: {frames} frames at 60 fps after {warmup} warm-up frames; gun at height {gunY:F1}, {host.ObjectCount} objects");
+    Console.WriteLine($"update cost per frame: median {costs[frames / 2]:F4} ms, p99 {costs[(int)(frames * 0.99)]:F4} ms, max {costs[^1]:F4} ms");
+    Console.WriteLine($"allocated per frame: {(double)bytes / frames:F2} bytes on average ({bytes} bytes in all)");
+}
