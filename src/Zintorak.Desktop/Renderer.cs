@@ -1,0 +1,428 @@
+using System.Numerics;
+using Raylib_cs;
+using Zintorak.Host;
+
+namespace Zintorak.Desktop;
+
+/// <summary>
+/// Draws a frame of the scene into the viewport: the world through the main camera (shape drawables, world
+/// text and particles in ascending order, ties in scene order), then each canvas over it in ascending order,
+/// its tree depth-first in child order. Lists and vertex buffers are reused, so a frame allocates nothing.
+/// </summary>
+public sealed unsafe class Renderer : IDisposable
+{
+    /// <summary>Colour of the bars around the viewport when the window's shape is outside the allowed ratios.</summary>
+    public static readonly Color Bars = new(6, 7, 11, 255);
+
+    private readonly FontAtlas font;
+    private readonly List<Visual> world = new(256);
+    private readonly List<Canvas> canvases = new(8);
+    private long[] keys = new long[256];
+    private readonly Vector2[] points = new Vector2[2 * (MaxSegments + 2)];
+
+    private const int MaxSegments = 180;
+
+    public Renderer(FontAtlas font) => this.font = font;
+
+    public FontAtlas Font => font;
+
+    public void Draw(GameHost host, ViewportRect vp)
+    {
+        Raylib.ClearBackground(Bars);
+        var camera = host.MainCamera;
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToColor(camera?.Background ?? new Color32(20, 24, 38)));
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+
+        world.Clear();
+        canvases.Clear();
+        var roots = host.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+
+        if (camera != null)
+        {
+            var view = new WorldView(camera.Object.Position, camera.HalfHeight, vp);
+            DrawWorld(view);
+        }
+        DrawCanvases(vp);
+        Raylib.EndScissorMode();
+    }
+
+    // ---- collecting ----
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas c)
+            {
+                if (c.Enabled) canvases.Add(c);
+                return; // everything below a canvas is drawn as UI
+            }
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Visual v && v.Enabled && v is ShapeDrawable or WorldText or ParticleEmitter) world.Add(v);
+        }
+        for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+    }
+
+    /// <summary>Sorts indices 0..count-1 by order, ties keeping their index order, into <see cref="keys"/>.</summary>
+    private void SortByOrder(int count, Func<int, int> orderOf)
+    {
+        if (keys.Length < count) keys = new long[Math.Max(count, keys.Length * 2)];
+        for (var i = 0; i < count; i++) keys[i] = ((long)orderOf(i) << 32) | (uint)i;
+        Array.Sort(keys, 0, count);
+    }
+
+    private static int Index(long key) => (int)(key & 0xFFFFFFFFL);
+
+    // ---- world ----
+
+    private Func<int, int>? worldOrder;
+    private Func<int, int>? canvasOrder;
+
+    private void DrawWorld(in WorldView view)
+    {
+        worldOrder ??= i => world[i].Order;
+        SortByOrder(world.Count, worldOrder);
+        var toScreen = view.Matrix;
+        for (var k = 0; k < world.Count; k++)
+        {
+            var v = world[Index(keys[k])];
+            switch (v)
+            {
+                case ShapeDrawable d: DrawDrawable(d, toScreen); break;
+                case WorldText t: DrawWorldText(t, view); break;
+                case ParticleEmitter p: DrawParticles(p, view); break;
+            }
+        }
+    }
+
+    /// <summary>The object's local space → world, from its transform chain.</summary>
+    public static Matrix3x2 LocalToWorld(SceneObject o)
+    {
+        var origin = o.WorldPoint(Vector2.Zero);
+        var ax = o.WorldPoint(Vector2.UnitX) - origin;
+        var ay = o.WorldPoint(Vector2.UnitY) - origin;
+        return new Matrix3x2(ax.X, ax.Y, ay.X, ay.Y, origin.X, origin.Y);
+    }
+
+    private void DrawDrawable(ShapeDrawable d, in Matrix3x2 toScreen)
+    {
+        if (d.Alpha <= 0f || d.Shapes.Count == 0) return;
+        var m = LocalToWorld(d.Object) * toScreen;
+        var shapes = d.Shapes;
+        for (var i = 0; i < shapes.Count; i++) DrawShape(shapes[i], m, d.Color, d.Alpha);
+    }
+
+    private void DrawWorldText(WorldText t, in WorldView view)
+    {
+        if (t.Alpha <= 0f || t.Text.Length == 0) return;
+        var o = t.Object;
+        var size = t.Size * view.PixelsPerUnit * MathF.Abs(o.WorldScale.Y);
+        if (size < 1f) return;
+        var centre = view.ToScreen(o.Position);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        // Counter-clockwise in the world is counter-clockwise on screen too, where y points down.
+        Rlgl.Rotatef(-o.Rotation, 0f, 0f, 1f);
+        DrawTextBlock(t.Text, new RectF(0f, 0f, 0f, 0f), size, TextAlign.Center, ToColor(t.Apply(t.Color)), false);
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawParticles(ParticleEmitter p, in WorldView view)
+    {
+        if (!p.IsPlaying || p.Alpha <= 0f) return;
+        var baseColor = p.Apply(p.Color);
+        var particles = p.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var q = ref particles[i];
+            if (q.Age >= q.Life) continue;
+            var t = q.Life > 0f ? q.Age / q.Life : 1f;
+            var c = baseColor.WithAlpha((byte)(baseColor.a * (1f - t)));
+            var r = q.Size * 0.5f * (1f - 0.4f * t) * view.PixelsPerUnit;
+            if (r < 0.3f) continue;
+            Raylib.DrawCircleV(view.ToScreen(q.Position), r, ToColor(c));
+        }
+    }
+
+    // ---- shapes ----
+
+    /// <summary>Draws one shape with its owner's local space mapped to window pixels by <paramref name="toScreen"/>.</summary>
+    public void DrawShape(Shape s, in Matrix3x2 toScreen, Color32 tint, float alpha)
+    {
+        var c32 = Multiply(s.Color, tint);
+        if (alpha < 1f) c32 = c32.WithAlpha((byte)Math.Clamp(c32.a * alpha, 0f, 255f));
+        if (c32.a == 0) return;
+        var color = ToColor(c32);
+        var m = s.Rotation != 0f
+            ? Matrix3x2.CreateRotation(s.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(s.Center) * toScreen
+            : Matrix3x2.CreateTranslation(s.Center) * toScreen;
+        var half = s.Size * 0.5f;
+        fixed (Vector2* p = points)
+        {
+            switch (s.Kind)
+            {
+                case ShapeKind.Rectangle:
+                    p[0] = Vector2.Transform(new Vector2(-half.X, -half.Y), m);
+                    p[1] = Vector2.Transform(new Vector2(half.X, -half.Y), m);
+                    p[2] = Vector2.Transform(new Vector2(half.X, half.Y), m);
+                    p[3] = Vector2.Transform(new Vector2(-half.X, half.Y), m);
+                    Raylib.DrawTriangleFan(p, 4, color);
+                    break;
+                case ShapeKind.RoundedRectangle:
+                    DrawRounded(m, s.Size, s.Roundness, color);
+                    break;
+                case ShapeKind.Circle:
+                    FillEllipse(p, m, half.X, half.Y, color);
+                    break;
+                case ShapeKind.Ring:
+                    DrawRing(p, m, half, s.Thickness, color);
+                    break;
+                case ShapeKind.Polygon:
+                case ShapeKind.Triangle:
+                    DrawPolygon(p, m, s, color);
+                    break;
+                case ShapeKind.Line:
+                    if (s.Points.Length < 2) break;
+                    var a = Vector2.Transform(s.Points[0], m);
+                    var b = Vector2.Transform(s.Points[1], m);
+                    Raylib.DrawLineEx(a, b, MathF.Max(1f, s.Thickness * ScaleOf(m)), color);
+                    break;
+            }
+        }
+    }
+
+    private static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+
+    public static int Segments(float radiusPixels)
+    {
+        if (radiusPixels <= 2f) return 12;
+        // Enough segments that no chord strays more than a quarter pixel from the true curve.
+        var step = MathF.Acos(1f - 0.25f / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 16, MaxSegments);
+    }
+
+    private static void FillEllipse(Vector2* p, in Matrix3x2 m, float rx, float ry, Color color)
+    {
+        var k = ScaleOf(m);
+        var n = Segments(MathF.Max(MathF.Abs(rx), MathF.Abs(ry)) * k);
+        p[0] = Vector2.Transform(Vector2.Zero, m);
+        for (var i = 0; i <= n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / n);
+            p[i + 1] = Vector2.Transform(new Vector2(cos * rx, sin * ry), m);
+        }
+        Raylib.DrawTriangleFan(p, n + 2, color);
+    }
+
+    /// <summary>A ring of the given radius (half its size) whose band of <paramref name="thickness"/> is centred on that radius.</summary>
+    private static void DrawRing(Vector2* p, in Matrix3x2 m, Vector2 radius, float thickness, Color color)
+    {
+        var t = MathF.Max(0f, thickness) * 0.5f;
+        var outer = radius + new Vector2(t);
+        var inner = Vector2.Max(Vector2.Zero, radius - new Vector2(t));
+        var n = Segments(MathF.Max(outer.X, outer.Y) * ScaleOf(m));
+        for (var i = 0; i <= n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / n);
+            p[2 * i] = Vector2.Transform(new Vector2(cos * outer.X, sin * outer.Y), m);
+            p[2 * i + 1] = Vector2.Transform(new Vector2(cos * inner.X, sin * inner.Y), m);
+        }
+        Raylib.DrawTriangleStrip(p, 2 * (n + 1), color);
+    }
+
+    private static void DrawPolygon(Vector2* p, in Matrix3x2 m, Shape s, Color color)
+    {
+        var pts = s.Points;
+        int n;
+        if (pts.Length >= 3)
+        {
+            n = Math.Min(pts.Length, 2 * (MaxSegments + 2));
+            for (var i = 0; i < n; i++) p[i] = Vector2.Transform(pts[i], m);
+        }
+        else if (s.Kind == ShapeKind.Triangle)
+        {
+            // A triangle without points fills its size, pointing up.
+            var h = s.Size * 0.5f;
+            p[0] = Vector2.Transform(new Vector2(0f, h.Y), m);
+            p[1] = Vector2.Transform(new Vector2(-h.X, -h.Y), m);
+            p[2] = Vector2.Transform(new Vector2(h.X, -h.Y), m);
+            n = 3;
+        }
+        else return;
+        Raylib.DrawTriangleFan(p, n, color);
+    }
+
+    /// <summary>A rounded rectangle centred on the local origin, drawn in pixel units so its corners get enough segments.</summary>
+    private static void DrawRounded(in Matrix3x2 m, Vector2 size, float roundness, Color color)
+    {
+        var centre = Vector2.Transform(Vector2.Zero, m);
+        var ax = Vector2.TransformNormal(Vector2.UnitX, m);
+        var ay = Vector2.TransformNormal(Vector2.UnitY, m);
+        var w = ax.Length() * MathF.Abs(size.X);
+        var h = ay.Length() * MathF.Abs(size.Y);
+        if (w <= 0f || h <= 0f) return;
+        var angle = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        if (angle != 0f) Rlgl.Rotatef(angle, 0f, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(-w / 2f, -h / 2f, w, h), Math.Clamp(roundness, 0f, 1f), 0, color);
+        Rlgl.PopMatrix();
+    }
+
+    // ---- UI ----
+
+    private void DrawCanvases(ViewportRect vp)
+    {
+        canvasOrder ??= i => canvases[i].Order;
+        SortByOrder(canvases.Count, canvasOrder);
+        for (var k = 0; k < canvases.Count; k++)
+        {
+            var canvas = canvases[Index(keys[k])];
+            DrawUiTree(canvas.Object, vp, canvas.Scale);
+        }
+    }
+
+    private void DrawUiTree(SceneObject o, ViewportRect vp, float scale)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var comps = o.Components;
+        UiRect? rect = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiRect r) { rect = r; break; }
+        }
+        if (rect != null)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Visual { Enabled: true } v) continue;
+                if (v is UiImage img) DrawImage(img, ToPixels(rect.Rect, vp, scale), scale);
+                else if (v is UiText text) DrawUiText(text, ToPixels(rect.Rect, vp, scale), scale);
+            }
+        }
+        for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale);
+    }
+
+    private static RectF ToPixels(RectF r, ViewportRect vp, float scale) =>
+        new(vp.X + r.X * scale, vp.Y + r.Y * scale, r.Width * scale, r.Height * scale);
+
+    private void DrawImage(UiImage img, RectF r, float scale)
+    {
+        if (img.Alpha <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (img.Art.Count > 0)
+        {
+            // Art lives in unit space, y up: (-0.5, -0.5) is the bottom-left corner of the rectangle.
+            var c = r.Center;
+            var m = new Matrix3x2(r.Width, 0f, 0f, -r.Height, c.X, c.Y);
+            for (var i = 0; i < img.Art.Count; i++) DrawShape(img.Art[i], m, img.Color, img.Alpha);
+        }
+        else
+        {
+            var color = img.Apply(img.Color);
+            if (color.a > 0)
+            {
+                switch (img.Kind)
+                {
+                    case ShapeKind.RoundedRectangle:
+                        Raylib.DrawRectangleRounded(rect, Math.Clamp(img.Roundness, 0f, 1f), 0, ToColor(color));
+                        break;
+                    case ShapeKind.Circle:
+                        fixed (Vector2* p = points)
+                            FillEllipse(p, new Matrix3x2(r.Width, 0f, 0f, r.Height, r.Center.X, r.Center.Y), 0.5f, 0.5f, ToColor(color));
+                        break;
+                    default:
+                        Raylib.DrawRectangleRec(rect, ToColor(color));
+                        break;
+                }
+            }
+        }
+        var outline = img.Apply(img.Outline);
+        if (outline.a > 0) DrawOutline(img, r, MathF.Max(1f, 2f * scale), ToColor(outline));
+    }
+
+    /// <summary>A border whose outer edge follows the image's own edge.</summary>
+    private void DrawOutline(UiImage img, RectF r, float thick, Color color)
+    {
+        thick = MathF.Min(thick, MathF.Min(r.Width, r.Height) / 2f);
+        switch (img.Kind)
+        {
+            case ShapeKind.Circle:
+                fixed (Vector2* p = points)
+                    DrawRing(p, new Matrix3x2(1f, 0f, 0f, 1f, r.Center.X, r.Center.Y),
+                        new Vector2(r.Width / 2f - thick / 2f, r.Height / 2f - thick / 2f), thick, color);
+                break;
+            case ShapeKind.RoundedRectangle:
+            {
+                var shortest = MathF.Min(r.Width, r.Height);
+                var radius = shortest * Math.Clamp(img.Roundness, 0f, 1f) / 2f;
+                var inner = new Rectangle(r.X + thick, r.Y + thick, r.Width - 2f * thick, r.Height - 2f * thick);
+                var innerShortest = shortest - 2f * thick;
+                var roundness = radius > thick && innerShortest > 0f ? 2f * (radius - thick) / innerShortest : 0f;
+                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp(roundness, 0f, 1f), 0, thick, color);
+                break;
+            }
+            default:
+                Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), thick, color);
+                break;
+        }
+    }
+
+    private void DrawUiText(UiText t, RectF r, float scale)
+    {
+        if (t.Alpha <= 0f || t.Text.Length == 0) return;
+        var size = t.FontSize * scale;
+        if (size < 1f) return;
+        if (t.ShrinkToFit && r.Width > 0f)
+        {
+            var (w, _) = font.Measure(t.Text, size);
+            if (w > r.Width) size *= r.Width / w;
+        }
+        DrawTextBlock(t.Text, r, size, t.Align, ToColor(t.Apply(t.Color)), t.Shadow);
+    }
+
+    /// <summary>Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.</summary>
+    private void DrawTextBlock(string text, RectF r, float size, TextAlign align, Color color, bool shadow)
+    {
+        var (_, lines) = font.Measure(text, size);
+        var lineHeight = size * FontAtlas.LineSpacing;
+        var y = r.Y + r.Height / 2f - (size + (lines - 1) * lineHeight) / 2f;
+        var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.06f));
+        var shadowColor = new Color(0, 0, 0, (int)(color.A * 0.55f));
+        var span = text.AsSpan();
+        while (true)
+        {
+            var br = span.IndexOf('\n');
+            var line = br < 0 ? span : span[..br];
+            var w = font.MeasureLine(line, size);
+            var x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow) font.DrawLine(line, at + new Vector2(shadowOffset * 0.6f, shadowOffset), size, shadowColor);
+            font.DrawLine(line, at, size, color);
+            if (br < 0) break;
+            span = span[(br + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    // ---- colours ----
+
+    public static Color ToColor(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>Per-channel product of two colours (white leaves the other unchanged).</summary>
+    public static Color32 Multiply(Color32 a, Color32 b) => new(
+        (byte)((a.r * b.r + 127) / 255), (byte)((a.g * b.g + 127) / 255),
+        (byte)((a.b * b.b + 127) / 255), (byte)((a.a * b.a + 127) / 255));
+
+    public void Dispose() => font.Dispose();
+}

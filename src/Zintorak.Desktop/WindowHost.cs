@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using Zintorak.Host;
+
+namespace Zintorak.Desktop;
+
+/// <summary>
+/// The desktop host: a resizable window with the portrait viewport centred in it, input from mouse,
+/// keyboard and gamepad, the renderer and the audio device. <see cref="Run"/> drives the frame loop until
+/// the window closes, the game quits or the frame limit of a scripted run is reached.
+/// </summary>
+public sealed unsafe class WindowHost : GameHost, IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Zintorak";
+
+    private readonly DesktopOptions options;
+    private readonly Renderer renderer;
+    private readonly RaylibAudio audio;
+    private ViewportRect viewport;
+    private Vector2 lastMouse = new(float.NaN);
+    private bool pointerDown;
+    private bool? focused;
+    private bool shutDown;
+
+    private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log)
+        : base(settings, log, options.Seed)
+    {
+        this.options = options;
+        Config = config;
+        DataDirectory = dataDirectory;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        FitToMonitor();
+        Raylib.SetTargetFPS(60);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Shapes come in either winding (mirrored objects, y flip), so no face is culled.
+        Rlgl.DisableBackfaceCulling();
+        UpdateViewport();
+
+        renderer = new Renderer(FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath)));
+        audio = new RaylibAudio(log);
+        Audio.Backend = audio;
+        log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
+    }
+
+    /// <summary>Opens the log and the settings in the data folder, then the window.</summary>
+    public static WindowHost Create(DesktopOptions options, DesktopConfig? config = null)
+    {
+        config ??= DesktopConfig.Load();
+        var dir = DataPaths.Resolve(config.Get("data_dir"));
+        var log = new Log();
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"data folder {dir}: {e.Message}"); }
+        log.OpenFile(Path.Combine(dir, DataPaths.LogFileName));
+        foreach (var p in config.Problems) log.Warning(p);
+        var settings = new SettingsStore(Path.Combine(dir, DataPaths.SettingsFileName), log);
+        try
+        {
+            return new WindowHost(options, config, dir, settings, log);
+        }
+        catch
+        {
+            settings.Dispose();
+            throw;
+        }
+    }
+
+    public DesktopConfig Config { get; }
+    public string DataDirectory { get; }
+
+    /// <summary>The viewport in window coordinates.</summary>
+    public ViewportRect Viewport => viewport;
+
+    public Renderer Renderer => renderer;
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; 0 on a clean exit.</summary>
+    public int Run()
+    {
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !QuitRequested && (options.Frames == 0 || FrameCount < options.Frames))
+            {
+                UpdateViewport();
+                SampleInput();
+                RunFrame(Raylib.GetFrameTime());
+                Raylib.BeginDrawing();
+                renderer.Draw(this, viewport);
+                Raylib.EndDrawing();
+            }
+            if (options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
+            Log.Info($"exiting after {FrameCount} frames");
+        }
+        finally
+        {
+            Shutdown();
+        }
+        return 0;
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var dpi = Raylib.GetWindowScaleDPI();
+        var monitorHeight = Raylib.GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y);
+        if (monitorHeight <= 0 || DefaultHeight <= monitorHeight * 0.9f) return;
+        var h = (int)(monitorHeight * 0.88f);
+        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+    }
+
+    private void UpdateViewport()
+    {
+        viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ScreenWidth = viewport.Width;
+        ScreenHeight = viewport.Height;
+    }
+
+    private void SampleInput()
+    {
+        var mouse = Raylib.GetMousePosition();
+        var local = mouse - new Vector2(viewport.X, viewport.Y);
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            Input.MovePointer(local);
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
+        {
+            Input.QueuePointerDown(local);
+            pointerDown = true;
+        }
+        if (pointerDown && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            Input.QueuePointerUp(local);
+            pointerDown = false;
+        }
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        Input.FireHeld = Raylib.IsKeyDown(KeyboardKey.Space)
+            || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
+            || (options.Autofire && DesktopOptions.AutofireHeld(Time));
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)
+            || (pad && (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft))))
+            Input.QueueBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        var nowFocused = Raylib.IsWindowFocused();
+        if (focused == null) focused = nowFocused;
+        else if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            NotifyFocus(!nowFocused);
+        }
+    }
+
+    /// <summary>Draws the current state once more and saves the viewport as a PNG.</summary>
+    private void Screenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(this, viewport);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        var sx = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
+        var sy = (float)image.Height / Math.Max(1, Raylib.GetScreenHeight());
+        Raylib.ImageCrop(ref image, new Rectangle(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy));
+        var distinct = DistinctColours(image);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"screenshot {path} could not be written");
+        else Console.WriteLine($"screenshot: {path} distinct-colours={distinct}");
+    }
+
+    private static int DistinctColours(Image image)
+    {
+        var colours = Raylib.LoadImageColors(image);
+        var seen = new HashSet<int>();
+        var n = image.Width * image.Height;
+        for (var i = 0; i < n; i++)
+        {
+            var c = colours[i];
+            seen.Add(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+        }
+        Raylib.UnloadImageColors(colours);
+        return seen.Count;
+    }
+
+    private void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        Settings.Flush();
+        Settings.Dispose();
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        Log.Info("closed");
+    }
+
+    public void Dispose() => Shutdown();
+}
