@@ -18,13 +18,8 @@ internal sealed class BoardIdentity
     public byte[] WriteDigest { get; }
     public byte[] ReadDigest { get; }
 
-    public static byte[] Digest(ReadOnlySpan<char> code)
-    {
-        Span<byte> utf8 = stackalloc byte[Encoding.UTF8.GetMaxByteCount(Math.Min(code.Length, 1024))];
-        if (code.Length > 1024) return SHA256.HashData(Encoding.UTF8.GetBytes(code.ToString()));
-        int n = Encoding.UTF8.GetBytes(code, utf8);
-        return SHA256.HashData(utf8[..n]);
-    }
+    /// <summary>Codes are compared as fixed-size digests, so the comparison time says nothing about length.</summary>
+    public static byte[] Digest(string code) => SHA256.HashData(Encoding.UTF8.GetBytes(code));
 }
 
 internal static class BoardCodes
