@@ -305,9 +305,19 @@ public sealed class SettingsStore : IDisposable
         while (!disposed)
         {
             wake.WaitOne(1000);
-            bool now;
-            lock (gate) now = immediate;
-            if (!now && debounceMs > 0 && !disposed) Thread.Sleep(debounceMs);
+            // Let a burst of changes settle for the debounce time, but write at once when a save is asked for.
+            var until = Environment.TickCount64 + debounceMs;
+            while (!disposed)
+            {
+                long left;
+                lock (gate)
+                {
+                    if (immediate || version == writtenVersion) break;
+                    left = until - Environment.TickCount64;
+                }
+                if (left <= 0) break;
+                wake.WaitOne((int)left);
+            }
             WritePending();
         }
     }

@@ -1,1 +1,0 @@
-namespace Zintorak.Desktop.Tests; public class Placeholder { [Fact] public void Builds() { } }
