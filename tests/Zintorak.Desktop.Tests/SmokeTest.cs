@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Zintorak.Desktop.Tests;
+
+/// <summary>Runs only where a window can be opened: a display is set, or Xvfb is there to make one.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbDisplay.FindXvfb() == null)
+            Skip = "no DISPLAY and no Xvfb on PATH: install xvfb (and Mesa's libgl1-mesa-dri) to run the window smoke test";
+    }
+}
+
+/// <summary>A private Xvfb server on a free display number (it picks the number and tells us).</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process process;
+
+    public XvfbDisplay()
+    {
+        var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        process = Process.Start(new ProcessStartInfo(exe)
+        {
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "720x1280x24", "-nolisten", "tcp" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        if (line == null || !int.TryParse(line.Trim(), out var number))
+        {
+            Dispose();
+            throw new InvalidOperationException($"Xvfb did not report a display (got '{line}')");
+        }
+        Display = ":" + number;
+    }
+
+    public string Display { get; }
+
+    public static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Append("/usr/bin"))
+        {
+            var p = Path.Combine(dir, "Xvfb");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
+
+public sealed class SmokeTest : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly string work = Path.Combine(Path.GetTempPath(), "zintorak-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SmokeTest(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(work);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(work, true); } catch (IOException) { }
+    }
+
+    /// <summary>The desktop build of the same configuration as this test assembly.</summary>
+    private static string DesktopAssembly()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = testDir.Name;
+        var configuration = testDir.Parent!.Name;
+        var root = testDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Zintorak.sln"))) root = root.Parent;
+        Assert.True(root != null, "repository root (Zintorak.sln) not found above " + AppContext.BaseDirectory);
+        var dll = Path.Combine(root!.FullName, "src", "Zintorak.Desktop", "bin", configuration, framework, "Zintorak.Desktop.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing: build the solution first");
+        return dll;
+    }
+
+    [NeedsDisplayFact]
+    public void Game_runs_scripted_frames_in_a_window_and_saves_a_screenshot()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var shot = Path.Combine(work, "shot.png");
+        var data = Path.Combine(work, "data");
+
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { DesktopAssembly(), "--frames", "240", "--autofire", "--seed", "7", "--screenshot", shot },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = work,
+        };
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["ZINTORAK_DATA_DIR"] = data;
+        if (xvfb != null) start.Environment["DISPLAY"] = xvfb.Display;
+
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        var watch = Stopwatch.StartNew();
+        using var child = Process.Start(start)!;
+        child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        if (!child.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within 120 s\n{stdout}\n{stderr}");
+        }
+        child.WaitForExit();
+        output.WriteLine($"ran in {watch.Elapsed.TotalSeconds:0.0} s");
+        var log = stdout + "\n" + stderr;
+        output.WriteLine(log);
+
+        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}\n{log}");
+        Assert.DoesNotContain("[error]", log);
+        var m = Regex.Match(stdout.ToString(), @"^screenshot: (.+) distinct-colours=(\d+)$", RegexOptions.Multiline);
+        Assert.True(m.Success, "no screenshot line in the output\n" + log);
+        Assert.Equal(shot, m.Groups[1].Value);
+        Assert.True(int.Parse(m.Groups[2].Value) > 10, $"the screenshot looks blank: {m.Groups[2].Value} colours");
+
+        var png = File.ReadAllBytes(shot);
+        Assert.True(png.Length > 1000 && png.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG file");
+        // The viewport's size is in the image header: 540 × 960 for the default window.
+        Assert.Equal(540, ReadBigEndian(png, 16));
+        Assert.Equal(960, ReadBigEndian(png, 20));
+        Assert.True(File.Exists(Path.Combine(data, "zintorak.log")), "no log file in the data folder");
+    }
+
+    private static int ReadBigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+}
