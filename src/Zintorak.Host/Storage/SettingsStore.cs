@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -28,6 +29,7 @@ public sealed class SettingsStore : IDisposable
     private long version;
     private long writtenVersion;
     private bool immediate;
+    private bool lastWriteFailed;
     private volatile bool disposed;
 
     /// <summary>Opens the store; <paramref name="path"/> null keeps it in memory only.</summary>
@@ -108,8 +110,20 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Asks for the current values to be written now, without waiting.</summary>
     public void Save()
     {
-        lock (gate) immediate = true;
+        lock (gate)
+        {
+            immediate = true;
+            RetryFailedWrite();
+        }
         wake.Set();
+    }
+
+    /// <summary>After a failed write with no change since, makes the values pending again so a save retries it.</summary>
+    private void RetryFailedWrite()
+    {
+        if (!lastWriteFailed || version != writtenVersion) return;
+        lastWriteFailed = false;
+        version++;
     }
 
     /// <summary>Writes the current values and waits until they are on disk (or the write failed).</summary>
@@ -164,6 +178,8 @@ public sealed class SettingsStore : IDisposable
                 switch (v.Kind)
                 {
                     case Kind.Int: w.WriteNumber("i", v.I); break;
+                    // JSON has no NaN or infinities: those are kept as their invariant names.
+                    case Kind.Float when !float.IsFinite(v.F): w.WriteString("f", v.F.ToString(CultureInfo.InvariantCulture)); break;
                     case Kind.Float: w.WriteNumber("f", v.F); break;
                     default: w.WriteString("s", v.S); break;
                 }
@@ -187,6 +203,8 @@ public sealed class SettingsStore : IDisposable
     {
         reason = "";
         if (bytes.Length == 0) { reason = "the file is empty"; return null; }
+        // Every file this store writes ends with its closing brace and a newline: without them it was cut short.
+        if (bytes.Length < 2 || bytes[^1] != (byte)'\n' || bytes[^2] != (byte)'}') { reason = "the file is cut short"; return null; }
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -209,7 +227,7 @@ public sealed class SettingsStore : IDisposable
             foreach (var p in vals.EnumerateObject())
             {
                 if (p.Value.TryGetProperty("i", out var i)) result[p.Name] = (0, i.GetInt32(), 0f, null);
-                else if (p.Value.TryGetProperty("f", out var f)) result[p.Name] = (1, 0, f.GetSingle(), null);
+                else if (p.Value.TryGetProperty("f", out var f)) result[p.Name] = (1, 0, f.ValueKind == JsonValueKind.String ? NonFinite(f.GetString()) : f.GetSingle(), null);
                 else if (p.Value.TryGetProperty("s", out var s)) result[p.Name] = (2, 0, 0f, s.GetString() ?? "");
                 else { reason = $"the value of {p.Name} has no type"; return null; }
             }
@@ -221,6 +239,14 @@ public sealed class SettingsStore : IDisposable
             return null;
         }
     }
+
+    private static float NonFinite(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => throw new FormatException($"{text} is not a number"),
+    };
 
     // ---- loading ----
 
@@ -340,8 +366,9 @@ public sealed class SettingsStore : IDisposable
             var ok = WriteAtomically(FilePath!, bytes) && WriteAtomically(BackupPath!, bytes);
             lock (gate)
             {
-                // A failed write counts as handled: the error is logged and the next change tries again.
+                // A failed write counts as handled: the error is logged and the next change or save tries again.
                 if (writtenVersion < target) writtenVersion = target;
+                lastWriteFailed = !ok;
             }
             if (!ok) FailedWrites++;
         }
@@ -378,6 +405,7 @@ public sealed class SettingsStore : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        lock (gate) RetryFailedWrite();
         if (FilePath != null) WritePending();
         disposed = true;
         wake.Set();
