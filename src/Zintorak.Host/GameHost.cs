@@ -21,6 +21,8 @@ public abstract class GameHost
     private readonly List<SceneObject> roots = new(64);
     private readonly List<Component> pendingStarts = new(64);
     private readonly List<SceneObject> toDestroy = new(32);
+    private readonly List<SceneObject> toRelease = new(32);
+    private readonly Dictionary<Template, ObjectPool> pools = new();
     private readonly Dictionary<string, Action<GameHost>> scenes = new(StringComparer.Ordinal);
     private readonly List<Component> deferredCreation = new(256);
     private readonly UiEvents ui;
@@ -115,17 +117,71 @@ public abstract class GameHost
         return root;
     }
 
-    /// <summary>Builds the template and adds it as a root at the given world pose.</summary>
+    /// <summary>Builds the template (or reuses a pooled copy) and adds it as a root at the given world pose.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, float rotation = 0f)
     {
-        var root = template.Build();
+        if (template.Pooled && TakePooled(template, out var reused))
+        {
+            reused.LocalPosition = position;
+            reused.LocalRotation = rotation;
+            reused.SetActive(true);
+            return reused;
+        }
+        var root = Build(template);
         root.LocalPosition = position;
         root.LocalRotation = rotation;
         return AddRoot(root);
     }
 
-    /// <summary>Builds the template at its own stored position.</summary>
-    public SceneObject Instantiate(Template template) => AddRoot(template.Build());
+    /// <summary>Builds the template (or reuses a pooled copy) at its own stored position.</summary>
+    public SceneObject Instantiate(Template template)
+    {
+        if (template.Pooled && TakePooled(template, out var reused))
+        {
+            reused.SetActive(true);
+            return reused;
+        }
+        return AddRoot(Build(template));
+    }
+
+    private SceneObject Build(Template template)
+    {
+        var root = template.Build();
+        if (template.Pooled)
+        {
+            if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new ObjectPool(template);
+            pool.Remember(root);
+        }
+        return root;
+    }
+
+    private bool TakePooled(Template template, out SceneObject root)
+    {
+        root = null!;
+        return pools.TryGetValue(template, out var pool) && pool.TryTake(out root);
+    }
+
+    /// <summary>Copies of the template waiting in its pool.</summary>
+    public int PooledCount(Template template) => pools.TryGetValue(template, out var pool) ? pool.FreeCount : 0;
+
+    /// <summary>Objects in the scene that are active, children included (pooled copies waiting for reuse are not).</summary>
+    public int ActiveObjectCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < roots.Count; i++) n += CountActive(roots[i]);
+            return n;
+        }
+    }
+
+    private static int CountActive(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return 0;
+        var n = 1;
+        for (var i = 0; i < o.ChildCount; i++) n += CountActive(o.GetChild(i));
+        return n;
+    }
 
     /// <summary>Creates an empty root object in the scene.</summary>
     public SceneObject CreateObject(string name, string tag = "") => AddRoot(new SceneObject(name, tag));
@@ -216,6 +272,12 @@ public abstract class GameHost
 
     internal void MarkForDestruction(SceneObject obj)
     {
+        if (obj.Root.Pool != null)
+        {
+            // Part of a pooled tree: switched off at the end of the frame instead of torn down.
+            if (!toRelease.Contains(obj)) toRelease.Add(obj);
+            return;
+        }
         MarkTree(obj);
         toDestroy.Add(obj);
     }
@@ -228,6 +290,18 @@ public abstract class GameHost
 
     private void DestroyMarked()
     {
+        for (var i = 0; i < toRelease.Count; i++)
+        {
+            var o = toRelease[i];
+            if (o.Host == null) continue;
+            o.SetActive(false);
+            if (o.Parent == null && o.Pool != null)
+            {
+                Routines.StopAllOn(o);
+                o.Pool.Give(o);
+            }
+        }
+        toRelease.Clear();
         for (var i = 0; i < toDestroy.Count; i++)
         {
             var o = toDestroy[i];
@@ -285,6 +359,8 @@ public abstract class GameHost
         roots.RemoveAll(static r => r.Host == null);
         components.RemoveAll(static c => c.Object.Host == null);
         pendingStarts.RemoveAll(static c => c.Object.Host == null);
+        foreach (var pool in pools.Values) pool.Clear();
+        toRelease.Clear();
         compactComponents = false;
         SceneName = name;
         // Every component's creation step runs before any start step: creation is deferred until the

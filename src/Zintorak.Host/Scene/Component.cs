@@ -74,6 +74,12 @@ public abstract class Component
     public virtual void OnPointerUp(Vector2 position) { }
     public virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// The object was taken from its template's pool for reuse: its transforms, active flags, colours and
+    /// enabled flags are back to how they were built; reset any other state here. Called before it is switched on.
+    /// </summary>
+    public virtual void OnReused() { }
+
     /// <summary>Starts a timed routine owned by this component; its code up to the first wait runs at once.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine, string? name = null) => Host.Routines.Start(this, routine, name);
 

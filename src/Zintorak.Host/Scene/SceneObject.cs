@@ -35,6 +35,23 @@ public sealed class SceneObject
     /// <summary>Marked for destruction at the end of this frame, or already destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The pool this root object returns to when destroyed (built from a pooled template).</summary>
+    internal ObjectPool? Pool { get; set; }
+
+    /// <summary>Waiting in its pool for reuse.</summary>
+    internal bool InPool { get; set; }
+
+    /// <summary>The root of the tree this object belongs to.</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent != null) o = o.Parent;
+            return o;
+        }
+    }
+
     // Transform: local values relative to the parent; rotation in degrees counter-clockwise.
     public Vector3 LocalPosition;
     public float LocalRotation;

@@ -15,6 +15,13 @@ public sealed class Template
 
     public string Path { get; }
 
+    /// <summary>
+    /// Objects built from a pooled template are not torn down when destroyed: they are switched off, put back
+    /// to the state they were built in and reused by the next <see cref="GameHost.Instantiate(Template, System.Numerics.Vector3, float)"/>.
+    /// Destroying a part of such an object only switches that part off until the whole is reused.
+    /// </summary>
+    public bool Pooled { get; set; }
+
     /// <summary>The last segment of the path; also the name of the objects built from it.</summary>
     public string Name { get; }
 
