@@ -43,7 +43,7 @@ public abstract class Component
     {
         if (!created) return;
         // Switching the object off ends the routines even of a component that was already disabled.
-        if (!Object.ActiveInHierarchy) Host.Routines.StopAll(this);
+        if (!Object.ActiveInHierarchy) Object.Host?.Routines.StopAll(this);
         var now = enabled && Object.ActiveInHierarchy;
         if (now == wasEffective) return;
         wasEffective = now;
