@@ -19,8 +19,11 @@ public sealed class DesktopOptions
     /// <summary>Show the built-in test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Initial window size in screen units, instead of the 540 × 960 default.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     public const string Usage =
-        "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--demo]";
+        "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -28,6 +31,7 @@ public sealed class DesktopOptions
         int? seed = null;
         string? shot = null;
         bool autofire = false, demo = false;
+        (int, int)? window = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -50,10 +54,17 @@ public sealed class DesktopOptions
                 case "--autofire": autofire = true; break;
                 case "--seed": seed = NextInt(int.MinValue); break;
                 case "--demo": demo = true; break;
+                case "--window":
+                    var size = Next().Split('x', 'X');
+                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 100 || h < 100)
+                        throw new ArgumentException("--window needs a size like 540x960 (at least 100 each way)");
+                    window = (w, h);
+                    break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
-        return new DesktopOptions { Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo };
+        return new DesktopOptions { Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window };
     }
 
     /// <summary>Whether the autofire rhythm holds the key at this time: 0.05 s down every 0.35 s.</summary>

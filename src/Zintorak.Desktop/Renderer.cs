@@ -26,12 +26,52 @@ public sealed unsafe class Renderer : IDisposable
 
     public FontAtlas Font => font;
 
+    /// <summary>
+    /// Draw into an offscreen picture twice the viewport's resolution and scale it down, for anti-aliased
+    /// edges where the window got no multisampling.
+    /// </summary>
+    public bool Supersample { get; set; }
+
+    private RenderTexture2D target;
+    private bool hasTarget;
+
     public void Draw(GameHost host, ViewportRect vp)
     {
+        if (!Supersample)
+        {
+            Raylib.ClearBackground(Bars);
+            Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+            DrawScene(host, vp);
+            Raylib.EndScissorMode();
+            return;
+        }
+        var dpi = Raylib.GetWindowScaleDPI();
+        var w = Math.Max(1, (int)MathF.Round(vp.Width * dpi.X * 2f));
+        var h = Math.Max(1, (int)MathF.Round(vp.Height * dpi.Y * 2f));
+        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+        DrawScene(host, new ViewportRect(0, 0, w, h));
+        Raylib.EndTextureMode();
         Raylib.ClearBackground(Bars);
+        // The picture is opaque where it counts; copy it as it is, without blending its alpha.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),
+            Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
+    private void DrawScene(GameHost host, ViewportRect vp)
+    {
         var camera = host.MainCamera;
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToColor(camera?.Background ?? new Color32(20, 24, 38)));
-        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
 
         world.Clear();
         canvases.Clear();
@@ -44,7 +84,6 @@ public sealed unsafe class Renderer : IDisposable
             DrawWorld(view);
         }
         DrawCanvases(vp);
-        Raylib.EndScissorMode();
     }
 
     // ---- collecting ----
@@ -283,7 +322,7 @@ public sealed unsafe class Renderer : IDisposable
         for (var k = 0; k < canvases.Count; k++)
         {
             var canvas = canvases[Index(keys[k])];
-            DrawUiTree(canvas.Object, vp, canvas.Scale);
+            DrawUiTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth));
         }
     }
 
@@ -424,5 +463,10 @@ public sealed unsafe class Renderer : IDisposable
         (byte)((a.r * b.r + 127) / 255), (byte)((a.g * b.g + 127) / 255),
         (byte)((a.b * b.b + 127) / 255), (byte)((a.a * b.a + 127) / 255));
 
-    public void Dispose() => font.Dispose();
+    public void Dispose()
+    {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        font.Dispose();
+    }
 }

@@ -33,10 +33,11 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        FitToMonitor();
+        if (options.Window == null) FitToMonitor();
         Raylib.SetTargetFPS(60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -45,6 +46,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         UpdateViewport();
 
         renderer = new Renderer(FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath)));
+        renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
@@ -102,6 +104,52 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             Shutdown();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Supersampling when the config asks for it, or by default when edges drawn into the window come out
+    /// hard: some drivers (software GL under Xvfb among them) grant a multisampled window that does not smooth.
+    /// </summary>
+    private static bool ChooseSupersample(string? setting, Log log)
+    {
+        bool on;
+        switch (setting?.Trim().ToLowerInvariant())
+        {
+            case "1" or "true" or "on" or "yes": on = true; break;
+            case "0" or "false" or "off" or "no": on = false; break;
+            default:
+                var smooth = EdgesAreSmooth();
+                log.Info($"multisampled edges {(smooth ? "are smooth" : "come out hard")}");
+                on = !smooth;
+                break;
+        }
+        log.Info($"supersampling {(on ? "on" : "off")}");
+        return on;
+    }
+
+    /// <summary>Draws a slanted edge, reads it back and looks for the in-between shades anti-aliasing leaves.</summary>
+    private static bool EdgesAreSmooth()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTriangle(new Vector2(8f, 8f), new Vector2(8f, 72f), new Vector2(72f, 40f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ClearBackground(Renderer.Bars);
+        Raylib.EndDrawing();
+        var colours = Raylib.LoadImageColors(image);
+        var between = 0;
+        var scale = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
+        var size = Math.Min((int)(80 * scale), Math.Min(image.Width, image.Height));
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var r = colours[y * image.Width + x].R;
+                if (r is > 24 and < 232) between++;
+            }
+        Raylib.UnloadImageColors(colours);
+        Raylib.UnloadImage(image);
+        return between > 20;
     }
 
     private void FitToMonitor()

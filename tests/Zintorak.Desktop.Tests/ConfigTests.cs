@@ -84,6 +84,8 @@ public sealed class ConfigTests : IDisposable
     [InlineData("--seed")]
     [InlineData("--screenshot")]
     [InlineData("--fullscreen")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "50x50")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
@@ -92,7 +94,8 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void Options_parse()
     {
-        var o = DesktopOptions.Parse(new[] { "--frames", "240", "--autofire", "--seed", "-7", "--screenshot", "shot.png", "--demo" });
+        var o = DesktopOptions.Parse(new[] { "--frames", "240", "--autofire", "--seed", "-7", "--screenshot", "shot.png", "--demo", "--window", "1280x720" });
+        Assert.Equal((1280, 720), o.Window);
         Assert.Equal(240, o.Frames);
         Assert.True(o.Autofire);
         Assert.True(o.Demo);
