@@ -5,11 +5,28 @@ using Zintorak.Host;
 
 // Headless figures of whole-scene frames: update cost per frame and bytes allocated per frame.
 var mode = args.Length > 0 ? args[0] : "flight";
-var frames = args.Length > 1 ? int.Parse(args[1]) : 20000;
 switch (mode)
 {
-    case "probe": Probe(); break;
-    default: Flight(frames); break;
+    case "probe":
+        // probe [gun index | all]: gun 0 unless told
+        if (args.Length > 1 && args[1] == "all") for (var i = 0; i < GameData.Guns.Length; i++) Probe(i);
+        else Probe(args.Length > 1 ? int.Parse(args[1]) : 0);
+        break;
+    case "diag":
+        RunDiagnostics.Print(args.Length > 1 ? int.Parse(args[1]) : 8);
+        break;
+    case "trace":
+        RunTrace.Print(int.Parse(args[1]), int.Parse(args[2]));
+        break;
+    case "calibrate":
+        Runs.PrintCalibration(args.Length > 1 ? int.Parse(args[1]) : 20);
+        break;
+    case "soak":
+        var soakDir = Path.Combine(Path.GetTempPath(), "zintorak-soak");
+        if (Directory.Exists(soakDir)) Directory.Delete(soakDir, true);
+        Environment.ExitCode = Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
+        break;
+    default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000); break;
 }
 
 static HeadlessHost NewRun(int seed)
@@ -21,9 +38,15 @@ static HeadlessHost NewRun(int seed)
 }
 
 // One shot from upright at rest: how high and how fast the gun goes, and how far it turns.
-static void Probe()
+static void Probe(int index)
 {
     var host = NewRun(1);
+    if (index != 0)
+    {
+        host.FindWithTag("Gun")?.Destroy();
+        host.RunFrame();
+        host.Instantiate(host.Templates.LoadFolder(Catalogue.GameGunsFolder)[index], GunTemplates.StartPosition);
+    }
     var gun = host.FindWithTag("Gun")!.GetComponent<Gun>()!;
     host.RunFrames(120); // let the launch push play out and the gun fall back
     var right = host.FindWithTag("Gun")!.GetChild(0);
@@ -38,6 +61,8 @@ static void Probe()
         host.RunFrame();
         if (right.Position.Y > peak) { peak = right.Position.Y; tPeak = i; turn = gun.Angle; }
     }
+    var spin = gun.rotationSpeed / Gun.gunRight.Inertia * (180f / MathF.PI);
+    Console.Write($"gun {index,2} {GameData.Guns[index].name,-12} spin {spin:F0} deg/s, magazine {gun.fullAmmo,2}, recoil {gun.recoilTime:F2} s: ");
     Console.WriteLine($"lift {peak - y0:F2} units, apex after {tPeak / 60f:F2} s, turned {turn:F0} degrees by then");
 }
 

@@ -34,6 +34,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsAvailable => open;
 
+    /// <summary>Sounds started since the device opened.</summary>
+    public int Plays { get; private set; }
+
     public void Define(string name, SoundRecipe recipe)
     {
         if (!open) return;
@@ -64,6 +67,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         entry.Next = (entry.Next + 1) % VoicesPerSound;
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voice);
+        Plays++;
     }
 
     private static void Unload(Entry e)
@@ -75,6 +79,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        log.Info($"audio: {sounds.Count} sounds defined, {Plays} played");
         foreach (var e in sounds.Values) Unload(e);
         sounds.Clear();
         Raylib.CloseAudioDevice();

@@ -113,6 +113,10 @@ public sealed class SmokeTest : IDisposable
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["ZINTORAK_DATA_DIR"] = data;
         if (xvfb != null) start.Environment["DISPLAY"] = xvfb.Display;
+        // A sound device that plays into nothing, so the audio path runs on machines without a sound card.
+        var alsa = Path.Combine(work, "alsa.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
 
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
@@ -145,7 +149,18 @@ public sealed class SmokeTest : IDisposable
         Assert.Equal(540, ReadBigEndian(png, 16));
         Assert.Equal(960, ReadBigEndian(png, 20));
         Assert.True(File.Exists(Path.Combine(data, "zintorak.log")), "no log file in the data folder");
+
+        if (HasAlsa())
+        {
+            var audio = Regex.Match(log, @"audio: (\d+) sounds defined, (\d+) played");
+            Assert.True(audio.Success, "the audio device did not open\n" + log);
+            Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "autofire played no sound: " + audio.Value);
+        }
     }
+
+    private static bool HasAlsa() =>
+        new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
+            .Any(d => File.Exists(Path.Combine(d, "libasound.so.2")));
 
     private static int ReadBigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 }

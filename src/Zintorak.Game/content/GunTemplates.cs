@@ -12,6 +12,9 @@ public static class GunTemplates
     /// <summary>Distance between the two copies of the gun.</summary>
     public const float WrapDistance = 5.64f;
 
+    /// <summary>Radius of each copy's trigger, centred on the copy.</summary>
+    public const float GunColliderRadius = 0.22f;
+
     /// <summary>Where the in-run gun starts outside challenges.</summary>
     public static readonly Vector3 StartPosition = new(0f, -2f, 0f);
 
@@ -27,10 +30,61 @@ public static class GunTemplates
         };
         root.AddComponent(gun);
         root.AddComponent(new AudioSource { Sound = SoundBank.Shot, Volume = 0.8f });
-        root.AddChild(BuildCopy(def, "Right", 0f));
-        root.AddChild(BuildCopy(def, "Left", -WrapDistance));
+        var right = root.AddChild(BuildCopy(def, "Right", 0f));
+        var left = root.AddChild(BuildCopy(def, "Left", -WrapDistance));
+
+        // The gun starts in the middle of the view, so the right copy's markers are the live ones; the
+        // left copy's wait switched off until the right copy's muzzle leaves the view.
+        var rightPlace = right.GetChild(0).GetChild(0);
+        var leftPlace = left.GetChild(0).GetChild(0);
+        rightPlace.GetComponent<BulletPlace>()!.bulletPlace = leftPlace;
+        leftPlace.GetComponent<BulletPlace>()!.bulletPlace = rightPlace;
+        leftPlace.SetActive(false);
+        left.GetChild(0).GetChild(1).SetActive(false);
         return root;
     }
+
+    /// <summary>
+    /// The carousel gun: root named <see cref="GunCatalogue.MenuPrefix"/> + display name with its
+    /// <see cref="MenuGun"/> data and the size clips "Shrink", "Grow" and "FullyShrink"; child 0 is the gun
+    /// picture, whose default clip "Shot" kicks it and fires its shot effect. The picture's first two children
+    /// are the highlight shown at the carousel centre (both off), its third the shot effect object, whose
+    /// muzzle marker belongs to a display gun and never switches.
+    /// </summary>
+    public static SceneObject BuildMenu(GunDefinition def, int index)
+    {
+        var root = new SceneObject(GunCatalogue.MenuPrefix + def.name);
+        var gun = root.CreateChild("Gun");
+        gun.LocalScale = new Vector2(MenuScale);
+        var art = gun.AddComponent(Art(def.look, order: 22));
+        root.AddComponent(new MenuGun { price = def.price, displayName = def.name, gunIndex = index, gunSprite = art });
+        root.AddComponent(new Animation()
+            .Add(new AnimationClip("Shrink", 0.2f).Track(AnimatedProperty.Scale, (0f, 1f), (0.2f, 0.7f)))
+            .Add(new AnimationClip("Grow", 0.2f).Track(AnimatedProperty.Scale, (0f, 0.7f), (0.2f, 1f)))
+            .Add(new AnimationClip("FullyShrink", 0.25f).Track(AnimatedProperty.Scale, (0f, 1f), (0.25f, 0f))));
+
+        var accent = Color32.Parse(def.look.accent);
+        var halo = gun.CreateChild("Halo");
+        halo.AddComponent(new ShapeDrawable { Order = 20 })
+            .Add(Shape.Circle(Vector2.Zero, 0.85f, accent.WithAlpha(40)))
+            .Add(Shape.Circle(Vector2.Zero, 0.6f, accent.WithAlpha(60)));
+        halo.SetActive(false);
+        var ring = gun.CreateChild("Ring");
+        ring.AddComponent(new ShapeDrawable { Order = 21 }).Add(Shape.Ring(Vector2.Zero, 0.9f, 0.04f, accent.WithAlpha(170)));
+        ring.SetActive(false);
+
+        var fx = BuildShotEffect(def);
+        fx.GetChild(0).GetComponent<BulletPlace>()!.menu = true;
+        gun.AddChild(fx);
+        var shot = fx.GetComponent<Animation>()!;
+        gun.AddComponent(new Animation().Add(new AnimationClip("Shot", 0.2f)
+            .Track(AnimatedProperty.Rotation, (0f, 0f), (0.04f, 12f), (0.2f, 0f))
+            .Event(0f, shot.Play)));
+        return root;
+    }
+
+    /// <summary>How much bigger the carousel picture is than the flying gun.</summary>
+    public const float MenuScale = 1.8f;
 
     private static SceneObject BuildCopy(GunDefinition def, string name, float x)
     {
@@ -44,31 +98,61 @@ public static class GunTemplates
         });
         copy.AddComponent(new AudioSource { Sound = SoundBank.Empty, Volume = 0.9f });
         var look = def.look;
-        copy.AddComponent(new BoxCollider { Size = new Vector2(look.width * 2.2f, look.length + look.barrel + 0.2f), Offset = new Vector2(0.05f, 0f) });
+        // A circle keeps the side wrap exact whatever the gun's angle (see GameScene.SideEdge).
+        copy.AddComponent(new CircleCollider { Radius = GunColliderRadius });
+        copy.AddComponent(new GunCollider());
         copy.AddComponent(Art(look, order: 10));
-        copy.AddChild(BuildShotEffect(look));
+        copy.AddChild(BuildShotEffect(def));
         return copy;
     }
 
-    /// <summary>The shot effect object: muzzle marker (child 0), shell marker (child 1), muzzle flash (child 2).</summary>
-    private static SceneObject BuildShotEffect(GunLook look)
+    /// <summary>
+    /// The shot effect object: muzzle marker (child 0), shell marker (child 1), muzzle flash (child 2). Its
+    /// "Shot" clip shows the flash and, through events, creates the gun's projectile at once and throws the
+    /// spent shell a moment later.
+    /// </summary>
+    private static SceneObject BuildShotEffect(GunDefinition def)
     {
+        var look = def.look;
         var fx = new SceneObject("Shot");
+        var spawn = fx.AddComponent(new SpawnBullet());
         var muzzleY = MuzzleY(look);
-        fx.CreateChild("BulletPlace", "BulletPlace").LocalPosition = new Vector3(0f, muzzleY, 0f);
-        fx.CreateChild("BulletShellPlace", "BulletShellPlace").LocalPosition = new Vector3(look.width * 0.6f, 0.15f, 0f);
+        var place = fx.CreateChild("BulletPlace", "BulletPlace");
+        place.LocalPosition = new Vector3(BoreX(look), muzzleY, 0f);
+        // Small enough that its contact with the camera's area ends just as the muzzle leaves the view.
+        place.AddComponent(new CircleCollider { Radius = 0.05f });
+        var shellPlace = fx.CreateChild("BulletShellPlace", "BulletShellPlace");
+        shellPlace.LocalPosition = new Vector3(look.width * 0.35f, look.length * 0.22f, 0f);
+        place.AddComponent(new BulletPlace { bulletShellPlace = shellPlace });
         var flash = fx.CreateChild("Flash");
-        flash.LocalPosition = new Vector3(0f, muzzleY + 0.12f, 0f);
+        flash.LocalPosition = new Vector3(BoreX(look), muzzleY + 0.12f, 0f);
+        var flashColor = def.projectile == "laser" ? new Color32(120, 250, 255) : new Color32(255, 214, 90);
         flash.AddComponent(new ShapeDrawable { Order = 11 })
-            .Add(Shape.Polygon(new Color32(255, 214, 90), new(0f, 0.32f), new(-0.12f, 0f), new(0f, -0.1f), new(0.12f, 0f)))
+            .Add(Shape.Polygon(flashColor, new(0f, 0.32f), new(-0.12f, 0f), new(0f, -0.1f), new(0.12f, 0f)))
             .Add(Shape.Circle(Vector2.Zero, 0.1f, new Color32(255, 250, 220)));
         flash.SetActive(false);
-        var anim = fx.AddComponent(new Animation());
-        anim.Add(new AnimationClip("Shot", 0.09f)
+        var clip = new AnimationClip("Shot", 0.09f)
             .Track(new[] { 2 }, AnimatedProperty.Active, (0f, 1f), (0.07f, 0f))
-            .Track(new[] { 2 }, AnimatedProperty.Scale, (0f, 0.6f), (0.03f, 1.25f), (0.07f, 0.8f)));
+            .Track(new[] { 2 }, AnimatedProperty.Scale, (0f, 0.6f), (0.03f, 1.25f), (0.07f, 0.8f))
+            .Event(0f, ProjectileSpawn(spawn, def.projectile));
+        // An energy weapon has no brass to throw.
+        if (def.projectile != "laser") clip.Event(0.03f, spawn.BulletShellSpawn);
+        fx.AddComponent(new Animation().Add(clip));
         return fx;
     }
+
+    /// <summary>The spawn operation of a projectile kind; an unknown kind fires the plain bullet.</summary>
+    private static Action ProjectileSpawn(SpawnBullet spawn, string projectile) => projectile switch
+    {
+        "secondBullet" => spawn.SecondBulletSpawn,
+        "thirdBullet" => spawn.ThirdBulletSpawn,
+        "laser" => spawn.LaserSpawn,
+        "rocket" => spawn.RocketSpawn,
+        _ => spawn.BulletSpawn,
+    };
+
+    /// <summary>Across the gun, where the bore is: the barrel sits on the slide, a little off the frame's centre.</summary>
+    public static float BoreX(GunLook look) => -look.width * 0.12f;
 
     public static float MuzzleY(GunLook look) => look.length / 2f + 0.15f + look.barrel;
 

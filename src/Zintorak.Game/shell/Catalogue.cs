@@ -6,13 +6,11 @@ namespace Zintorak.Game;
 public static class Catalogue
 {
     public const string GameGunsFolder = "Prefabs/Guns/Game";
+    public const string MenuGunsFolder = "Prefabs/Guns/Menu";
 
     public static void Register(TemplateRegistry templates)
     {
-        foreach (var def in GameData.Guns)
-        {
-            var d = def;
-            templates.Register($"{GameGunsFolder}/{d.name}", () => GunTemplates.BuildGame(d));
-        }
+        GunCatalogue.Register(templates);
+        BulletTemplates.Register(templates);
     }
 }
