@@ -9,7 +9,14 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
-using var host = WindowHost.Create(options);
+WindowHost host;
+try { host = WindowHost.Create(options); }
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+using var _ = host;
 if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host);
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
 return host.Run();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zintorak.Host;
 
@@ -55,6 +56,9 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     /// <summary>Opens the log and the settings in the data folder, then the window.</summary>
     public static WindowHost Create(DesktopOptions options, DesktopConfig? config = null)
     {
+        // Without a display the native window library crashes instead of failing: say so first.
+        var noDisplay = DisplayProblem();
+        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         config ??= DesktopConfig.Load();
         var dir = DataPaths.Resolve(config.Get("data_dir"));
         var log = new Log();
@@ -72,6 +76,29 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             settings.Dispose();
             throw;
         }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    /// <summary>Why no window can be opened on this X11 desktop, or null when one can (or when it cannot be told).</summary>
+    private static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display to open the window on: DISPLAY is not set (run under Xvfb on a headless machine)";
+        try
+        {
+            var d = XOpenDisplay(0);
+            if (d == 0) return $"the display {display} cannot be opened";
+            XCloseDisplay(d);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return null;
     }
 
     public DesktopConfig Config { get; }
