@@ -12,14 +12,21 @@ public sealed class GameFixture : IDisposable
         Log = new Log { WriteToConsole = false };
         Host = new HeadlessHost(log: Log, seed: seed, width: width, height: height);
         GameSetup.Install(Host);
-        if (load) Host.LoadScene(GameScene.Name);
+        if (load)
+        {
+            Host.LoadScene(GameScene.Name);
+            gun = Host.FindWithTag("Gun");
+        }
     }
 
     public HeadlessHost Host { get; }
     public Log Log { get; }
     public SettingsStore Store => Host.Settings;
 
-    public SceneObject GunObject => Host.FindWithTag("Gun") ?? throw new InvalidOperationException("no gun in the scene");
+    private SceneObject? gun;
+
+    /// <summary>The gun of the run, found once: a gun switched off at the bottom boundary is still this one.</summary>
+    public SceneObject GunObject => gun is { IsDestroyed: false } ? gun : gun = Host.FindWithTag("Gun") ?? throw new InvalidOperationException("no gun in the scene");
     public Gun Gun => GunObject.GetComponent<Gun>()!;
     public SceneObject Right => GunObject.GetChild(0);
     public SceneObject Left => GunObject.GetChild(1);
@@ -40,6 +47,13 @@ public sealed class GameFixture : IDisposable
         ChallengeMenu.challengeMode = false;
         SettingsMenu.vibration = 0;
         Vibration.requests = 0;
+        Coin.coinCount = 0;
+        Dead.trigger = true;
+        GunCollider.boosterUsed = false;
+        Score.highScore = 0;
+        Wallet.coins = 0;
+        Wallet.startCoins = 0;
+        LayersSpawn.amount = 1;
     }
 
     /// <summary>Sets the gun's angle (both copies) without moving it.</summary>

@@ -1,9 +1,52 @@
 namespace Zintorak.Game;
 
-/// <summary>Keys of the settings store.</summary>
+/// <summary>
+/// Every key of the settings store. Composite keys append decimal numbers to a prefix: the gun index, and
+/// for challenges the gun index followed by the single-digit challenge index.
+/// </summary>
 public static class SaveKeys
 {
+    public const string Coins = "Coins";
+    public const string HighScore = "HighScore";
+    public const string GunSelected = "GunSelected";
+    public const string GunBoughtPrefix = "GunBought";
+    public const string AdRewardGunPrefix = "ADRewardGun";
+    public const string StartMenu = "StartMenu";
+    public const string Username = "Username";
+    public const string Volume = "Volume";
+    public const string Vibration = "Vibration";
+    public const string GiftTimer = "GiftTimer";
+    public const string GamesPlayed = "GamesPlayed";
     public const string ShootTimes = "ShootTimes";
     public const string VerticalShots = "VerticalShots";
     public const string RunOutAmmo = "RunOutAmmo";
+    public const string CollectCoins = "CollectCoins";
+    public const string CollectBullets = "CollectBullets";
+    public const string CollectSpeed = "CollectSpeed";
+    public const string CollectGifts = "CollectGifts";
+    public const string OneSessionCoins = "OneSessionCoins";
+    public const string ChallengePrefix = "Challenge";
+    public const string TrackedEventPrefix = "orvan";
+
+    private static readonly string[] GunBoughtKeys = Make(GunBoughtPrefix);
+    private static readonly string[] AdRewardGunKeys = Make(AdRewardGunPrefix);
+
+    /// <summary>"GunBought" followed by the gun index: 1 when the gun is owned.</summary>
+    public static string GunBought(int gun) => (uint)gun < GunBoughtKeys.Length ? GunBoughtKeys[gun] : GunBoughtPrefix + Digits.Of(gun);
+
+    /// <summary>"ADRewardGun" followed by the gun index: videos watched towards unlocking it.</summary>
+    public static string AdRewardGun(int gun) => (uint)gun < AdRewardGunKeys.Length ? AdRewardGunKeys[gun] : AdRewardGunPrefix + Digits.Of(gun);
+
+    /// <summary>"Challenge" followed by the gun index and the challenge index (0 to 5): stars earned.</summary>
+    public static string Challenge(int gun, int challenge) => ChallengePrefix + Digits.Of(gun) + Digits.Of(challenge);
+
+    /// <summary>"orvan" followed by the event key: the once-only event has been recorded.</summary>
+    public static string TrackedEvent(string eventKey) => TrackedEventPrefix + eventKey;
+
+    private static string[] Make(string prefix)
+    {
+        var keys = new string[26];
+        for (var i = 0; i < keys.Length; i++) keys[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return keys;
+    }
 }

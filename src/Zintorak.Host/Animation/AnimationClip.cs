@@ -23,11 +23,17 @@ public sealed class AnimationTrack
     {
         var k = Keys;
         if (k.Length == 0) return 0f;
+        if (Property == AnimatedProperty.Active)
+        {
+            // A switch holds the value of the last key reached: a key at the clip's end takes effect.
+            var held = k[0].value;
+            for (var i = 1; i < k.Length && k[i].time <= t; i++) held = k[i].value;
+            return held;
+        }
         if (t <= k[0].time) return k[0].value;
         for (var i = 1; i < k.Length; i++)
         {
             if (t > k[i].time) continue;
-            if (Property == AnimatedProperty.Active) return k[i - 1].value;
             var span = k[i].time - k[i - 1].time;
             var u = span <= 0f ? 1f : (t - k[i - 1].time) / span;
             return k[i - 1].value + (k[i].value - k[i - 1].value) * u;
