@@ -102,14 +102,14 @@ public static class BulletTemplates
         var root = new SceneObject("Shell");
         root.AddComponent(new ParticleEmitter
         {
-            Count = 10,
+            Count = 12,
             Speed = 1.2f,
             Life = 0.45f,
-            Size = 0.09f,
+            Size = 0.14f,
             Gravity = 1.5f, // smoke drifts up
             Direction = -60f,
             Spread = 100f,
-            Color = new Color32(235, 200, 150, 190),
+            Color = new Color32(250, 236, 212, 230),
             Order = 12,
         });
         var casing = root.CreateChild("Casing");
