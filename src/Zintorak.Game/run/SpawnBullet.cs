@@ -9,22 +9,22 @@ namespace Zintorak.Game;
 /// </summary>
 public sealed class SpawnBullet : Component
 {
-    public void BulletSpawn() => Spawn(BulletTemplates.FirstBullet, 0);
+    public void BulletSpawn() => Spawn(Data.firstBullet, 0);
 
-    public void SecondBulletSpawn() => Spawn(BulletTemplates.SecondBullet, 0);
+    public void SecondBulletSpawn() => Spawn(Data.secondBullet, 0);
 
-    public void ThirdBulletSpawn() => Spawn(BulletTemplates.ThirdBullet, 0);
+    public void ThirdBulletSpawn() => Spawn(Data.thirdBullet, 0);
 
-    public void LaserSpawn() => Spawn(BulletTemplates.Laser, 0);
+    public void LaserSpawn() => Spawn(Data.laser, 0);
 
-    public void RocketSpawn() => Spawn(BulletTemplates.Rocket, 0);
+    public void RocketSpawn() => Spawn(Data.rocket, 0);
 
-    public void BulletShellSpawn() => Spawn(BulletTemplates.BulletShell, 1);
+    public void BulletShellSpawn() => Spawn(Data.bulletShell, 1);
 
-    private void Spawn(string path, int marker)
+    /// <summary>Creates the catalogue's template at its own stored position; a missing template shows nothing.</summary>
+    private void Spawn(Template? template, int marker)
     {
-        if (Object.ChildCount <= marker || !Object.GetChild(marker).ActiveSelf) return;
-        var template = Host.Templates.Load(path);
-        if (template != null) Host.Instantiate(template);
+        if (template == null || Object.ChildCount <= marker || !Object.GetChild(marker).ActiveSelf) return;
+        Host.Instantiate(template);
     }
 }
