@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
         world = new World(AVector2.Zero);
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
+        world.ContactManager.PreSolve = OnPreSolve;
     }
 
     /// <summary>World gravity in units per second squared (y up).</summary>
@@ -90,8 +91,12 @@ public sealed class PhysicsWorld
             followers.Add(c);
         }
         var f = body.CreateFixture(c.CreateShape(o.WorldScale));
-        f.IsSensor = true;
+        // Every collider is a trigger. Aether's overlap test for sensors allocates on each step of every
+        // nearby pair, so triggers are solid fixtures whose contacts are switched off before the solver runs:
+        // the same begin and end events, no collision response, nothing allocated.
+        f.IsSensor = false;
         f.Tag = c;
+        f.CollisionCategories = (Category)(1u << (c.Layer & 31));
         c.fixture = f;
         if (rb != null) rb.ApplyMass();
         else { body.Mass = 1f; body.Inertia = 1f; }
@@ -101,6 +106,7 @@ public sealed class PhysicsWorld
     internal void RefreshCollider(Collider c)
     {
         var on = c.Enabled && c.Object.ActiveInHierarchy && !c.Object.IsDestroyed;
+        if (c.fixture != null && c.ownBody != null) c.fixture.CollidesWith = (Category)c.Mask;
         if (c.ownBody != null)
         {
             if (on) Follow(c);
@@ -109,7 +115,7 @@ public sealed class PhysicsWorld
         else if (c.fixture != null)
         {
             // A collider sharing a rigid body is switched by filtering its contacts.
-            c.fixture.CollidesWith = on ? nkast.Aether.Physics2D.Dynamics.Category.All : nkast.Aether.Physics2D.Dynamics.Category.None;
+            c.fixture.CollidesWith = on ? (Category)c.Mask : Category.None;
         }
     }
 
@@ -178,6 +184,8 @@ public sealed class PhysicsWorld
             events.Add(new ContactEvent(a, b, true));
         return true;
     }
+
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold) => contact.Enabled = false;
 
     private void OnEnd(Contact contact)
     {
