@@ -99,7 +99,7 @@ public static class GunTemplates
         copy.AddComponent(new AudioSource { Sound = SoundBank.Empty, Volume = 0.9f });
         var look = def.look;
         // A circle keeps the side wrap exact whatever the gun's angle (see GameScene.SideEdge).
-        copy.AddComponent(new CircleCollider { Radius = GunColliderRadius });
+        copy.AddComponent(new CircleCollider { Radius = GunColliderRadius, Layer = CollisionLayers.Gun, Mask = CollisionLayers.GunTouches });
         copy.AddComponent(new GunCollider());
         copy.AddComponent(Art(look, order: 10));
         copy.AddChild(BuildShotEffect(def));
@@ -120,7 +120,7 @@ public static class GunTemplates
         var place = fx.CreateChild("BulletPlace", "BulletPlace");
         place.LocalPosition = new Vector3(BoreX(look), muzzleY, 0f);
         // Small enough that its contact with the camera's area ends just as the muzzle leaves the view.
-        place.AddComponent(new CircleCollider { Radius = 0.05f });
+        place.AddComponent(new CircleCollider { Radius = 0.05f, Layer = CollisionLayers.Marker, Mask = CollisionLayers.MarkerTouches });
         var shellPlace = fx.CreateChild("BulletShellPlace", "BulletShellPlace");
         shellPlace.LocalPosition = new Vector3(look.width * 0.35f, look.length * 0.22f, 0f);
         place.AddComponent(new BulletPlace { bulletShellPlace = shellPlace });

@@ -27,8 +27,8 @@ public static class GameScene
         host.AddRoot(canvas);
         var menus = BuildRunEndMenus(score, out var deadMenu, out var rewardMenu, out var deadScore);
 
-        AddRider(host, camera, "LSide", "LSide", new Vector2(-SideEdge - 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f);
-        AddRider(host, camera, "RSide", "RSide", new Vector2(SideEdge + 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f);
+        AddRider(host, camera, "LSide", "LSide", new Vector2(-SideEdge - 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
+        AddRider(host, camera, "RSide", "RSide", new Vector2(SideEdge + 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
         AddRider(host, camera, "BSide", "BSide", Vector2.Zero, new Vector2(20f, 0.4f), -2.2f, -1f);
         var zone = AddRider(host, camera, "DeathZone", "", Vector2.Zero, new Vector2(20f, 0.4f), -0.7f, -1f);
         zone.AddComponent(new Dead
@@ -40,7 +40,7 @@ public static class GameScene
             highScoreTxt = score.highScoreTxt,
             deadHighScoreTxt = score.deadHighScoreTxt,
         });
-        var spawner = AddRider(host, camera, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, 0.1f), 1.5f, 1f);
+        var spawner = AddRider(host, camera, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, 0.1f), 1.5f, 1f, CollisionLayers.Spawner);
         spawner.AddComponent(new LayersSpawn());
 
         host.AddRoot(menus);
@@ -58,17 +58,23 @@ public static class GameScene
         cam.AddComponent(new Camera { Background = Palette.Night, HalfHeight = halfHeight });
         cam.AddComponent(movement);
         cam.AddComponent(new CameraShake());
-        cam.AddComponent(new BoxCollider { Size = new Vector2(movement.horizontalResolution / 100f, halfHeight * 2f) });
+        cam.AddComponent(new BoxCollider { Size = new Vector2(movement.horizontalResolution / 100f, halfHeight * 2f), Layer = CollisionLayers.View, Mask = CollisionLayers.ViewTouches });
         score = cam.AddComponent(new Score { newColor = new Color32(0, 0, 0, 255) });
         cam.AddComponent(new GameServices());
         return cam;
     }
 
-    private static SceneObject AddRider(GameHost host, SceneObject camera, string name, string tag, Vector2 at, Vector2 size, float offsetY, float viewFactor)
+    private static SceneObject AddRider(GameHost host, SceneObject camera, string name, string tag, Vector2 at, Vector2 size, float offsetY, float viewFactor, int layer = CollisionLayers.Boundary)
     {
         var o = new SceneObject(name, tag);
         o.AddComponent(new CameraRider { camera = camera, x = at.X, offsetY = offsetY, viewFactor = viewFactor });
-        o.AddComponent(new BoxCollider { Size = size });
+        var mask = layer switch
+        {
+            CollisionLayers.Spawner => CollisionLayers.SpawnerTouches,
+            CollisionLayers.Side => CollisionLayers.SideTouches,
+            _ => CollisionLayers.BoundaryTouches,
+        };
+        o.AddComponent(new BoxCollider { Size = size, Layer = layer, Mask = mask });
         host.AddRoot(o);
         return o;
     }
