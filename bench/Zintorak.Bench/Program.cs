@@ -18,6 +18,13 @@ switch (mode)
     case "trace":
         RunTrace.Print(int.Parse(args[1]), int.Parse(args[2]));
         break;
+    case "alloc":
+        using (var sampler = new AllocationSampler())
+        {
+            Flight(args.Length > 1 ? int.Parse(args[1]) : 20000);
+            sampler.Print();
+        }
+        break;
     case "calibrate":
         Runs.PrintCalibration(args.Length > 1 ? int.Parse(args[1]) : 20);
         break;
@@ -26,6 +33,7 @@ switch (mode)
         if (Directory.Exists(soakDir)) Directory.Delete(soakDir, true);
         Environment.ExitCode = Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
         break;
+    case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, longFlight: true); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000); break;
 }
 
@@ -66,31 +74,56 @@ static void Probe(int index)
     Console.WriteLine($"lift {peak - y0:F2} units, apex after {tPeak / 60f:F2} s, turned {turn:F0} degrees by then");
 }
 
-static void Flight(int frames)
+// Steady flight: the autopilot flies, the magazine is topped up and a gun about to fall out of view is lifted
+// back into it, so every measured frame is a frame of flight with rows coming in. Prints the update cost and
+// the bytes allocated per frame; `long` flies until the column is past layer 400 and measures there as well.
+static void Flight(int frames, bool longFlight = false)
 {
     var host = NewRun(7);
     var pilot = new Autopilot();
-    var warmup = Math.Min(600, frames / 10);
-    var costs = new double[frames];
+    var gun = host.FindWithTag("Gun")!;
+    var cam = host.FindWithTag("MainCamera")!;
+    var camera = cam.GetComponent<Camera>()!;
+    var warmup = 600;
+    var measured = new List<double>(frames);
     long bytes = 0;
-    for (var i = 0; i < warmup + frames; i++)
+    var lifts = 0;
+    var framesPlayed = 0;
+    var target = longFlight ? int.MaxValue : warmup + frames;
+    var pastLayer400At = -1;
+    for (var i = 0; i < target; i++)
     {
         pilot.Steer(host);
-        if (Gun.ammo <= 2) Gun.reload = true; // steady flight: the magazine never runs dry
+        if (Gun.ammo <= 2) Gun.reload = true;
+        var right = gun.GetChild(0);
+        if (right.Position.Y < cam.Position.Y - camera.HalfHeight + 0.5f)
+        {
+            gun.Position = new System.Numerics.Vector2(gun.Position.X, gun.Position.Y + 3f);
+            Gun.ResetForces();
+            lifts++;
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         host.RunFrame();
         var t1 = Stopwatch.GetTimestamp();
         var after = GC.GetAllocatedBytesForCurrentThread();
-        if (i >= warmup)
+        framesPlayed++;
+        if (longFlight && pastLayer400At < 0 && LayersSpawn.amount > 400)
         {
-            costs[i - warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            pastLayer400At = i;
+            target = i + frames;
+        }
+        if (i >= warmup && (!longFlight || pastLayer400At >= 0))
+        {
+            measured.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += after - before;
         }
     }
+    var costs = measured.ToArray();
     Array.Sort(costs);
-    var gunY = host.FindWithTag("Gun")!.GetChild(0).Position.Y;
-    Console.WriteLine($"flight: {frames} frames at 60 fps after {warmup} warm-up frames; gun at height {gunY:F1}, {host.ObjectCount} objects");
-    Console.WriteLine($"update cost per frame: median {costs[frames / 2]:F4} ms, p99 {costs[(int)(frames * 0.99)]:F4} ms, max {costs[^1]:F4} ms");
-    Console.WriteLine($"allocated per frame: {(double)bytes / frames:F2} bytes on average ({bytes} bytes in all)");
+    var n = costs.Length;
+    var what = longFlight ? $"long flight: {framesPlayed} frames, past layer 400 after {pastLayer400At} frames, measured the {n} frames from there" : $"flight: {n} frames at 60 fps after {warmup} warm-up frames";
+    Console.WriteLine($"{what}; camera at height {cam.Position.Y:F1}, next layer {LayersSpawn.amount}, {host.ActiveObjectCount} active objects of {host.ObjectCount}, {lifts} lifts back into view");
+    Console.WriteLine($"update cost per frame: median {costs[n / 2]:F4} ms, p99 {costs[(int)(n * 0.99)]:F4} ms, max {costs[^1]:F4} ms");
+    Console.WriteLine($"allocated per frame: {(double)bytes / n:F2} bytes on average ({bytes} bytes in all)");
 }

@@ -61,6 +61,21 @@ public static class Runs
         Console.WriteLine($"median {sorted[runs / 2]}, quartiles {sorted[runs / 4]}–{sorted[runs * 3 / 4]}, min {sorted[0]}, max {sorted[^1]}");
     }
 
+    /// <summary>Roots and the objects outside the rows: the same after every reload unless something leaks.</summary>
+    private static int SceneSize(GameHost host)
+    {
+        var n = 0;
+        foreach (var root in host.Roots) n += root.Tag == "Layer" ? 1 : Count(root);
+        return n;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        var n = 1;
+        for (var i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i));
+        return n;
+    }
+
     /// <summary>Runs back to back in one host, reloading the scene after each; checks logs, objects and saved counters.</summary>
     public static int Soak(int runs, string settingsPath)
     {
@@ -70,8 +85,9 @@ public static class Runs
         GameSetup.Install(host);
         host.LoadScene(GameScene.Name);
         host.RunFrame();
-        var baseline = host.ObjectCount;
+        var baseline = SceneSize(host);
         var maxObjects = baseline;
+        var maxActiveAtEnd = 0;
         var pilot = new Autopilot();
         var problems = 0;
         var totalFrames = 0L;
@@ -79,9 +95,11 @@ public static class Runs
         {
             var (_, frames) = PlayRun(host, pilot);
             totalFrames += frames;
+            maxActiveAtEnd = Math.Max(maxActiveAtEnd, host.ActiveObjectCount);
             host.LoadScene(GameScene.Name);
-            host.RunFrame();
-            var objects = host.ObjectCount;
+            host.RunFrame(); // the reload happens at the end of this frame
+            host.RunFrame(); // and the new scene's first frame starts it, as after the first load
+            var objects = SceneSize(host);
             maxObjects = Math.Max(maxObjects, objects);
             if (objects != baseline)
             {
@@ -100,7 +118,7 @@ public static class Runs
         foreach (var (key, value) in expected)
             if (reloaded.GetInt(key, int.MinValue) != value) { mismatched++; Console.WriteLine($"key {key}: {reloaded.GetInt(key, int.MinValue)} on disk, {value} in memory"); }
         reloaded.Dispose();
-        Console.WriteLine($"soak: {runs} runs, {totalFrames} frames; objects after each reload {baseline} (max {maxObjects}); {errors} errors logged; {mismatched} stored counters differ after reload");
+        Console.WriteLine($"soak: {runs} runs, {totalFrames} frames; after each reload {baseline} roots and objects outside the rows (max {maxObjects}); at most {maxActiveAtEnd} active objects at a run's end; {errors} errors logged; {mismatched} stored counters differ after reload");
         Console.WriteLine($"stored: ShootTimes {expected.GetValueOrDefault(SaveKeys.ShootTimes)}, CollectCoins {expected.GetValueOrDefault(SaveKeys.CollectCoins)}, HighScore {expected.GetValueOrDefault(SaveKeys.HighScore)}");
         return problems + errors + mismatched;
     }
