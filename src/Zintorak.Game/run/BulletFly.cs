@@ -6,29 +6,16 @@ namespace Zintorak.Game;
 /// On the moving child of a projectile: when it starts it puts the projectile's root on the active muzzle
 /// marker, facing the way the gun points, and plays the flight clip of its object, which carries the child
 /// along the muzzle direction and ends by calling <see cref="BulletDestroy"/>. Projectiles are pooled: a
-/// reused one starts again when it is switched back on.
+/// reused one starts, and so launches, again.
 /// </summary>
 public sealed class BulletFly : Component
 {
     /// <summary>The muzzle marker the projectile started from; empty when none was active.</summary>
     public SceneObject? bulletPlace;
 
-    private bool reused;
-
     public override void OnStart() => Launch();
 
-    public override void OnReused()
-    {
-        bulletPlace = null;
-        reused = true;
-    }
-
-    public override void OnEnabled()
-    {
-        if (!reused) return;
-        reused = false;
-        Launch();
-    }
+    public override void OnReused() => bulletPlace = null;
 
     private void Launch()
     {

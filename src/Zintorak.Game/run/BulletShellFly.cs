@@ -5,29 +5,16 @@ namespace Zintorak.Game;
 /// <summary>
 /// On the casing child of a spent shell: when it starts it puts the shell's root on the active shell marker,
 /// starts the root's smoke and plays the casing's clip, which throws it sideways, fades it and calls
-/// <see cref="BulletShellDestroy"/>. Shells are pooled: a reused one starts again when switched back on.
+/// <see cref="BulletShellDestroy"/>. Shells are pooled: a reused one starts, and so flies, again.
 /// </summary>
 public sealed class BulletShellFly : Component
 {
     /// <summary>The shell marker the shell started from; empty when none was active.</summary>
     public SceneObject? bulletShellPlace;
 
-    private bool reused;
-
     public override void OnStart() => Launch();
 
-    public override void OnReused()
-    {
-        bulletShellPlace = null;
-        reused = true;
-    }
-
-    public override void OnEnabled()
-    {
-        if (!reused) return;
-        reused = false;
-        Launch();
-    }
+    public override void OnReused() => bulletShellPlace = null;
 
     private void Launch()
     {

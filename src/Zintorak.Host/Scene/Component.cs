@@ -76,7 +76,8 @@ public abstract class Component
 
     /// <summary>
     /// The object was taken from its template's pool for reuse: its transforms, active flags, colours and
-    /// enabled flags are back to how they were built; reset any other state here. Called before it is switched on.
+    /// enabled flags are back to how they were built; reset any other state here. Called before it is switched on;
+    /// <see cref="OnStart"/> runs again afterwards, as for a new object.
     /// </summary>
     public virtual void OnReused() { }
 

@@ -3,7 +3,8 @@ namespace Zintorak.Host;
 /// <summary>
 /// Reusable object trees of one pooled template, with a snapshot of the state each tree was built in:
 /// per object its active flag and local transform, per component its enabled flag, per visual its colour and
-/// alpha. Restoring the snapshot makes a returned tree as good as a freshly built one.
+/// alpha. Restoring the snapshot makes a returned tree as good as a freshly built one, and its components
+/// run their start step again when it is switched back on.
 /// </summary>
 internal sealed class ObjectPool
 {
@@ -94,6 +95,7 @@ internal sealed class ObjectPool
                 v.Color = colour;
                 v.Alpha = alpha;
             }
+            c.started = false; // a reused copy starts again, like a freshly built one
             c.OnReused();
         }
         for (var i = 0; i < o.ChildCount; i++) Restore(o.GetChild(i), s, ref oi, ref ci, isRoot: false);
