@@ -54,6 +54,8 @@ public sealed class GameFixture : IDisposable
         Wallet.coins = 0;
         Wallet.startCoins = 0;
         LayersSpawn.amount = 1;
+        MainMenu.escape = 0;
+        MainMenu.username = "";
     }
 
     /// <summary>Sets the gun's angle (both copies) without moving it.</summary>
@@ -64,6 +66,38 @@ public sealed class GameFixture : IDisposable
     }
 
     public int Stored(string key) => Store.GetInt(key, 0);
+
+    /// <summary>Runs the first frames with one fixed step per frame, so the starts have run and contacts are step by step.</summary>
+    public GameFixture Stepped(int frames = 2)
+    {
+        Host.FrameTime = GameHost.FixedDeltaTime;
+        Host.RunFrames(frames);
+        return this;
+    }
+
+    /// <summary>The rows of the column now in the world (pooled rows waiting for reuse are not).</summary>
+    public List<SceneObject> ActiveLayers() =>
+        Host.Roots.Where(r => r.Tag == "Layer" && r.ActiveInHierarchy && !r.IsDestroyed).ToList();
+
+    /// <summary>Places the layer template at <paramref name="index"/> of the catalogue at a height.</summary>
+    public SceneObject PlaceLayer(int index, float y) => Host.Instantiate(Data.layers[index], new System.Numerics.Vector3(0f, y, 0f));
+
+    /// <summary>Puts both copies at a height, the right one at <paramref name="x"/>, moving with the given velocity and no spin.</summary>
+    public void PlaceGun(float x, float y, System.Numerics.Vector2 velocity = default)
+    {
+        Right.Position = new System.Numerics.Vector2(x, y);
+        Left.Position = new System.Numerics.Vector2(x - GunTemplates.WrapDistance, y);
+        Gun.gunRight!.Velocity = velocity;
+        Gun.gunLeft!.Velocity = velocity;
+        Gun.gunRight.AngularVelocity = 0f;
+        Gun.gunLeft.AngularVelocity = 0f;
+    }
+
+    /// <summary>Moves the camera to a height (it keeps it while the gun is below).</summary>
+    public void SetCameraHeight(float y) => Camera.LocalPosition = new System.Numerics.Vector3(0f, y, -1f);
+
+    /// <summary>The single component of a type in the scene (the death zone, the spawner, the score).</summary>
+    public T One<T>() where T : Component => Host.ComponentsOf<T>().Single();
 
     public void Dispose() => Store.Dispose();
 }
