@@ -43,7 +43,7 @@ public sealed class Dead : Component
         {
             Score.highScore = score;
             Host.Settings.SetInt(SaveKeys.HighScore, score);
-            var label = "BEST SCORE: " + Digits.Of(score);
+            var label = Score.BestScoreText(score);
             if (highScoreTxt != null) highScoreTxt.Text = label;
             if (deadHighScoreTxt != null) deadHighScoreTxt.Text = label;
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);

@@ -21,8 +21,6 @@ public sealed class Score : Component
     public bool highscoreReached;
 
     private Camera? cam;
-    private int shownBest = -1;
-    private string bestText = "";
 
     public override void OnCreated()
     {
@@ -41,16 +39,8 @@ public sealed class Score : Component
         if (deadHighScoreTxt != null) deadHighScoreTxt.Text = label;
     }
 
-    /// <summary>"BEST SCORE: " and the number; the last text made is kept for reuse.</summary>
-    public string BestScoreText(int best)
-    {
-        if (best != shownBest)
-        {
-            shownBest = best;
-            bestText = "BEST SCORE: " + Digits.Of(best);
-        }
-        return bestText;
-    }
+    /// <summary>"BEST SCORE: " and the number, the label of both best-score texts.</summary>
+    public static string BestScoreText(int best) => "BEST SCORE: " + Digits.Of(best);
 
     /// <summary>Whole units of camera height (truncated toward zero) halved: the score before any banked points.</summary>
     public static int BaseScore(float cameraHeight) => (int)cameraHeight / 2;
