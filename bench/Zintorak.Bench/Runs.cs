@@ -152,7 +152,7 @@ public static class RunTrace
             pilot.Steer(host);
             host.RunFrame();
             if (f % 30 == 0)
-                Console.WriteLine($"{f}: cam {cam.Position.Y:F2} right {gun.GetChild(0).Position} left {gun.GetChild(1).Position} active {gun.ActiveInHierarchy} ammo {Gun.ammo} trig {Dead.trigger} boosts {host.Settings.GetInt(SaveKeys.CollectSpeed)}");
+                Console.WriteLine($"{f}: cam {cam.Position.Y:F2} right {gun.GetChild(0).Position} left {gun.GetChild(1).Position} active {gun.ActiveInHierarchy} ammo {Gun.ammo} angle {gun.GetComponent<Gun>()!.Angle:F1} spin {Gun.gunRight!.AngularVelocity:F1} vy {Gun.gunRight.Velocity.Y:F2} boosts {host.Settings.GetInt(SaveKeys.CollectSpeed)}");
         }
     }
 }

@@ -181,6 +181,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_gun_that_falls_back_through_a_coin_it_just_took_is_paid_once()
+    {
+        using var g = new GameFixture().Stepped();
+        g.Gun.Enabled = false;
+        var layer = g.PlaceLayer(Layer00Plain, 200f);
+        g.Host.RunFrame();
+        var coin = Item<Coin>(layer);
+        var at = coin.Position;
+        g.PlaceGun(at.X, at.Y - 1f, new System.Numerics.Vector2(0f, 6f)); // up through the coin...
+        g.Host.RunSeconds(0.3f);
+        Assert.Equal(1, Wallet.coins);
+        g.PlaceGun(at.X, at.Y + 1f, new System.Numerics.Vector2(0f, -6f)); // ...and straight back down within 0.7 s
+        g.Host.RunSeconds(0.3f);
+        Assert.Equal(1, Wallet.coins);
+        Assert.Equal(1, g.Stored(SaveKeys.CollectCoins));
+    }
+
+    [Fact]
     public void A_touched_crate_plays_its_clip_and_is_gone_after_seven_tenths_of_a_second()
     {
         using var g = new GameFixture().Stepped();

@@ -146,4 +146,25 @@ public class LevelStreamTests
         Assert.True(LayersSpawn.amount is >= 100 and <= 110, $"amount {LayersSpawn.amount}"); // 150 units of climb at 1.5 a row, plus the first nine
         Assert.True(most <= 16, $"most {most}"); // from the bottom boundary to five rows above the spawner
     }
+
+    [Theory]
+    [InlineData(0.6f, 0.05f)]
+    [InlineData(1.1f, 0.1f)] // a slow frame in which the camera climbs most of a row
+    public void A_camera_that_jumps_in_slow_frames_still_gets_a_row_ahead_of_it_each_time(float climbPerFrame, float frameTime)
+    {
+        using var g = new GameFixture();
+        g.Host.FrameTime = frameTime;
+        g.Host.RunFrame();
+        g.Gun.Enabled = false;
+        Gun.Pause();
+        var camera = g.Camera.GetComponent<Camera>()!;
+        for (var i = 0; i < 200; i++)
+        {
+            g.SetCameraHeight(g.Camera.Position.Y + climbPerFrame);
+            g.Host.RunFrame();
+            var top = g.ActiveLayers().Max(l => l.Position.Y);
+            Assert.True(top > g.Camera.Position.Y + camera.HalfHeight, $"frame {i}: top row {top} inside the view at {g.Camera.Position.Y}");
+        }
+        Assert.True(g.ActiveLayers().Count <= 16, $"{g.ActiveLayers().Count} rows alive");
+    }
 }

@@ -73,6 +73,7 @@ public static class LayerTemplates
         var ding = parent.AddComponent(new AudioSource { Sound = SoundBank.Coin, Volume = 0.6f });
         parent.AddComponent(new Animation().Add(new AnimationClip("CoinDestroy", 0.5f)
             .Event(0f, ding.Play)
+            .Track(new[] { 0 }, AnimatedProperty.Colliders, (0f, 0f)) // a coin pays once
             .Track(new[] { 1 }, AnimatedProperty.Active, (0f, 1f), (0.45f, 0f))
             .Track(new[] { 1 }, AnimatedProperty.Scale, (0f, 0.6f), (0.45f, 2.2f))
             .Track(new[] { 1 }, AnimatedProperty.Alpha, (0f, 1f), (0.45f, 0f))));
@@ -98,6 +99,7 @@ public static class LayerTemplates
         var clack = parent.AddComponent(new AudioSource { Sound = SoundBank.Reload, Volume = 0.8f });
         parent.AddComponent(new Animation().Add(new AnimationClip("BulletDestroy", 0.6f)
             .Event(0f, clack.Play)
+            .Track(new[] { 0 }, AnimatedProperty.Colliders, (0f, 0f))
             .Track(new[] { 0 }, AnimatedProperty.Scale, (0f, 1f), (0.12f, 1.3f), (0.6f, 0.2f))
             .Track(new[] { 0 }, AnimatedProperty.Alpha, (0f, 1f), (0.6f, 0f))
             .Track(new[] { 0 }, AnimatedProperty.PositionY, (0f, 0f), (0.6f, 0.6f))));
@@ -116,6 +118,7 @@ public static class LayerTemplates
             .Add(Shape.Polygon(BoostCyan, new(0f, 0.2f), new(-0.16f, 0.02f), new(0.16f, 0.02f)))
             .Add(Shape.Polygon(new Color32(180, 240, 255), new(0f, 0.04f), new(-0.16f, -0.14f), new(0.16f, -0.14f)));
         parent.AddComponent(new Animation().Add(new AnimationClip("SpeedDestroy", 0.4f)
+            .Track(new[] { 0 }, AnimatedProperty.Colliders, (0f, 0f))
             .Track(new[] { 0 }, AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.8f))
             .Track(new[] { 0 }, AnimatedProperty.Alpha, (0f, 1f), (0.38f, 0f))
             .Track(new[] { 0 }, AnimatedProperty.Active, (0f, 1f), (0.4f, 0f))));

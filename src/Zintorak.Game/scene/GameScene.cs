@@ -15,6 +15,27 @@ public static class GameScene
     /// <summary>Inner edges of the side boundaries: a gun copy's circle touches them when its centre is 2.5 from the middle.</summary>
     public const float SideEdge = 2.72f;
 
+    /// <summary>
+    /// Height of the spawner's look-ahead area: most of a row pitch, so rows enter it one at a time and even
+    /// a camera that jumps most of a row in one slow frame cannot pass a row without touching it. The bottom
+    /// boundary is tall too, so no row slips through it either.
+    /// </summary>
+    public const float SpawnerHeight = 1.2f;
+
+    /// <summary>
+    /// How far above the top of the view the spawner rides: at least a unit, and chosen so that at the start
+    /// the area sits in the gap between two rows; the first contact is then the next row entering it, and
+    /// the scene starts with exactly its nine rows.
+    /// </summary>
+    public static float SpawnerOffset(SceneObject camera)
+    {
+        var half = camera.GetComponent<Camera>()!.HalfHeight;
+        var centre = camera.Position.Y + half + 1f;
+        var pitch = LayersSpawn.Pitch;
+        var gapMiddle = MathF.Ceiling((centre - pitch / 2f) / pitch) * pitch + pitch / 2f;
+        return gapMiddle - camera.Position.Y - half;
+    }
+
     public static void Build(GameHost host)
     {
         var data = new SceneObject("Data");
@@ -29,8 +50,8 @@ public static class GameScene
 
         AddRider(host, camera, "LSide", "LSide", new Vector2(-SideEdge - 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
         AddRider(host, camera, "RSide", "RSide", new Vector2(SideEdge + 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
-        AddRider(host, camera, "BSide", "BSide", Vector2.Zero, new Vector2(20f, 0.4f), -2.2f, -1f);
-        var zone = AddRider(host, camera, "DeathZone", "", Vector2.Zero, new Vector2(20f, 0.4f), -0.7f, -1f);
+        AddRider(host, camera, "BSide", "BSide", Vector2.Zero, new Vector2(20f, 1.4f), -2.4f, -1f);
+        var zone = AddRider(host, camera, "DeathZone", "", Vector2.Zero, new Vector2(20f, 0.6f), -0.8f, -1f);
         zone.AddComponent(new Dead
         {
             cameraPosition = camera,
@@ -40,7 +61,7 @@ public static class GameScene
             highScoreTxt = score.highScoreTxt,
             deadHighScoreTxt = score.deadHighScoreTxt,
         });
-        var spawner = AddRider(host, camera, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, 0.1f), 1.5f, 1f, CollisionLayers.Spawner);
+        var spawner = AddRider(host, camera, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, SpawnerHeight), SpawnerOffset(camera), 1f, CollisionLayers.Spawner);
         spawner.AddComponent(new LayersSpawn());
 
         host.AddRoot(menus);

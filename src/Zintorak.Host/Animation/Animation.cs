@@ -115,6 +115,10 @@ public sealed class Animation : Component
                 case AnimatedProperty.ScaleX: target.LocalScale.X = v; break;
                 case AnimatedProperty.ScaleY: target.LocalScale.Y = v; break;
                 case AnimatedProperty.Active: target.SetActive(v > 0.5f); break;
+                case AnimatedProperty.Colliders:
+                    var all = target.Components;
+                    for (var k = 0; k < all.Count; k++) if (all[k] is Collider col) col.Enabled = v > 0.5f;
+                    break;
                 case AnimatedProperty.Alpha:
                     var comps = target.Components;
                     for (var k = 0; k < comps.Count; k++) if (comps[k] is Visual vis) vis.Alpha = v;

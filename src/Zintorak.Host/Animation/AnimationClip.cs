@@ -1,6 +1,7 @@
 namespace Zintorak.Host;
 
-public enum AnimatedProperty { PositionX, PositionY, Rotation, Scale, ScaleX, ScaleY, Alpha, Active }
+/// <summary>What a track drives; <see cref="Colliders"/> switches the target's colliders on (1) or off (0).</summary>
+public enum AnimatedProperty { PositionX, PositionY, Rotation, Scale, ScaleX, ScaleY, Alpha, Active, Colliders }
 
 /// <summary>Keyframes of one property of one object: the animated object itself or a child reached by indices.</summary>
 public sealed class AnimationTrack
@@ -23,7 +24,7 @@ public sealed class AnimationTrack
     {
         var k = Keys;
         if (k.Length == 0) return 0f;
-        if (Property == AnimatedProperty.Active)
+        if (Property is AnimatedProperty.Active or AnimatedProperty.Colliders)
         {
             // A switch holds the value of the last key reached: a key at the clip's end takes effect.
             var held = k[0].value;
