@@ -55,9 +55,10 @@ static void Probe(int index)
         host.RunFrame();
         host.Instantiate(host.Templates.LoadFolder(Catalogue.GameGunsFolder)[index], GunTemplates.StartPosition);
     }
-    var gun = host.FindWithTag("Gun")!.GetComponent<Gun>()!;
-    host.RunFrames(120); // let the launch push play out and the gun fall back
-    var right = host.FindWithTag("Gun")!.GetChild(0);
+    var gunObject = host.FindWithTag("Gun")!;
+    var gun = gunObject.GetComponent<Gun>()!;
+    host.RunFrames(30); // let the launch push play out
+    var right = gunObject.GetChild(0);
     right.LocalRotation = 0f; right.Parent!.GetChild(1).LocalRotation = 0f;
     Gun.gunRight!.Velocity = default; Gun.gunLeft!.Velocity = default;
     Gun.gunRight.AngularVelocity = 0; Gun.gunLeft.AngularVelocity = 0;

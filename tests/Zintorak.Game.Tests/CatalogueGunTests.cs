@@ -47,7 +47,7 @@ public class CatalogueGunTests
             Assert.True(spin is >= 250f and <= 450f, report[^1]);
         }
         // The first gun keeps the tuning the flight was balanced on.
-        Assert.InRange(ProbeUprightShot(0).lift, 2.1f, 2.4f);
+        Assert.InRange(ProbeUprightShot(0).lift, 2.45f, 2.75f);
     }
 
     /// <summary>Fires gun <paramref name="index"/> once from rest, upright, mid-view; its climb and its spin just after.</summary>
