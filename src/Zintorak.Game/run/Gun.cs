@@ -144,7 +144,8 @@ public sealed class Gun : Component
         for (var i = 0; i < pushes.Length; i++)
         {
             if (pushHandles[i].IsRunning) continue;
-            pushes[i].Reset(speed);
+            pushes[i].Reset();
+            pushes[i].Speed = speed;
             pushHandles[i] = StartRoutine(pushes[i], "ShootVerticallyUp");
             return;
         }
@@ -211,30 +212,17 @@ public sealed class Gun : Component
         }
     }
 
-    private static void AddToCounter(string key)
-    {
-        var store = GameHost.Current.Settings;
-        store.SetInt(key, store.GetInt(key, 0) + 1);
-    }
-
     /// <summary>The firing routine: the shot at once, then the recoil wait.</summary>
-    private sealed class ShotRoutine : IEnumerator<Wait>
+    private sealed class ShotRoutine : ReusableRoutine
     {
         private readonly Gun gun;
-        private int stage;
 
         public ShotRoutine(Gun gun) => this.gun = gun;
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Reset() => stage = 0;
-
-        public bool MoveNext()
+        protected override bool Stage(int index)
         {
-            if (stage == 0)
+            if (index == 0)
             {
-                stage = 1;
                 recoil = true;
                 gun.ResetVelocity();
                 gun.PlayShotAnimations();
@@ -245,56 +233,36 @@ public sealed class Gun : Component
                 if (!firstShot && IsVertical(gun.Angle))
                 {
                     VerticalShot.EnableAnimation();
-                    AddToCounter(SaveKeys.VerticalShots);
+                    SavedState.AddOne(SaveKeys.VerticalShots);
                 }
                 ammo--;
                 Ammo.AmmoUpdate();
-                if (ammo == 0) AddToCounter(SaveKeys.RunOutAmmo);
-                AddToCounter(SaveKeys.ShootTimes);
+                if (ammo == 0) SavedState.AddOne(SaveKeys.RunOutAmmo);
+                SavedState.AddOne(SaveKeys.ShootTimes);
                 firstShot = false;
                 Current = Wait.Seconds(gun.recoilTime);
                 return true;
             }
-            if (stage == 1)
-            {
-                stage = 2;
-                recoil = false;
-            }
+            if (index == 1) recoil = false;
             return false;
         }
-
-        public void Dispose() { }
     }
 
     /// <summary>The vertical push routine: the push at once, then a quarter-second wait with no further effect.</summary>
-    private sealed class PushRoutine : IEnumerator<Wait>
+    private sealed class PushRoutine : ReusableRoutine
     {
         private readonly Gun gun;
-        private float speed;
-        private int stage;
 
         public PushRoutine(Gun gun) => this.gun = gun;
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
+        public float Speed { get; set; }
 
-        public void Reset(float value)
+        protected override bool Stage(int index)
         {
-            speed = value;
-            stage = 0;
-        }
-
-        void System.Collections.IEnumerator.Reset() => stage = 0;
-
-        public bool MoveNext()
-        {
-            if (stage != 0) return false;
-            stage = 1;
-            gun.ApplyVerticalPush(speed);
+            if (index != 0) return false;
+            gun.ApplyVerticalPush(Speed);
             Current = Wait.Seconds(0.25f);
             return true;
         }
-
-        public void Dispose() { }
     }
 }

@@ -78,12 +78,12 @@ public sealed class GunCollider : Component
                 GameServices.AchieveChallenge(boosterCount, 5, 15, 25);
             }
             if (ChallengeMenu.challengeActive[4]) boosterUsed = true;
-            AddToCounter(SaveKeys.CollectSpeed);
+            SavedState.AddOne(SaveKeys.CollectSpeed);
         }
         else if (tag == "Bullet")
         {
             Gun.reload = true;
-            AddToCounter(SaveKeys.CollectBullets);
+            SavedState.AddOne(SaveKeys.CollectBullets);
             if (ChallengeMenu.challengeActive[5])
             {
                 bulletCount++;
@@ -153,9 +153,4 @@ public sealed class GunCollider : Component
     /// <summary>Moves a copy sideways only: height, velocity and spin stay as they are.</summary>
     private static void MoveTo(SceneObject copy, float x) => copy.Position = new Vector2(x, copy.Position.Y);
 
-    internal static void AddToCounter(string key)
-    {
-        var store = GameHost.Current.Settings;
-        store.SetInt(key, store.GetInt(key, 0) + 1);
-    }
 }

@@ -18,6 +18,13 @@ public static class SavedState
         }
     }
 
+    /// <summary>Adds one to a stored counter (absent counts as 0), at the moment of the event.</summary>
+    public static void AddOne(string key)
+    {
+        var store = GameHost.Current.Settings;
+        store.SetInt(key, store.GetInt(key, 0) + 1);
+    }
+
     /// <summary>Deletes every key and reloads the scene at once; the reload grants the starter guns again.</summary>
     public static void Reset(GameHost host)
     {
