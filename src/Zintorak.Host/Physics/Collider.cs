@@ -26,14 +26,6 @@ public abstract class Collider : Component
     /// <summary>Bit mask of the layers this collider touches; two colliders touch only when each one's mask has the other's layer.</summary>
     public uint Mask { get; set; } = uint.MaxValue;
 
-    /// <summary>Sets the layer and the layers touched in one go.</summary>
-    public T On<T>(int layer, uint mask) where T : Collider
-    {
-        Layer = layer;
-        Mask = mask;
-        return (T)this;
-    }
-
     internal abstract PhysShape CreateShape(System.Numerics.Vector2 scale);
 
     public override void OnCreated() => Host.Physics.AddCollider(this);
