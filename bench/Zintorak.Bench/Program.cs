@@ -53,7 +53,7 @@ static void Probe(int index)
     {
         host.FindWithTag("Gun")?.Destroy();
         host.RunFrame();
-        host.Instantiate(host.Templates.LoadFolder(Catalogue.GameGunsFolder)[index], GunTemplates.StartPosition);
+        host.Instantiate(host.Templates.LoadFolder(ResourcePaths.GameGuns)[index], GunTemplates.StartPosition);
     }
     var gunObject = host.FindWithTag("Gun")!;
     var gun = gunObject.GetComponent<Gun>()!;

@@ -40,11 +40,7 @@ public abstract class GameHost
         Routines = new RoutineScheduler(this);
         Audio = new AudioSystem(this);
         ui = new UiEvents(this);
-        Current = this;
     }
-
-    /// <summary>The host the program runs in: class-wide game operations reach their services through it.</summary>
-    public static GameHost Current { get; private set; } = null!;
 
     public Log Log { get; }
     public SettingsStore Settings { get; }

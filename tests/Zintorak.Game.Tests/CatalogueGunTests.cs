@@ -12,8 +12,8 @@ public class CatalogueGunTests
     {
         using var g = new GameFixture(load: false);
         var guns = GameData.Guns;
-        var game = g.Host.Templates.LoadFolder(Catalogue.GameGunsFolder);
-        var menu = g.Host.Templates.LoadFolder(Catalogue.MenuGunsFolder);
+        var game = g.Host.Templates.LoadFolder(ResourcePaths.GameGuns);
+        var menu = g.Host.Templates.LoadFolder(ResourcePaths.MenuGuns);
         Assert.Equal(26, guns.Length);
         Assert.Equal(26, game.Length);
         Assert.Equal(26, menu.Length);
@@ -57,7 +57,7 @@ public class CatalogueGunTests
         g.Host.FrameTime = GameHost.FixedDeltaTime;
         g.GunObject.Destroy();
         g.Host.RunFrame();
-        g.Host.Instantiate(g.Host.Templates.LoadFolder(Catalogue.GameGunsFolder)[index], GunTemplates.StartPosition);
+        g.Host.Instantiate(g.Host.Templates.LoadFolder(ResourcePaths.GameGuns)[index], GunTemplates.StartPosition);
         g.Host.RunFrames(2); // the launch push is spent in the first step
         // Nothing in the way: a blocker would cut the climb short.
         while (g.Host.FindWithTag("Layer") is { } layer) layer.SetActive(false);

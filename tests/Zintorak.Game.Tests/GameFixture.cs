@@ -33,30 +33,7 @@ public sealed class GameFixture : IDisposable
     public SceneObject Camera => Host.FindWithTag("MainCamera")!;
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
-    public static void ResetClassState()
-    {
-        Gun.ammo = 0;
-        Gun.speedUp = false;
-        Gun.reload = false;
-        Gun.firstShot = true;
-        Gun.recoil = false;
-        Gun.gunRight = null;
-        Gun.gunLeft = null;
-        FingerInput.isTouching = false;
-        ChallengeMenu.challengeActive = new bool[6];
-        ChallengeMenu.challengeMode = false;
-        SettingsMenu.vibration = 0;
-        Vibration.requests = 0;
-        Coin.coinCount = 0;
-        Dead.trigger = true;
-        GunCollider.boosterUsed = false;
-        Score.highScore = 0;
-        Wallet.coins = 0;
-        Wallet.startCoins = 0;
-        LayersSpawn.amount = 1;
-        MainMenu.escape = 0;
-        MainMenu.username = "";
-    }
+    public static void ResetClassState() => ClassState.Reset();
 
     /// <summary>Sets the gun's angle (both copies) without moving it.</summary>
     public void SetAngle(float degrees)

@@ -95,7 +95,7 @@ public class ShotVisualsTests
     public void A_menu_gun_keeps_its_marker_when_it_leaves_the_view()
     {
         using var g = Stepped();
-        var template = g.Host.Templates.LoadFolder(Catalogue.MenuGunsFolder)[3];
+        var template = g.Host.Templates.LoadFolder(ResourcePaths.MenuGuns)[3];
         var y = g.Camera.Position.Y;
         var display = g.Host.Instantiate(template, new Vector3(0f, y, 0f));
         var ordinary = g.Host.Instantiate(template, new Vector3(0.5f, y, 0f));
@@ -115,11 +115,11 @@ public class ShotVisualsTests
     }
 
     [Theory]
-    [InlineData(BulletTemplates.FirstBullet)]
-    [InlineData(BulletTemplates.SecondBullet)]
-    [InlineData(BulletTemplates.ThirdBullet)]
-    [InlineData(BulletTemplates.Laser)]
-    [InlineData(BulletTemplates.Rocket)]
+    [InlineData(ResourcePaths.FirstBullet)]
+    [InlineData(ResourcePaths.SecondBullet)]
+    [InlineData(ResourcePaths.ThirdBullet)]
+    [InlineData(ResourcePaths.Laser)]
+    [InlineData(ResourcePaths.Rocket)]
     public void A_projectile_with_no_marker_stays_at_its_template_position_flies_its_clip_and_is_removed(string path)
     {
         using var g = Stepped();

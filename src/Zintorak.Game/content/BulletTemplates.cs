@@ -10,26 +10,18 @@ namespace Zintorak.Game;
 /// </summary>
 public static class BulletTemplates
 {
-    public const string Folder = "Prefabs/Bullets";
-    public const string FirstBullet = Folder + "/BulletFly (1)";
-    public const string SecondBullet = Folder + "/BulletFly (2)";
-    public const string ThirdBullet = Folder + "/BulletFly (3)";
-    public const string Laser = Folder + "/BulletFly (4)";
-    public const string Rocket = Folder + "/BulletFly (5)";
-    public const string BulletShell = Folder + "/Bullet Shell";
-
     // Under the gun (order 10) so a projectile slides out of the barrel rather than over it.
     private const int ProjectileOrder = 9;
 
     /// <summary>Registers the six templates, pooled: a shot reuses a finished projectile and shell.</summary>
     public static void Register(TemplateRegistry t)
     {
-        t.Register(FirstBullet, () => Bullet(0.055f, 0.15f, new Color32(255, 226, 120), new Color32(255, 170, 40, 150), 10f, 0.4f)).Pooled = true;
-        t.Register(SecondBullet, () => Bullet(0.075f, 0.21f, new Color32(255, 178, 64), new Color32(255, 110, 30, 160), 10f, 0.38f)).Pooled = true;
-        t.Register(ThirdBullet, () => Bullet(0.1f, 0.28f, new Color32(255, 110, 90), new Color32(230, 40, 60, 170), 11f, 0.36f)).Pooled = true;
-        t.Register(Laser, BuildLaser).Pooled = true;
-        t.Register(Rocket, BuildRocket).Pooled = true;
-        t.Register(BulletShell, BuildShell).Pooled = true;
+        t.Register(ResourcePaths.FirstBullet, () => Bullet(0.055f, 0.15f, new Color32(255, 226, 120), new Color32(255, 170, 40, 150), 10f, 0.4f)).Pooled = true;
+        t.Register(ResourcePaths.SecondBullet, () => Bullet(0.075f, 0.21f, new Color32(255, 178, 64), new Color32(255, 110, 30, 160), 10f, 0.38f)).Pooled = true;
+        t.Register(ResourcePaths.ThirdBullet, () => Bullet(0.1f, 0.28f, new Color32(255, 110, 90), new Color32(230, 40, 60, 170), 11f, 0.36f)).Pooled = true;
+        t.Register(ResourcePaths.Laser, BuildLaser).Pooled = true;
+        t.Register(ResourcePaths.Rocket, BuildRocket).Pooled = true;
+        t.Register(ResourcePaths.BulletShell, BuildShell).Pooled = true;
     }
 
     /// <summary>A slug with a tracer tail: width and length of the slug, colours, flight distance and time.</summary>

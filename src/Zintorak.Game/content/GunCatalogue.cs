@@ -4,7 +4,7 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// Registers the 26 guns of the data file twice, in the same order: the flying gun of a run under
-/// <see cref="Catalogue.GameGunsFolder"/> and the carousel gun under <see cref="Catalogue.MenuGunsFolder"/>,
+/// <see cref="ResourcePaths.GameGuns"/> and the carousel gun under <see cref="ResourcePaths.MenuGuns"/>,
 /// so a gun's index is the same in both lists.
 /// </summary>
 public static class GunCatalogue
@@ -18,13 +18,13 @@ public static class GunCatalogue
         for (var i = 0; i < guns.Length; i++)
         {
             var def = guns[i];
-            t.Register($"{Catalogue.GameGunsFolder}/{def.name}", () => GunTemplates.BuildGame(def));
+            t.Register($"{ResourcePaths.GameGuns}/{def.name}", () => GunTemplates.BuildGame(def));
         }
         for (var i = 0; i < guns.Length; i++)
         {
             var def = guns[i];
             var index = i;
-            t.Register($"{Catalogue.MenuGunsFolder}/{MenuPrefix}{def.name}", () => GunTemplates.BuildMenu(def, index));
+            t.Register($"{ResourcePaths.MenuGuns}/{MenuPrefix}{def.name}", () => GunTemplates.BuildMenu(def, index));
         }
     }
 

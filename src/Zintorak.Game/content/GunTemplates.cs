@@ -126,7 +126,7 @@ public static class GunTemplates
         place.AddComponent(new BulletPlace { bulletShellPlace = shellPlace });
         var flash = fx.CreateChild("Flash");
         flash.LocalPosition = new Vector3(BoreX(look), muzzleY + 0.12f, 0f);
-        var flashColor = def.projectile == "laser" ? new Color32(120, 250, 255) : new Color32(255, 214, 90);
+        var flashColor = def.projectile == ProjectileKind.Laser ? new Color32(120, 250, 255) : new Color32(255, 214, 90);
         flash.AddComponent(new ShapeDrawable { Order = 11 })
             .Add(Shape.Polygon(flashColor, new(0f, 0.32f), new(-0.12f, 0f), new(0f, -0.1f), new(0.12f, 0f)))
             .Add(Shape.Circle(Vector2.Zero, 0.1f, new Color32(255, 250, 220)));
@@ -136,19 +136,20 @@ public static class GunTemplates
             .Track(new[] { 2 }, AnimatedProperty.Scale, (0f, 0.6f), (0.03f, 1.25f), (0.07f, 0.8f))
             .Event(0f, ProjectileSpawn(spawn, def.projectile));
         // An energy weapon has no brass to throw.
-        if (def.projectile != "laser") clip.Event(0.03f, spawn.BulletShellSpawn);
+        if (def.projectile != ProjectileKind.Laser) clip.Event(0.03f, spawn.BulletShellSpawn);
         fx.AddComponent(new Animation().Add(clip));
         return fx;
     }
 
-    /// <summary>The spawn operation of a projectile kind; an unknown kind fires the plain bullet.</summary>
-    private static Action ProjectileSpawn(SpawnBullet spawn, string projectile) => projectile switch
+    /// <summary>The spawn operation of a projectile kind.</summary>
+    private static Action ProjectileSpawn(SpawnBullet spawn, ProjectileKind projectile) => projectile switch
     {
-        "secondBullet" => spawn.SecondBulletSpawn,
-        "thirdBullet" => spawn.ThirdBulletSpawn,
-        "laser" => spawn.LaserSpawn,
-        "rocket" => spawn.RocketSpawn,
-        _ => spawn.BulletSpawn,
+        ProjectileKind.FirstBullet => spawn.BulletSpawn,
+        ProjectileKind.SecondBullet => spawn.SecondBulletSpawn,
+        ProjectileKind.ThirdBullet => spawn.ThirdBulletSpawn,
+        ProjectileKind.Laser => spawn.LaserSpawn,
+        ProjectileKind.Rocket => spawn.RocketSpawn,
+        _ => throw new InvalidDataException($"projectile kind {projectile} has no spawn operation"),
     };
 
     /// <summary>Across the gun, where the bore is: the barrel sits on the slide, a little off the frame's centre.</summary>

@@ -19,14 +19,13 @@ public static class LayerTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        var defs = GameData.Read<LayerDefinition[]>("assets/layers.json");
-        foreach (var def in defs)
+        foreach (var def in GameData.Layers)
         {
             var d = def;
-            templates.Register($"{Data.LayersFolder}/{d.name}", () => BuildLayer(d)).Pooled = true;
+            templates.Register($"{ResourcePaths.Layers}/{d.name}", () => BuildLayer(d)).Pooled = true;
         }
-        templates.Register(Data.HighscoreLinePath, BuildHighscoreLine);
-        templates.Register(Data.ScoreLinesPath, BuildScoreLines);
+        templates.Register(ResourcePaths.HighscoreLine, BuildHighscoreLine);
+        templates.Register(ResourcePaths.ScoreLines, BuildScoreLines);
     }
 
     public static SceneObject BuildLayer(LayerDefinition def)
@@ -42,11 +41,11 @@ public static class LayerTemplates
 
     private static SceneObject BuildItem(LayerItem item) => item.kind switch
     {
-        "coin" => Coin(item),
-        "bullet" => Crate(item),
-        "speed" => Booster(item),
-        "blocker" => BlockerBar(item),
-        _ => throw new InvalidDataException($"layer item kind '{item.kind}' is not one of coin, bullet, speed, blocker"),
+        PickupKind.Coin => Coin(item),
+        PickupKind.Bullet => Crate(item),
+        PickupKind.Speed => Booster(item),
+        PickupKind.Blocker => BlockerBar(item),
+        _ => throw new InvalidDataException($"layer item kind {item.kind} has no builder"),
     };
 
     private static SceneObject Pickup(string name, LayerItem item, out SceneObject body, string tag)

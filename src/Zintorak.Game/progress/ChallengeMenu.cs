@@ -11,4 +11,11 @@ public sealed class ChallengeMenu : Host.Component
 
     /// <summary>The current run is a challenge run (the gun starts at the bottom of the view).</summary>
     public static bool challengeMode;
+
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        challengeActive = new bool[6];
+        challengeMode = false;
+    }
 }

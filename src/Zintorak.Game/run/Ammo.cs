@@ -17,6 +17,15 @@ public sealed class Ammo : Component
     public static SceneObject? ammo;
     public static UiImage?[] bulletList = new UiImage?[10];
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        fullAmmo = 0;
+        ammoText = null;
+        ammo = null;
+        bulletList = new UiImage?[10];
+    }
+
     public override void OnCreated()
     {
         ammoText = Object.GetComponent<UiText>();

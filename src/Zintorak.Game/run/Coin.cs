@@ -8,6 +8,12 @@ public sealed class Coin : Component
     /// <summary>Coins collected since the program started; nothing resets it.</summary>
     public static int coinCount;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        coinCount = 0;
+    }
+
     private static readonly int[] Milestones = { 10, 25, 50 };
     private readonly DelayedRemoval removal;
 
@@ -17,7 +23,7 @@ public sealed class Coin : Component
     {
         if (other.Tag != "GunUI") return;
         Wallet.AddCoins(1);
-        SavedState.AddOne(SaveKeys.CollectCoins);
+        SavedState.AddOne(Host.Settings, SaveKeys.CollectCoins);
         coinCount++;
         var store = Host.Settings;
         foreach (var m in Milestones)

@@ -18,6 +18,12 @@ public sealed class Dead : Component
     /// <summary>Armed: the next gun contact ends the run.</summary>
     public static bool trigger = true;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        trigger = true;
+    }
+
     public override void OnContactBegin(SceneObject other)
     {
         // The gun has two copies: a second contact in a row only re-arms the zone.

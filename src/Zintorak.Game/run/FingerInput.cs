@@ -8,6 +8,12 @@ public sealed class FingerInput : Component
 {
     public static bool isTouching;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        isTouching = false;
+    }
+
     public void FingerDown() => isTouching = true;
 
     public void FingerUp() => isTouching = false;

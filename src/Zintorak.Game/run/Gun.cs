@@ -26,6 +26,18 @@ public sealed class Gun : Component
     public static RigidBody? gunRight;
     public static RigidBody? gunLeft;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        ammo = 0;
+        speedUp = false;
+        reload = false;
+        firstShot = true;
+        recoil = false;
+        gunRight = null;
+        gunLeft = null;
+    }
+
     // Routines are reused: one firing routine runs at a time (the recoil wait guards it), vertical pushes
     // may overlap, so a few of those are kept.
     private readonly ShotRoutine shot;
@@ -233,12 +245,12 @@ public sealed class Gun : Component
                 if (!firstShot && IsVertical(gun.Angle))
                 {
                     VerticalShot.EnableAnimation();
-                    SavedState.AddOne(SaveKeys.VerticalShots);
+                    SavedState.AddOne(gun.Host.Settings, SaveKeys.VerticalShots);
                 }
                 ammo--;
                 Ammo.AmmoUpdate();
-                if (ammo == 0) SavedState.AddOne(SaveKeys.RunOutAmmo);
-                SavedState.AddOne(SaveKeys.ShootTimes);
+                if (ammo == 0) SavedState.AddOne(gun.Host.Settings, SaveKeys.RunOutAmmo);
+                SavedState.AddOne(gun.Host.Settings, SaveKeys.ShootTimes);
                 firstShot = false;
                 Current = Wait.Seconds(gun.recoilTime);
                 return true;

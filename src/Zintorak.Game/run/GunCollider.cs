@@ -14,6 +14,12 @@ public sealed class GunCollider : Component
     public int bulletCount;
     public static bool boosterUsed;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        boosterUsed = false;
+    }
+
     public override void OnCreated()
     {
         var parent = Object.Parent;
@@ -78,12 +84,12 @@ public sealed class GunCollider : Component
                 GameServices.AchieveChallenge(boosterCount, 5, 15, 25);
             }
             if (ChallengeMenu.challengeActive[4]) boosterUsed = true;
-            SavedState.AddOne(SaveKeys.CollectSpeed);
+            SavedState.AddOne(Host.Settings, SaveKeys.CollectSpeed);
         }
         else if (tag == "Bullet")
         {
             Gun.reload = true;
-            SavedState.AddOne(SaveKeys.CollectBullets);
+            SavedState.AddOne(Host.Settings, SaveKeys.CollectBullets);
             if (ChallengeMenu.challengeActive[5])
             {
                 bulletCount++;

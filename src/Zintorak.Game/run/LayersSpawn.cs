@@ -15,6 +15,23 @@ public sealed class LayersSpawn : Component
     /// <summary>The number of the next layer to place.</summary>
     public static int amount = 1;
 
+    /// <summary>The scene's spawner, published when it is created: the class-wide operations place rows through its host.</summary>
+    public static LayersSpawn? spawner;
+
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        amount = 1;
+        spawner = null;
+    }
+
+    public override void OnCreated() => spawner = this;
+
+    public override void OnDestroyed()
+    {
+        if (spawner == this) spawner = null;
+    }
+
     public override void OnStart()
     {
         amount = 1;
@@ -24,7 +41,8 @@ public sealed class LayersSpawn : Component
     /// <summary>Places layers until <see cref="amount"/> reaches 10.</summary>
     public static void InitLayer()
     {
-        var host = GameHost.Current;
+        if (spawner == null) return;
+        var host = spawner.Host;
         while (amount <= 9)
         {
             var r = host.Random.Range(-7, 16);
@@ -38,8 +56,8 @@ public sealed class LayersSpawn : Component
     /// <summary>Places the best-score line 16 units above the slot of the next layer.</summary>
     public static void SpawnHighscoreLine()
     {
-        if (Data.highscoreLine == null) return;
-        GameHost.Current.Instantiate(Data.highscoreLine, new Vector3(0f, Pitch * amount + 16f, 0f));
+        if (Data.highscoreLine == null || spawner == null) return;
+        spawner.Host.Instantiate(Data.highscoreLine, new Vector3(0f, Pitch * amount + 16f, 0f));
     }
 
     public override void OnContactBegin(SceneObject other)
@@ -72,7 +90,7 @@ public sealed class LayersSpawn : Component
     private static void Place(int index, int k)
     {
         var layers = Data.layers;
-        if ((uint)index >= (uint)layers.Length) return;
-        GameHost.Current.Instantiate(layers[index], new Vector3(0f, Pitch * k, 0f));
+        if ((uint)index >= (uint)layers.Length || spawner == null) return;
+        spawner.Host.Instantiate(layers[index], new Vector3(0f, Pitch * k, 0f));
     }
 }

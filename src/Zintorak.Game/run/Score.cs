@@ -13,6 +13,12 @@ public sealed class Score : Component
     public UiText? highScoreTxt;
     public UiText? deadHighScoreTxt;
     public static int highScore;
+
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        highScore = 0;
+    }
     public Color32 newColor = new(0, 0, 0, 255);
     public int scoreCount;
     public int lastCount;

@@ -7,12 +7,18 @@ public sealed class VerticalShot : Component
 {
     public static SceneObject? childs;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        childs = null;
+    }
+
     public override void OnStart() => childs = Object;
 
     public static void EnableAnimation()
     {
-        if (childs == null) return;
-        var r = GameHost.Current.Random.Range(0, 3);
+        if (childs?.Host is not { } host) return;
+        var r = host.Random.Range(0, 3);
         childs.GetChild(r).GetComponent<Animation>()?.Play("VerticalShot");
     }
 }

@@ -11,6 +11,22 @@ public sealed class Wallet : Component
     public static AudioSource? coinSound;
     public static UiText? coinsText;
 
+    /// <summary>The store the balance is written to, published by the wallet when it is created.</summary>
+    public static SettingsStore? store;
+
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        coins = 0;
+        startCoins = 0;
+        coinAnim = null;
+        coinSound = null;
+        coinsText = null;
+        store = null;
+    }
+
+    public override void OnCreated() => store = Host.Settings;
+
     public override void OnStart()
     {
         coinAnim = GetComponent<Animation>();
@@ -29,14 +45,14 @@ public sealed class Wallet : Component
     public static void AddCoins(int amount)
     {
         coins += amount;
-        GameHost.Current.Settings.SetInt(SaveKeys.Coins, coins);
+        store?.SetInt(SaveKeys.Coins, coins);
         WalletUpdate();
     }
 
     public static void removeCoins(int amount)
     {
         coins -= amount;
-        GameHost.Current.Settings.SetInt(SaveKeys.Coins, coins);
+        store?.SetInt(SaveKeys.Coins, coins);
         startCoins = coins;
         WalletUpdate();
     }

@@ -65,9 +65,9 @@ public static class GameScene
         spawner.AddComponent(new LayersSpawn());
 
         host.AddRoot(menus);
-        var gunTemplate = host.Templates.LoadFolder(Catalogue.GameGunsFolder)[0];
+        var gunTemplate = host.Templates.LoadFolder(ResourcePaths.GameGuns)[0];
         host.Instantiate(gunTemplate, GunTemplates.StartPosition);
-        var lines = host.Templates.Load(Data.ScoreLinesPath);
+        var lines = host.Templates.Load(ResourcePaths.ScoreLines);
         if (lines != null) host.Instantiate(lines, Vector3.Zero);
     }
 

@@ -8,17 +8,6 @@ namespace Zintorak.Game;
 /// </summary>
 public sealed class Data : Component
 {
-    public const string RecordPath = "Data/Data";
-    public const string LayersFolder = "Prefabs/Layers";
-    public const string HighscoreLinePath = "Prefabs/UI/HighscoreLine";
-    public const string ScoreLinesPath = "Prefabs/UI/ScoreLines";
-    public const string FirstBulletPath = "Prefabs/Bullets/BulletFly (1)";
-    public const string SecondBulletPath = "Prefabs/Bullets/BulletFly (2)";
-    public const string ThirdBulletPath = "Prefabs/Bullets/BulletFly (3)";
-    public const string LaserPath = "Prefabs/Bullets/BulletFly (4)";
-    public const string RocketPath = "Prefabs/Bullets/BulletFly (5)";
-    public const string BulletShellPath = "Prefabs/Bullets/Bullet Shell";
-
     public static ZTK_Data? properties;
     public static Template[] layers = Array.Empty<Template>();
     public static Template? highscoreLine;
@@ -38,6 +27,18 @@ public sealed class Data : Component
     public static int maxOfGameChance = 2;
     public static int gunSelected;
 
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        properties = null;
+        layers = Array.Empty<Template>();
+        gunsGame = Array.Empty<Template>();
+        gunsMenu = Array.Empty<Template>();
+        highscoreLine = scoreLines = firstBullet = secondBullet = thirdBullet = laser = rocket = bulletShell = null;
+        gameChangce = gameScore = gameCureScore = gunSelected = 0;
+        maxOfGameChance = 2;
+    }
+
     /// <summary>Guns that rewarded videos can unlock, and the videos each needs (same positions).</summary>
     public static int[] rewardList = { 7, 8, 9, 10, 12, 16, 18, 19, 23, 24 };
     public static int[] adRewardGunNeedArray = { 10, 20, 30, 30, 40, 10, 15, 20, 20, 20 };
@@ -50,22 +51,39 @@ public sealed class Data : Component
         gameChangce = maxOfGameChance;
         gameCureScore = 0;
         gameScore = 0;
-        gunSelected = host.Settings.GetInt(SaveKeys.GunSelected, 0);
         SavedState.ApplyOwnedGunRule(host.Settings);
         var t = host.Templates;
-        properties = t.LoadRecord<ZTK_Data>(RecordPath);
-        gunsGame = t.LoadFolder(Catalogue.GameGunsFolder);
-        gunsMenu = t.LoadFolder("Prefabs/Guns/Menu");
-        layers = t.LoadFolder(LayersFolder);
-        highscoreLine = t.Load(HighscoreLinePath);
-        scoreLines = t.Load(ScoreLinesPath);
-        firstBullet = t.Load(FirstBulletPath);
-        secondBullet = t.Load(SecondBulletPath);
-        thirdBullet = t.Load(ThirdBulletPath);
-        laser = t.Load(LaserPath);
-        rocket = t.Load(RocketPath);
-        bulletShell = t.Load(BulletShellPath);
+        properties = t.LoadRecord<ZTK_Data>(ResourcePaths.Record) ?? throw Missing(ResourcePaths.Record);
+        gunsGame = Folder(t, ResourcePaths.GameGuns);
+        gunsMenu = Folder(t, ResourcePaths.MenuGuns);
+        layers = Folder(t, ResourcePaths.Layers);
+        highscoreLine = Required(t, ResourcePaths.HighscoreLine);
+        scoreLines = Required(t, ResourcePaths.ScoreLines);
+        firstBullet = Required(t, ResourcePaths.FirstBullet);
+        secondBullet = Required(t, ResourcePaths.SecondBullet);
+        thirdBullet = Required(t, ResourcePaths.ThirdBullet);
+        laser = Required(t, ResourcePaths.Laser);
+        rocket = Required(t, ResourcePaths.Rocket);
+        bulletShell = Required(t, ResourcePaths.BulletShell);
+        gunSelected = StoredGun(host.Settings);
     }
+
+    /// <summary>The stored "GunSelected", read as gun 0 when it names no gun of the catalogue (the key stays as stored).</summary>
+    public static int StoredGun(SettingsStore store)
+    {
+        var gun = store.GetInt(SaveKeys.GunSelected, 0);
+        return (uint)gun < (uint)gunsGame.Length ? gun : 0;
+    }
+
+    private static Template Required(TemplateRegistry t, string path) => t.Load(path) ?? throw Missing(path);
+
+    private static Template[] Folder(TemplateRegistry t, string folder)
+    {
+        var found = t.LoadFolder(folder);
+        return found.Length > 0 ? found : throw Missing(folder + "/");
+    }
+
+    private static InvalidDataException Missing(string path) => new($"the catalogue has no template registered under {path}");
 
     /// <summary>The position of a gun in <see cref="rewardList"/>, or −1.</summary>
     public static int GetAdRewardIndex(int rewardIndex) => Array.IndexOf(rewardList, rewardIndex);

@@ -10,4 +10,11 @@ public sealed class MainMenu : Component
 
     /// <summary>What the back key does: 0 nothing, 1 main menu idle, 2 a panel is open, 3 a run is in progress.</summary>
     public static int escape;
+
+    /// <summary>Puts the class-wide fields back to their values at program start.</summary>
+    public static void ResetClassState()
+    {
+        escape = 0;
+        username = "";
+    }
 }

@@ -19,9 +19,8 @@ public static class SavedState
     }
 
     /// <summary>Adds one to a stored counter (absent counts as 0), at the moment of the event.</summary>
-    public static void AddOne(string key)
+    public static void AddOne(SettingsStore store, string key)
     {
-        var store = GameHost.Current.Settings;
         store.SetInt(key, store.GetInt(key, 0) + 1);
     }
 
