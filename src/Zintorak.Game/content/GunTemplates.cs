@@ -98,7 +98,7 @@ public static class GunTemplates
         });
         copy.AddComponent(new AudioSource { Sound = SoundBank.Empty, Volume = 0.9f });
         var look = def.look;
-        // A circle keeps the side wrap exact whatever the gun's angle (see GameScene.SideEdge).
+        // A circle keeps the side wrap exact whatever the gun's angle (see CameraRigBuilder.SideEdge).
         copy.AddComponent(new CircleCollider { Radius = GunColliderRadius, Layer = CollisionLayers.Gun, Mask = CollisionLayers.GunTouches });
         copy.AddComponent(new GunCollider());
         copy.AddComponent(Art(look, order: 10));

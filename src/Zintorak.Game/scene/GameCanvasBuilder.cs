@@ -1,0 +1,100 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>What the game canvas exposes: the canvas and the texts the score writes.</summary>
+public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText);
+
+/// <summary>
+/// The game view's canvas: touch area (child 0, under everything else), score (1), magazine (2),
+/// vertical-shot labels (3), coin counter (4), best score (5) and the danger glow (6, on top).
+/// </summary>
+public static class GameCanvasBuilder
+{
+    public static GameCanvas Build(GameHost host)
+    {
+        var canvas = Canvas("GameCanvas", 0);
+        var touch = Rect(canvas, "TouchArea", UiRect.Fill());
+        touch.AddComponent(new TapTarget());
+        touch.AddComponent(new FingerInput());
+
+        var scoreText = Text(canvas, "Score", UiRect.At(V(0.5f, 0f), V(0f, 40f), V(300f, 90f), V(0.5f, 0f)), "0", 80f, Palette.Text);
+        BuildAmmoDisplay(canvas);
+        BuildVerticalShotLabels(canvas);
+        BuildCoinCounter(canvas);
+        var best = Text(canvas, "Best", UiRect.At(V(1f, 0f), V(-20f, 22f), V(220f, 34f), V(1f, 0f)), "BEST SCORE: 0", 22f, Palette.Muted, TextAlign.Right);
+        BuildGlow(canvas);
+        host.AddRoot(canvas);
+        return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!);
+    }
+
+    private static void BuildCoinCounter(SceneObject canvas)
+    {
+        var counter = Text(canvas, "Coins", UiRect.At(V(0f, 0f), V(64f, 20f), V(160f, 40f), V(0f, 0f)), "0", 32f, Palette.Gold, TextAlign.Left);
+        var icon = Image(counter, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Color32.White);
+        var art = icon.GetComponent<UiImage>()!;
+        art.Art.Add(Shape.Circle(System.Numerics.Vector2.Zero, 0.5f, new Color32(214, 150, 20)));
+        art.Art.Add(Shape.Circle(System.Numerics.Vector2.Zero, 0.4f, LayerTemplates.CoinGold));
+        art.Art.Add(Shape.Ring(System.Numerics.Vector2.Zero, 0.27f, 0.06f, new Color32(230, 160, 20)));
+        counter.AddComponent(new AudioSource { Sound = SoundBank.Coin });
+        counter.AddComponent(new Animation().Add(new AnimationClip("CoinBlast", 0.4f)
+            .Track(AnimatedProperty.Scale, (0f, 1f), (0.1f, 1.4f), (0.4f, 1f))));
+        counter.AddComponent(new Wallet());
+    }
+
+    private static void BuildAmmoDisplay(SceneObject canvas)
+    {
+        var display = Text(canvas, "Ammo", UiRect.At(V(0.5f, 1f), V(0f, -28f), V(160f, 60f), V(0.5f, 1f)), "10", 50f, Ammo.green);
+        display.AddComponent(new Ammo());
+
+        var warning = Image(display, "Warning", UiRect.At(V(0f, 0.5f), V(-70f, 0f), V(54f, 50f), V(1f, 0.5f)), Palette.Danger);
+        var sign = warning.GetComponent<UiImage>()!;
+        sign.Art.Add(Shape.Polygon(Color32.White, new(0f, 0.5f), new(-0.5f, -0.45f), new(0.5f, -0.45f)));
+        sign.Art.Add(Shape.Rect(new(0f, 0.02f), new(0.1f, 0.45f), Palette.Night));
+        sign.Art.Add(Shape.Circle(new(0f, -0.3f), 0.065f, Palette.Night));
+        warning.SetActive(false);
+
+        var row = Rect(display, "Bullets", UiRect.At(V(0.5f, 0f), V(0f, -6f), V(10 * 26f, 52f), V(0.5f, 1f)));
+        for (var i = 0; i < 10; i++)
+        {
+            var icon = Image(row, "Bullet" + i, UiRect.At(V(0f, 0.5f), V(13f + i * 26f, 0f), V(20f, 50f)), Ammo.green);
+            var art = icon.GetComponent<UiImage>()!;
+            art.Art.Add(Shape.Rounded(new(0f, -0.16f), new(0.62f, 0.62f), Color32.White, 0.2f));
+            art.Art.Add(Shape.Circle(new(0f, 0.14f), 0.31f, Color32.White));
+            art.Art.Add(Shape.Rect(new(0f, -0.43f), new(0.75f, 0.1f), new Color32(200, 200, 200)));
+        }
+    }
+
+    private static void BuildVerticalShotLabels(SceneObject canvas)
+    {
+        var labels = Rect(canvas, "VerticalShot", UiRect.At(V(0.5f, 0.3f), V(0f, 0f), V(460f, 80f)));
+        labels.AddComponent(new VerticalShot());
+        string[] texts = { "PERFECT!", "STRAIGHT UP!", "BULLSEYE!" };
+        foreach (var t in texts)
+        {
+            var label = Text(labels, t, UiRect.Fill(), t, 54f, Palette.Gold);
+            label.AddComponent(new Animation().Add(new AnimationClip("VerticalShot", 1.0f)
+                .Track(AnimatedProperty.Active, (0f, 1f), (1f, 0f))
+                .Track(AnimatedProperty.Scale, (0f, 0.5f), (0.12f, 1.2f), (0.25f, 1f))
+                .Track(AnimatedProperty.Alpha, (0f, 1f), (0.7f, 1f), (0.98f, 0f))));
+            label.SetActive(false);
+        }
+    }
+
+    private static void BuildGlow(SceneObject canvas)
+    {
+        var glow = Image(canvas, "DangerGlow", UiRect.Fill(), Palette.Danger, ShapeKind.Rectangle);
+        var image = glow.GetComponent<UiImage>()!;
+        image.Alpha = 0f;
+        var edge = new Color32(255, 255, 255, 200);
+        image.Art.Add(Shape.Rect(new(0f, 0f), new(1f, 1f), new Color32(255, 255, 255, 40)));
+        image.Art.Add(Shape.Rect(new(-0.47f, 0f), new(0.06f, 1f), edge));
+        image.Art.Add(Shape.Rect(new(0.47f, 0f), new(0.06f, 1f), edge));
+        image.Art.Add(Shape.Rect(new(0f, 0.485f), new(1f, 0.03f), edge));
+        image.Art.Add(Shape.Rect(new(0f, -0.485f), new(1f, 0.03f), edge));
+        glow.AddComponent(new ScreenGlow());
+        glow.AddComponent(new Animation().Add(new AnimationClip("ScreenDangerGlow", 0.45f)
+            .Track(AnimatedProperty.Alpha, (0f, 0f), (0.06f, 0.8f), (0.45f, 0f))));
+    }
+}
