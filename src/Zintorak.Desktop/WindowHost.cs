@@ -22,6 +22,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private ViewportRect viewport;
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
+    private Vector2 lastPointer;
     private bool? focused;
     private bool shutDown;
 
@@ -205,6 +206,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             lastMouse = mouse;
             Input.MovePointer(local);
         }
+        if (pointerDown && mouse != lastPointer) Input.QueuePointerMove(local);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
         {
             Input.QueuePointerDown(local);
@@ -215,14 +217,12 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             Input.QueuePointerUp(local);
             pointerDown = false;
         }
+        lastPointer = mouse;
 
         var pad = Raylib.IsGamepadAvailable(0);
-        Input.FireHeld = Raylib.IsKeyDown(KeyboardKey.Space)
-            || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
-            || (options.Autofire && DesktopOptions.AutofireHeld(Time));
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)
-            || (pad && (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft))))
-            Input.QueueBack();
+        Input.FireHeld = KeyMapping.FireHeld(pad) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
+        if (KeyMapping.BackPressed(pad)) Input.QueueBack();
+        KeyMapping.Sample(Input);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
         var nowFocused = Raylib.IsWindowFocused();

@@ -63,6 +63,41 @@ public sealed class HeadlessHost : GameHost
 
     public void HoldFire(bool held) => Input.FireHeld = held;
 
+    /// <summary>Presses the key in the next frame (held for that frame only, unless <see cref="HoldKey"/> holds it).</summary>
+    public void PressKey(HostKey key) => Input.QueueKeyPress(key);
+
+    /// <summary>Holds or lets go of a key from the next frame on.</summary>
+    public void HoldKey(HostKey key, bool held) => Input.SetKeyHeld(key, held);
+
+    /// <summary>Types the text's code points in the next frame.</summary>
+    public void TypeText(string text) => Input.QueueText(text);
+
+    /// <summary>Turns the mouse wheel by this many notches in the next frame (positive is up).</summary>
+    public void Wheel(float notches) => Input.QueueWheel(notches);
+
+    /// <summary>Moves the pointer in the next frame (a move event, followed by a press that is held).</summary>
+    public void MovePointer(Vector2 to) => Input.QueuePointerMove(to);
+
+    /// <summary>
+    /// Drags the pointer: presses at <paramref name="from"/> and runs that frame, moves in <paramref name="frames"/>
+    /// even steps to <paramref name="to"/> running a frame after each, then (unless told not to) releases at
+    /// <paramref name="to"/> and runs that frame too.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, bool release = true)
+    {
+        Press(from);
+        RunFrame();
+        var steps = Math.Max(1, frames);
+        for (var i = 1; i <= steps; i++)
+        {
+            MovePointer(Vector2.Lerp(from, to, (float)i / steps));
+            RunFrame();
+        }
+        if (!release) return;
+        Release(to);
+        RunFrame();
+    }
+
     public void Back() => Input.QueueBack();
 
     /// <summary>Simulates the window losing (true) or regaining (false) focus.</summary>

@@ -22,7 +22,7 @@ internal sealed class UiEvents
                 pressed = HitTest(e.Position);
                 if (pressed != null) Send(pressed, e.Position, 0);
             }
-            else
+            else if (e.Kind == PointerEventKind.Up)
             {
                 var target = pressed;
                 pressed = null;
