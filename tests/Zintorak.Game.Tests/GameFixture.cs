@@ -6,17 +6,35 @@ namespace Zintorak.Game.Tests;
 /// <summary>A headless run of the real scene with scripted input, and the class-wide state reset first.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true)
+    /// <param name="load">Loads the scene (the main menu).</param>
+    /// <param name="run">Then plays the centred gun and waits until the run is under way.</param>
+    /// <param name="seen">The name screen was seen at an earlier start, as on every start but the first.</param>
+    public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true)
     {
         ResetClassState();
         Log = new Log { WriteToConsole = false };
         Host = new HeadlessHost(log: Log, seed: seed, width: width, height: height);
         GameSetup.Install(Host);
-        if (load)
-        {
-            Host.LoadScene(GameScene.Name);
-            gun = Host.FindWithTag("Gun");
-        }
+        if (seen) Store.SetInt(SaveKeys.StartMenu, 1);
+        if (load) Load(run);
+    }
+
+    /// <summary>Loads the scene and, unless told otherwise, starts a run with the centred gun.</summary>
+    public void Load(bool run = true)
+    {
+        Host.LoadScene(GameScene.Name);
+        if (Host.FrameCount > 0) Host.RunFrame(); // a load asked for during play happens at the frame's end
+        if (run) StartRun();
+    }
+
+    public MainMenu Menu => One<MainMenu>();
+
+    /// <summary>Presses Play on the menu and runs frames until the gun of the run is live.</summary>
+    public void StartRun()
+    {
+        Menu.Play();
+        Host.RunUntil(() => GameServices.gun is { ActiveInHierarchy: true } && MainMenu.escape == MainMenu.EscapeRun, 120, "the run to start");
+        gun = GameServices.gun;
     }
 
     public HeadlessHost Host { get; }

@@ -90,13 +90,14 @@ public class GunTests
         g.Host.RunUntil(() => !Gun.recoil, 60, "recoil wait over");
         SettingsMenu.vibration = 1;
         var clicks = g.Host.Recorder.Plays(SoundBank.Empty);
+        var vibrations = Vibration.requests;
         g.Host.Press();
         g.Host.RunFrames(3);
         g.Host.Release();
         g.Host.RunFrame();
         Assert.Equal(0, Gun.ammo);
         Assert.Equal(clicks + 3, g.Host.Recorder.Plays(SoundBank.Empty)); // every step the finger is held
-        Assert.Equal(3, Vibration.requests);
+        Assert.Equal(vibrations + 3, Vibration.requests);
         Assert.True(ScreenGlow.glow!.IsPlayingClip("ScreenDangerGlow"));
         Assert.Equal(1, g.Stored(SaveKeys.RunOutAmmo));
         Assert.Equal(1, g.Stored(SaveKeys.ShootTimes));

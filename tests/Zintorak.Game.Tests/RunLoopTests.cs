@@ -29,6 +29,7 @@ public class RunLoopTests
         var oldGun = g.GunObject;
         g.Host.Tap(centre);
         g.Host.RunFrames(3);
+        g.StartRun();
 
         Assert.True(oldGun.IsDestroyed);
         var gun = g.Host.FindWithTag("Gun");
@@ -53,8 +54,7 @@ public class RunLoopTests
                 return RunEnded(g);
             }, 60 * 60 * 5, $"run {run} to end");
             g.Host.HoldFire(false);
-            g.Host.LoadScene(GameScene.Name);
-            g.Host.RunFrames(2);
+            g.Load();
             var now = g.Host.Roots.Sum(r => r.Tag == "Layer" ? 1 : CountTree(r));
             size ??= now;
             Assert.Equal(size, now);

@@ -23,8 +23,12 @@ public class SavedStateTests
         Assert.Equal(0, Data.gunSelected);
         AssertOwnedGuns(g, StarterGuns);
         Assert.DoesNotContain(g.Store.Keys(), k => k.StartsWith(SaveKeys.ChallengePrefix, StringComparison.Ordinal));
-        foreach (var key in new[] { SaveKeys.Coins, SaveKeys.HighScore, SaveKeys.Volume, SaveKeys.Vibration, SaveKeys.StartMenu, SaveKeys.OneSessionCoins, SaveKeys.CollectCoins })
+        foreach (var key in new[] { SaveKeys.Coins, SaveKeys.HighScore, SaveKeys.Volume, SaveKeys.Vibration, SaveKeys.OneSessionCoins, SaveKeys.CollectCoins, SaveKeys.GamesPlayed })
             Assert.Equal(0, g.Stored(key));
+        // The name screen stands over the menu, and is marked seen at once.
+        Assert.Equal(1, g.Stored(SaveKeys.StartMenu));
+        Assert.True(g.Menu.startMenu!.ActiveSelf);
+        Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape);
         Assert.Equal(0f, g.Store.GetFloat(SaveKeys.GiftTimer)); // a gift is waiting
         Assert.Equal("", g.Store.GetString(SaveKeys.Username));
     }
@@ -32,7 +36,7 @@ public class SavedStateTests
     [Fact]
     public void A_fresh_install_starts_with_nothing_but_the_four_starter_guns()
     {
-        using var g = new GameFixture().Stepped();
+        using var g = new GameFixture(run: false, seen: false).Stepped();
         AssertFreshInstall(g);
         Assert.Equal(2, Data.gameChangce);
     }
@@ -40,7 +44,7 @@ public class SavedStateTests
     [Fact]
     public void The_full_reset_wipes_everything_and_the_reload_grants_the_starter_guns_again()
     {
-        using var g = new GameFixture().Stepped();
+        using var g = new GameFixture(run: false).Stepped();
         g.Store.SetInt(SaveKeys.Coins, 500);
         g.Store.SetInt(SaveKeys.HighScore, 80);
         g.Store.SetInt(SaveKeys.GunSelected, 3);

@@ -11,7 +11,7 @@ public class ScoreAndRunEndTests
     {
         var g = new GameFixture(load: false);
         if (storedBest != 0) g.Store.SetInt(SaveKeys.HighScore, storedBest);
-        g.Host.LoadScene(GameScene.Name);
+        g.Load();
         g.Stepped();
         g.Gun.Enabled = false;
         Gun.Pause();

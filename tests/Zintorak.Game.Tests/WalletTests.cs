@@ -11,7 +11,7 @@ public class WalletTests
     {
         var g = new GameFixture(load: false);
         if (coins != 0) g.Store.SetInt(SaveKeys.Coins, coins);
-        g.Host.LoadScene(GameScene.Name);
+        g.Load();
         g.Host.RunFrame();
         return g;
     }

@@ -41,6 +41,27 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_switches_its_own_object_off_finishes_its_step_with_its_locals()
+    {
+        var (host, owner) = Setup();
+        var seen = new List<string>();
+        IEnumerator<Wait> Body()
+        {
+            var text = "kept";
+            yield return Wait.NextFrame;
+            owner.Object.SetActive(false);
+            seen.Add(text);
+            yield return Wait.NextFrame;
+            seen.Add("never");
+        }
+
+        var handle = owner.StartRoutine(Body());
+        host.RunFrames(3);
+        Assert.Equal(["kept"], seen);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
     public void Seconds_waits_resume_in_the_frame_the_time_is_reached()
     {
         var host = new HeadlessHost { FrameTime = 0.1f };

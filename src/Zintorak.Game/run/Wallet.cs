@@ -25,14 +25,15 @@ public sealed class Wallet : Component
         store = null;
     }
 
-    public override void OnCreated() => store = Host.Settings;
-
-    public override void OnStart()
+    // The balance is read when the scene loads, so the main menu can sell guns before the game canvas
+    // (which carries the counter) is ever shown.
+    public override void OnCreated()
     {
+        store = Host.Settings;
         coinAnim = GetComponent<Animation>();
         coinSound = GetComponent<AudioSource>();
         coinsText = GetComponent<UiText>();
-        coins = Host.Settings.GetInt(SaveKeys.Coins, 0);
+        coins = store.GetInt(SaveKeys.Coins, 0);
         startCoins = coins;
         WalletUpdate();
     }

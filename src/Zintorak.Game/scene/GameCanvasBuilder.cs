@@ -4,11 +4,12 @@ using static Zintorak.Game.Ui;
 namespace Zintorak.Game;
 
 /// <summary>What the game canvas exposes: the canvas and the texts the score writes.</summary>
-public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText);
+public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText, Animation Fade);
 
 /// <summary>
 /// The game view's canvas: touch area (child 0, under everything else), score (1), magazine (2),
-/// vertical-shot labels (3), coin counter (4), best score (5) and the danger glow (6, on top).
+/// vertical-shot labels (3), coin counter (4), best score (5), the danger glow (6) and the fade (7, on top)
+/// that uncovers the view when a run begins. The canvas is hidden until then.
 /// </summary>
 public static class GameCanvasBuilder
 {
@@ -25,8 +26,10 @@ public static class GameCanvasBuilder
         BuildCoinCounter(canvas);
         var best = Text(canvas, "Best", UiRect.At(V(1f, 0f), V(-20f, 22f), V(220f, 34f), V(1f, 0f)), "BEST SCORE: 0", 22f, Palette.Muted, TextAlign.Right);
         BuildGlow(canvas);
+        var fade = BuildFade(canvas);
+        canvas.SetActive(false);
         host.AddRoot(canvas);
-        return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!);
+        return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
     }
 
     private static void BuildCoinCounter(SceneObject canvas)
@@ -80,6 +83,17 @@ public static class GameCanvasBuilder
                 .Track(AnimatedProperty.Alpha, (0f, 1f), (0.7f, 1f), (0.98f, 0f))));
             label.SetActive(false);
         }
+    }
+
+    /// <summary>The fade over the game view; switched on at the run start, its default clip uncovers the view.</summary>
+    private static Animation BuildFade(SceneObject canvas)
+    {
+        var fade = Image(canvas, "Fade", UiRect.Fill(), new Color32(10, 12, 22), ShapeKind.Rectangle);
+        var animation = fade.AddComponent(new Animation().Add(new AnimationClip("FadeOut", 0.35f)
+            .Track(AnimatedProperty.Alpha, (0f, 1f), (0.35f, 0f))
+            .Track(AnimatedProperty.Active, (0f, 1f), (0.35f, 0f))));
+        animation.Enabled = false;
+        return animation;
     }
 
     private static void BuildGlow(SceneObject canvas)

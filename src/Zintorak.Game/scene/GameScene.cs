@@ -3,8 +3,9 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// The scene "Zintorak", composed from one builder per part: catalogue, camera rig, game canvas and the
-/// run-end menus. The builders add their objects; this only wires the handles one part gives another.
+/// The scene "Zintorak", composed from one builder per part: catalogue, camera rig, game canvas, menu
+/// canvas and the run-end menus. The builders add their objects; this only wires the handles one part
+/// gives another. A load always shows the main menu; a run begins when it is played.
 /// </summary>
 public static class GameScene
 {
@@ -18,6 +19,7 @@ public static class GameScene
 
         var rig = CameraRigBuilder.Build(host);
         var game = GameCanvasBuilder.Build(host);
+        var menu = MenuCanvasBuilder.Build(host);
         var runEnd = RunEndMenusBuilder.Build(host);
 
         rig.Score.scoreTxt = game.ScoreText;
@@ -30,9 +32,12 @@ public static class GameScene
         dead.highScoreTxt = game.BestText;
         dead.deadHighScoreTxt = runEnd.DeadBest;
 
-        var gunTemplate = host.Templates.LoadFolder(ResourcePaths.GameGuns)[0];
-        host.Instantiate(gunTemplate, GunTemplates.StartPosition);
-        var lines = host.Templates.Load(ResourcePaths.ScoreLines);
-        if (lines != null) host.Instantiate(lines, System.Numerics.Vector3.Zero);
+        // The camera waits for the run: the follower comes on when the gun does.
+        rig.Movement.Enabled = false;
+        var main = menu.Menu;
+        main.gameCanvas = game.Canvas;
+        main.fadeGame = game.Fade;
+        main.cameraMov = rig.Movement;
+        menu.StartMenu.mainMenu = main.Object.GetComponent<Animation>();
     }
 }

@@ -12,13 +12,13 @@ public static class RunEndMenusBuilder
     public static RunEndMenus Build(GameHost host)
     {
         var canvas = Canvas("RunEndCanvas", 5);
-        var deadMenu = BuildEndPanel(canvas, "DeadMenu", "GAME OVER", out var deadScore, out var deadBest);
-        var rewardMenu = BuildEndPanel(canvas, "RewardMenu", "WELL FLOWN!", out _, out _);
+        var deadMenu = BuildEndPanel(host, canvas, "DeadMenu", "GAME OVER", out var deadScore, out var deadBest);
+        var rewardMenu = BuildEndPanel(host, canvas, "RewardMenu", "WELL FLOWN!", out _, out _);
         host.AddRoot(canvas);
         return new RunEndMenus(canvas, deadMenu, rewardMenu, deadScore, deadBest);
     }
 
-    private static SceneObject BuildEndPanel(SceneObject canvas, string name, string title, out UiText scoreText, out UiText bestText)
+    private static SceneObject BuildEndPanel(GameHost host, SceneObject canvas, string name, string title, out UiText scoreText, out UiText bestText)
     {
         var menu = Rect(canvas, name, UiRect.Fill());
         menu.AddComponent(new TapTarget()); // the panel takes presses so the gun does not fire behind it
@@ -29,7 +29,7 @@ public static class RunEndMenusBuilder
         bestText = Text(panel, "Best", UiRect.At(V(0.5f, 0f), V(0f, 220f), V(380f, 40f), V(0.5f, 0f)), "BEST SCORE: 0", 28f, Palette.Muted).GetComponent<UiText>()!;
         var again = Image(panel, "PlayAgain", UiRect.At(V(0.5f, 1f), V(0f, -36f), V(300f, 84f), V(0.5f, 1f)), new Color32(46, 170, 90));
         again.AddComponent(new TapTarget());
-        again.AddComponent(new ReloadButton());
+        again.AddComponent(new TapAction(() => host.LoadScene(GameScene.Name)));
         Text(again, "Label", UiRect.Fill(), "PLAY AGAIN", 38f, Palette.Text);
         menu.SetActive(false);
         return menu;

@@ -12,6 +12,9 @@ public sealed class Routine
     internal long waitFrame;
     internal bool disposeBody;
 
+    /// <summary>The body is inside its MoveNext: a stop from within waits for it to return before disposing.</summary>
+    internal bool executing;
+
     public int Generation { get; internal set; }
     public bool Alive { get; internal set; }
     public string? Name => name;

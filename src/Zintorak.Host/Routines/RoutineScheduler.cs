@@ -103,16 +103,25 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        var body = r.body!;
+        r.executing = true;
         try
         {
-            more = r.body!.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception e)
         {
-            host.Log.Error($"routine {r.name ?? r.body?.GetType().Name} of {r.owner?.GetType().Name} failed: {e}");
+            host.Log.Error($"routine {r.name ?? body.GetType().Name} of {r.owner?.GetType().Name} failed: {e}");
             more = false;
         }
-        if (!r.Alive) return; // stopped from inside its own body
+        r.executing = false;
+        if (!r.Alive)
+        {
+            // Stopped from inside its own body (its object switched off, say): the step it was in has run to
+            // its next wait with its locals intact; only now is it disposed.
+            if (r.disposeBody && body is IDisposable stopped) stopped.Dispose();
+            return;
+        }
         if (!more) { End(r); return; }
         var w = r.body!.Current;
         r.waitKind = w.Kind;
@@ -124,7 +133,7 @@ public sealed class RoutineScheduler
     private void End(Routine r)
     {
         r.Alive = false;
-        if (r.disposeBody && r.body is IDisposable d) d.Dispose();
+        if (r.disposeBody && !r.executing && r.body is IDisposable d) d.Dispose();
         r.body = null;
         r.owner = null;
         r.name = null;
