@@ -10,7 +10,7 @@ public class AdManagerStubTests
 
     private static HeadlessHost Launch(string? actionId = null)
     {
-        GameFixture.ResetClassState();
+        ServicesState.Reset();
         var host = new HeadlessHost();
         if (actionId != null) host.Configuration = new MemoryHostConfig { [AdManager.ActionIdKey] = actionId };
         // Every load adds a controller, as a scene saved with one does.

@@ -16,7 +16,7 @@ public class TrackingTests
     /// <summary>A host whose scene holds a facade, loaded once; the backend is planted first when given.</summary>
     private static HeadlessHost Launch(RecordingTracker? backend = null, Action<VuruveDaziz>? configure = null, MemoryHostConfig? config = null)
     {
-        GameFixture.ResetClassState();
+        ServicesState.Reset();
         var host = new HeadlessHost();
         if (config != null) host.Configuration = config;
         VuruveDaziz.mTrace = backend;
@@ -111,7 +111,7 @@ public class TrackingTests
     [Fact]
     public void Before_any_facade_and_after_tear_down_every_operation_logs_not_inited()
     {
-        GameFixture.ResetClassState();
+        ServicesState.Reset();
         var early = new HeadlessHost();
         VuruveDaziz.Use(early);
         Assert.Null(VuruveDaziz.GetChannel());
@@ -192,7 +192,7 @@ public class TrackingTests
     [Fact]
     public void On_the_iphone_the_backend_gets_a_copy_of_the_ios_fields()
     {
-        GameFixture.ResetClassState();
+        ServicesState.Reset();
         var log = new Log { WriteToConsole = false };
         var backend = new RecordingTracker(log);
         VuruveDaziz.mTrace = backend;
