@@ -9,7 +9,7 @@ namespace Zintorak.Desktop;
 /// with '.', '-' and ' ' read as '_': the key <c>leaderboard_url</c> is set by <c>"leaderboard_url"</c> in
 /// the file or by <c>ZINTORAK_LEADERBOARD_URL</c>.
 /// </summary>
-public sealed class DesktopConfig
+public sealed class DesktopConfig : Zintorak.Host.IHostConfig
 {
     public const string FileName = "zintorak.json";
     public const string EnvironmentPrefix = "ZINTORAK_";

@@ -19,6 +19,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private readonly DesktopOptions options;
     private readonly Renderer renderer;
     private readonly RaylibAudio audio;
+    private readonly RaylibRumble rumble;
     private ViewportRect viewport;
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
@@ -51,6 +52,8 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
+        Rumble = rumble = new RaylibRumble(TraceLogLevel.Warning);
+        Configuration = config;
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
     }
 
@@ -120,6 +123,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
                 UpdateViewport();
                 SampleInput();
                 RunFrame(Raylib.GetFrameTime());
+                rumble.Tick();
                 Raylib.BeginDrawing();
                 renderer.Draw(this, viewport);
                 Raylib.EndDrawing();

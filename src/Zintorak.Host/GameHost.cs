@@ -51,6 +51,15 @@ public abstract class GameHost
     public InputState Input { get; } = new();
     public AudioSystem Audio { get; }
 
+    /// <summary>The rumble of a connected pad, the desktop's vibrator; a silent motor unless the host sets one.</summary>
+    public IRumble Rumble { get; set; } = new SilentRumble();
+
+    /// <summary>The bridge to Java objects where a Java runtime exists; null on hosts without one.</summary>
+    public IJavaBridge? Java { get; set; }
+
+    /// <summary>Deployment values read by key; empty unless the host (or a test) fills it.</summary>
+    public IHostConfig Configuration { get; set; } = new MemoryHostConfig();
+
     /// <summary>Seconds of game time since the host started (the sum of clamped frame times).</summary>
     public double Time { get; private set; }
 

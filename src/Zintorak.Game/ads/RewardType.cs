@@ -1,6 +1,6 @@
 namespace Zintorak.Game;
 
-/// <summary>What a rewarded video is watched for.</summary>
+/// <summary>The purpose a rewarded video is asked for, which decides the reward granted after it.</summary>
 public enum RewardType
 {
     Reward8x = 0,

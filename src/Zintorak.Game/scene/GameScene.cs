@@ -13,6 +13,12 @@ public static class GameScene
 
     public static void Build(GameHost host)
     {
+        // Services that outlive the scene: created at the first load, found again at every later one.
+        Vibration.Use(host);
+        VuruveDaziz.Use(host);
+        VuruveDaziz.Ensure(host);
+        AdManager.Ensure(host);
+
         var data = new SceneObject("Data");
         data.AddComponent(new Data());
         host.AddRoot(data);

@@ -25,5 +25,10 @@ public static class ClassState
         MainMenu.ResetClassState();
         Vibration.ResetClassState();
         Data.ResetClassState();
+        GameServices.ResetClassState();
+        GunUI.ResetClassState();
+        ScrollSnap.ResetClassState();
+        VuruveDaziz.ResetClassState();
+        AdManager.ResetClassState();
     }
 }

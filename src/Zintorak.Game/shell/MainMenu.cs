@@ -52,9 +52,6 @@ public sealed class MainMenu : Component
     /// <summary>The player's name on the leaderboard; empty until one is entered.</summary>
     public static string username = "";
 
-    /// <summary>Where the offer-wall report sends its action; set by the scene from the configuration.</summary>
-    public static Action? reportAllGunsOwned;
-
     private static MainMenu? live;
 
     private RoutineHandle starting;
@@ -67,7 +64,6 @@ public sealed class MainMenu : Component
         gunNumber = 0;
         escape = 0;
         username = "";
-        reportAllGunsOwned = null;
         live = null;
     }
 
@@ -213,7 +209,7 @@ public sealed class MainMenu : Component
         for (var i = 0; i < 26; i++)
             if (store.GetInt(SaveKeys.GunBought(i), 0) == 1) n++;
         VuruveDaziz.RecordEvent(UnlockGunEvent(n));
-        if (n > 23) reportAllGunsOwned?.Invoke();
+        AdManager.instance?.ReportOwnedGuns(n);
         return n;
     }
 
