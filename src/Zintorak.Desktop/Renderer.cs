@@ -22,6 +22,12 @@ public sealed unsafe class Renderer : IDisposable
 
     private const int MaxSegments = 180;
 
+    /// <summary>Deepest nesting of clipping scroll views honoured; deeper ones clip to their parent's area.</summary>
+    private const int MaxClipDepth = 16;
+
+    private readonly RectF[] clips = new RectF[MaxClipDepth + 1];
+    private int clipDepth;
+
     public Renderer(FontAtlas font) => this.font = font;
 
     public FontAtlas Font => font;
@@ -57,6 +63,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         Raylib.BeginTextureMode(target);
         DrawScene(host, new ViewportRect(0, 0, w, h));
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(Bars);
         // The picture is opaque where it counts; copy it as it is, without blending its alpha.
@@ -70,6 +77,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
     private void DrawScene(GameHost host, ViewportRect vp)
     {
+        clips[0] = new RectF(vp.X, vp.Y, vp.Width, vp.Height);
+        clipDepth = 0;
         var camera = host.MainCamera;
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToColor(camera?.Background ?? new Color32(20, 24, 38)));
 
@@ -331,9 +340,11 @@ public sealed unsafe class Renderer : IDisposable
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var comps = o.Components;
         UiRect? rect = null;
+        ScrollView? view = null;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UiRect r) { rect = r; break; }
+            if (comps[i] is UiRect r) rect ??= r;
+            else if (comps[i] is ScrollView { Enabled: true } s) view ??= s;
         }
         if (rect != null)
         {
@@ -344,7 +355,36 @@ public sealed unsafe class Renderer : IDisposable
                 else if (v is UiText text) DrawUiText(text, ToPixels(rect.Rect, vp, scale), scale);
             }
         }
+        var clipped = view != null && rect != null && PushClip(ToPixels(rect.Rect, vp, scale));
         for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale);
+        if (clipped) PopClip();
+    }
+
+    /// <summary>Clips what follows to the rectangle, within the current clip; false when nested too deep.</summary>
+    private bool PushClip(RectF r)
+    {
+        if (clipDepth >= MaxClipDepth) return false;
+        var outer = clips[clipDepth];
+        var x0 = MathF.Max(r.X, outer.X);
+        var y0 = MathF.Max(r.Y, outer.Y);
+        var x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width);
+        var y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height);
+        clips[++clipDepth] = new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        Scissor(clips[clipDepth]);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        clipDepth--;
+        Scissor(clips[clipDepth]);
+    }
+
+    private static void Scissor(RectF r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
 
     private static RectF ToPixels(RectF r, ViewportRect vp, float scale) =>
