@@ -212,6 +212,29 @@ public abstract class GameHost
         return null;
     }
 
+    /// <summary>
+    /// The object at a slash-separated path of names from a root ("MenuCanvas/MainMenu/Play"), active or not;
+    /// null when any step is missing. Meant for tests and scripted runs, not for frame code.
+    /// </summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = FindRoot(slash < 0 ? path : path[..slash]);
+        if (root == null || slash < 0) return root;
+        return root.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>The centre of the control's <see cref="UiRect"/> in viewport pixels, where a tap on it lands.</summary>
+    public Vector2 ScreenPointOf(SceneObject control)
+    {
+        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{control.Name} has no UiRect");
+        var canvas = UiTree.CanvasOf(control) ?? throw new InvalidOperationException($"{control.Name} is not on a canvas");
+        return rect.Rect.Center * canvas.Scale;
+    }
+
+    /// <summary>The topmost tap target (or scroll view) a press at this viewport point would reach, or null.</summary>
+    public SceneObject? TapTargetAt(Vector2 screen) => ui.HitTest(screen);
+
     /// <summary>Every live component of the given type, in registration order.</summary>
     public List<T> ComponentsOf<T>() where T : class
     {
