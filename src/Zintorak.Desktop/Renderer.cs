@@ -331,11 +331,11 @@ public sealed unsafe class Renderer : IDisposable
         for (var k = 0; k < canvases.Count; k++)
         {
             var canvas = canvases[Index(keys[k])];
-            DrawUiTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth));
+            DrawUiTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth), 1f);
         }
     }
 
-    private void DrawUiTree(SceneObject o, ViewportRect vp, float scale)
+    private void DrawUiTree(SceneObject o, ViewportRect vp, float scale, float alpha)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var comps = o.Components;
@@ -343,21 +343,41 @@ public sealed unsafe class Renderer : IDisposable
         ScrollView? view = null;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UiRect r) rect ??= r;
-            else if (comps[i] is ScrollView { Enabled: true } s) view ??= s;
+            switch (comps[i])
+            {
+                case UiRect r: rect ??= r; break;
+                case ScrollView { Enabled: true } s: view ??= s; break;
+                case UiGroup { Enabled: true } g: alpha *= Math.Clamp(g.Alpha, 0f, 1f); break;
+            }
         }
+        if (alpha <= 0f) return;
+        var rotated = false;
+        var pixels = default(RectF);
+        var uiScale = Vector2.One;
         if (rect != null)
         {
+            pixels = ToPixels(rect.Layout(out uiScale), vp, scale);
+            if (o.LocalRotation != 0f)
+            {
+                // Turn this object and everything below it about its pivot; counter-clockwise on screen too.
+                var pivot = pixels.Min + pixels.Size * rect.Pivot;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+                Rlgl.Rotatef(-o.LocalRotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+                rotated = true;
+            }
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Visual { Enabled: true } v) continue;
-                if (v is UiImage img) DrawImage(img, ToPixels(rect.Rect, vp, scale), scale);
-                else if (v is UiText text) DrawUiText(text, ToPixels(rect.Rect, vp, scale), scale);
+                if (v is UiImage img) DrawImage(img, pixels, scale, alpha);
+                else if (v is UiText text) DrawUiText(text, pixels, scale * MathF.Abs(uiScale.Y), alpha);
             }
         }
-        var clipped = view != null && rect != null && PushClip(ToPixels(rect.Rect, vp, scale));
-        for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale);
+        var clipped = view != null && rect != null && PushClip(pixels);
+        for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale, alpha);
         if (clipped) PopClip();
+        if (rotated) Rlgl.PopMatrix();
     }
 
     /// <summary>Clips what follows to the rectangle, within the current clip; false when nested too deep.</summary>
@@ -390,20 +410,21 @@ public sealed unsafe class Renderer : IDisposable
     private static RectF ToPixels(RectF r, ViewportRect vp, float scale) =>
         new(vp.X + r.X * scale, vp.Y + r.Y * scale, r.Width * scale, r.Height * scale);
 
-    private void DrawImage(UiImage img, RectF r, float scale)
+    private void DrawImage(UiImage img, RectF r, float scale, float groupAlpha)
     {
-        if (img.Alpha <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        var alpha = img.Alpha * groupAlpha;
+        if (alpha <= 0f || r.Width <= 0f || r.Height <= 0f) return;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (img.Art.Count > 0)
         {
             // Art lives in unit space, y up: (-0.5, -0.5) is the bottom-left corner of the rectangle.
             var c = r.Center;
             var m = new Matrix3x2(r.Width, 0f, 0f, -r.Height, c.X, c.Y);
-            for (var i = 0; i < img.Art.Count; i++) DrawShape(img.Art[i], m, img.Color, img.Alpha);
+            for (var i = 0; i < img.Art.Count; i++) DrawShape(img.Art[i], m, img.Color, alpha);
         }
         else
         {
-            var color = img.Apply(img.Color);
+            var color = Faded(img.Color, alpha);
             if (color.a > 0)
             {
                 switch (img.Kind)
@@ -421,7 +442,7 @@ public sealed unsafe class Renderer : IDisposable
                 }
             }
         }
-        var outline = img.Apply(img.Outline);
+        var outline = Faded(img.Outline, alpha);
         if (outline.a > 0) DrawOutline(img, r, MathF.Max(1f, 2f * scale), ToColor(outline));
     }
 
@@ -452,9 +473,10 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private void DrawUiText(UiText t, RectF r, float scale)
+    private void DrawUiText(UiText t, RectF r, float scale, float groupAlpha)
     {
-        if (t.Alpha <= 0f || t.Text.Length == 0) return;
+        var alpha = t.Alpha * groupAlpha;
+        if (alpha <= 0f || t.Text.Length == 0) return;
         var size = t.FontSize * scale;
         if (size < 1f) return;
         if (t.ShrinkToFit && r.Width > 0f)
@@ -462,7 +484,7 @@ public sealed unsafe class Renderer : IDisposable
             var (w, _) = font.Measure(t.Text, size);
             if (w > r.Width) size *= r.Width / w;
         }
-        DrawTextBlock(t.Text, r, size, t.Align, ToColor(t.Apply(t.Color)), t.Shadow);
+        DrawTextBlock(t.Text, r, size, t.Align, ToColor(Faded(t.Color, alpha)), t.Shadow);
     }
 
     /// <summary>Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.</summary>
@@ -497,6 +519,10 @@ public sealed unsafe class Renderer : IDisposable
     // ---- colours ----
 
     public static Color ToColor(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>The colour with its alpha multiplied by <paramref name="alpha"/> (0 to 1).</summary>
+    public static Color32 Faded(Color32 c, float alpha) =>
+        alpha >= 1f ? c : c.WithAlpha((byte)Math.Clamp(c.a * alpha, 0f, 255f));
 
     /// <summary>Per-channel product of two colours (white leaves the other unchanged).</summary>
     public static Color32 Multiply(Color32 a, Color32 b) => new(
