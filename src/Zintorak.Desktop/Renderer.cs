@@ -476,19 +476,37 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawUiText(UiText t, RectF r, float scale, float groupAlpha)
     {
         var alpha = t.Alpha * groupAlpha;
-        if (alpha <= 0f || t.Text.Length == 0) return;
+        if (alpha <= 0f || (t.Text.Length == 0 && !t.CaretVisible)) return;
         var size = t.FontSize * scale;
         if (size < 1f) return;
-        if (t.ShrinkToFit && r.Width > 0f)
+        if (t.ShrinkToFit && r.Width > 0f && t.Text.Length > 0)
         {
             var (w, _) = font.Measure(t.Text, size);
-            if (w > r.Width) size *= r.Width / w;
+            var room = t.CaretVisible ? r.Width - CaretWidth(size) * 2f : r.Width;
+            if (w > room && room > 0f) size *= room / w;
         }
-        DrawTextBlock(t.Text, r, size, t.Align, ToColor(Faded(t.Color, alpha)), t.Shadow);
+        var color = ToColor(Faded(t.Color, alpha));
+        var end = DrawTextBlock(t.Text, r, size, t.Align, color, t.Shadow);
+        if (t.CaretVisible) DrawCaret(end, size, color);
     }
 
-    /// <summary>Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.</summary>
-    private void DrawTextBlock(string text, RectF r, float size, TextAlign align, Color color, bool shadow)
+    private static float CaretWidth(float size) => MathF.Max(1f, MathF.Round(size * CaretShare));
+
+    /// <summary>Width of the caret and its gap from the text, as a share of the letter height.</summary>
+    private const float CaretShare = 0.08f;
+
+    /// <summary>A bar as tall as the letters, just after the end of the text's last line.</summary>
+    private static void DrawCaret(Vector2 lineEnd, float size, Color color)
+    {
+        var w = CaretWidth(size);
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(lineEnd.X + w), lineEnd.Y - size * 0.05f, w, size * 1.1f), color);
+    }
+
+    /// <summary>
+    /// Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.
+    /// Returns where the last line ends (its right end, at the top of its letters).
+    /// </summary>
+    private Vector2 DrawTextBlock(string text, RectF r, float size, TextAlign align, Color color, bool shadow)
     {
         var (_, lines) = font.Measure(text, size);
         var lineHeight = size * FontAtlas.LineSpacing;
@@ -508,9 +526,9 @@ public sealed unsafe class Renderer : IDisposable
                 _ => r.X + (r.Width - w) / 2f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow) font.DrawLine(line, at + new Vector2(shadowOffset * 0.6f, shadowOffset), size, shadowColor);
+            if (shadow && line.Length > 0) font.DrawLine(line, at + new Vector2(shadowOffset * 0.6f, shadowOffset), size, shadowColor);
             font.DrawLine(line, at, size, color);
-            if (br < 0) break;
+            if (br < 0) return new Vector2(at.X + w, at.Y);
             span = span[(br + 1)..];
             y += lineHeight;
         }

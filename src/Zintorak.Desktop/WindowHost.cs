@@ -49,6 +49,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
 
         renderer = new Renderer(FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath)));
         renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
+        Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
