@@ -23,7 +23,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
     private Vector2 lastPointer;
-    private bool? focused;
+    private bool? lastBackground;
     private bool shutDown;
 
     private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log)
@@ -226,13 +226,11 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         KeyMapping.Sample(Input);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-        var nowFocused = Raylib.IsWindowFocused();
-        if (focused == null) focused = nowFocused;
-        else if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            NotifyFocus(!nowFocused);
-        }
+        // Minimised counts as in the background even where the window manager leaves it the focus.
+        var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        // The first sample is where the window starts (under a bare X server it may never get the focus): only changes count.
+        if (lastBackground != null && background != lastBackground) NotifyFocus(background);
+        lastBackground = background;
     }
 
     /// <summary>Draws the current state once more and saves the viewport as a PNG.</summary>

@@ -70,8 +70,14 @@ public abstract class GameHost
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Raised when the application moves to the background (true) or back to the foreground (false).</summary>
+    /// <summary>
+    /// Raised when the application moves to the background (true: the window lost its focus or was minimised)
+    /// or back to the foreground (false), once per change.
+    /// </summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>The application is in the background (see <see cref="FocusChanged"/>).</summary>
+    public bool IsInBackground { get; private set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -93,13 +99,22 @@ public abstract class GameHost
         return n;
     }
 
+    /// <summary>Saves the settings and ends the application: the window host closes after the current frame.</summary>
     public void Quit()
     {
+        if (QuitRequested) return;
         QuitRequested = true;
+        Settings.Save();
         Log.Info("quit requested");
     }
 
-    protected void NotifyFocus(bool background) => FocusChanged?.Invoke(background);
+    /// <summary>Records a move to the background or foreground and tells the listeners when it is a change.</summary>
+    protected void NotifyFocus(bool background)
+    {
+        if (background == IsInBackground) return;
+        IsInBackground = background;
+        FocusChanged?.Invoke(background);
+    }
 
     // ---- scene content ----
 
