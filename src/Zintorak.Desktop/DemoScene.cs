@@ -75,10 +75,53 @@ public static class DemoScene
         var art = icon.AddComponent(new UiImage { Color = Color32.White });
         art.Art.Add(Shape.Polygon(Color32.White, new(0.5f, 0f), new(-0.4f, 0.5f), new(-0.4f, -0.5f)));
 
+        BuildControls(ui);
+
         var hidden = ui.CreateChild("Hidden");
         hidden.AddComponent(UiRect.Fill());
         hidden.AddComponent(new UiImage { Kind = ShapeKind.Rectangle, Color = new Color32(255, 0, 0) });
         hidden.SetActive(false);
+    }
+
+    /// <summary>A scrolled strip clipped to its view, a turned tile, a faded group and a focused name field.</summary>
+    private static void BuildControls(SceneObject ui)
+    {
+        var strip = ui.CreateChild("Strip");
+        strip.AddComponent(UiRect.At(Vector2.Zero, new Vector2(50f, 200f), new Vector2(440f, 110f), Vector2.Zero));
+        strip.AddComponent(new UiImage { Kind = ShapeKind.Rectangle, Color = new Color32(30, 36, 60, 200) });
+        var view = strip.AddComponent(new ScrollView());
+        var content = strip.CreateChild("Content");
+        content.AddComponent(UiRect.At(Vector2.Zero, Vector2.Zero, new Vector2(8 * 120f, 110f), Vector2.Zero));
+        for (var i = 0; i < 8; i++)
+        {
+            var tile = content.CreateChild("Tile" + i);
+            tile.AddComponent(UiRect.At(Vector2.Zero, new Vector2(10f + i * 120f, 10f), new Vector2(100f, 90f), Vector2.Zero));
+            tile.AddComponent(new UiImage { Color = new Color32((byte)(60 + i * 24), 140, (byte)(230 - i * 20)), Roundness = 0.3f });
+            tile.AddComponent(new TapTarget());
+            Text(tile, "Label", UiRect.Fill(), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, TextAlign.Center, Color32.White);
+        }
+        view.NormalizedPosition = 0.3f;
+
+        var turned = ui.CreateChild("Turned");
+        turned.AddComponent(UiRect.At(Vector2.Zero, new Vector2(60f, 350f), new Vector2(160f, 70f), Vector2.Zero));
+        turned.AddComponent(new UiImage { Color = new Color32(255, 150, 60), Roundness = 0.4f });
+        turned.LocalRotation = 20f;
+        turned.LocalScale = new Vector2(1.2f);
+        Text(turned, "Label", UiRect.Fill(), "Shot!", 34f, TextAlign.Center, Color32.White);
+
+        var faded = ui.CreateChild("Faded");
+        faded.AddComponent(UiRect.At(Vector2.Zero, new Vector2(300f, 350f), new Vector2(180f, 70f), Vector2.Zero));
+        faded.AddComponent(new UiImage { Color = new Color32(90, 200, 120), Roundness = 0.4f });
+        faded.AddComponent(new UiGroup { Alpha = 0.4f });
+        Text(faded, "Label", UiRect.Fill(), "group 0.4", 30f, TextAlign.Center, Color32.White);
+
+        var field = ui.CreateChild("NameField");
+        field.AddComponent(UiRect.At(Vector2.Zero, new Vector2(70f, 460f), new Vector2(400f, 70f), Vector2.Zero));
+        field.AddComponent(new UiImage { Color = new Color32(16, 20, 34, 230), Roundness = 0.3f, Outline = new Color32(255, 214, 90) });
+        Text(field, "Label", UiRect.Fill(12f), "", 34f, TextAlign.Center, Color32.White);
+        var input = field.AddComponent(new TextInput { MaxLength = 16, Placeholder = "Your name" });
+        input.Text = "Łukasz Żółć Őry";
+        input.Focused = true;
     }
 
     private static void Text(SceneObject parent, string name, UiRect rect, string text, float size, TextAlign align, Color32 colour)

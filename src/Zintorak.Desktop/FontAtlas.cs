@@ -62,6 +62,9 @@ public sealed unsafe class FontAtlas : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Whether the atlas has a glyph of its own for the code point (others draw as '?').</summary>
+    public bool Has(int codepoint) => glyphIndex.ContainsKey(codepoint);
+
     private int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallback;
 
     private float Advance(int index)

@@ -22,6 +22,12 @@ public sealed unsafe class Renderer : IDisposable
 
     private const int MaxSegments = 180;
 
+    /// <summary>Deepest nesting of clipping scroll views honoured; deeper ones clip to their parent's area.</summary>
+    private const int MaxClipDepth = 16;
+
+    private readonly RectF[] clips = new RectF[MaxClipDepth + 1];
+    private int clipDepth;
+
     public Renderer(FontAtlas font) => this.font = font;
 
     public FontAtlas Font => font;
@@ -57,6 +63,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         Raylib.BeginTextureMode(target);
         DrawScene(host, new ViewportRect(0, 0, w, h));
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(Bars);
         // The picture is opaque where it counts; copy it as it is, without blending its alpha.
@@ -70,6 +77,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
     private void DrawScene(GameHost host, ViewportRect vp)
     {
+        clips[0] = new RectF(vp.X, vp.Y, vp.Width, vp.Height);
+        clipDepth = 0;
         var camera = host.MainCamera;
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, ToColor(camera?.Background ?? new Color32(20, 24, 38)));
 
@@ -322,48 +331,100 @@ public sealed unsafe class Renderer : IDisposable
         for (var k = 0; k < canvases.Count; k++)
         {
             var canvas = canvases[Index(keys[k])];
-            DrawUiTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth));
+            DrawUiTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth), 1f);
         }
     }
 
-    private void DrawUiTree(SceneObject o, ViewportRect vp, float scale)
+    private void DrawUiTree(SceneObject o, ViewportRect vp, float scale, float alpha)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var comps = o.Components;
         UiRect? rect = null;
+        ScrollView? view = null;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UiRect r) { rect = r; break; }
+            switch (comps[i])
+            {
+                case UiRect r: rect ??= r; break;
+                case ScrollView { Enabled: true } s: view ??= s; break;
+                case UiGroup { Enabled: true } g: alpha *= Math.Clamp(g.Alpha, 0f, 1f); break;
+            }
         }
+        if (alpha <= 0f) return;
+        var rotated = false;
+        var pixels = default(RectF);
+        var uiScale = Vector2.One;
         if (rect != null)
         {
+            pixels = ToPixels(rect.Layout(out uiScale), vp, scale);
+            if (o.LocalRotation != 0f)
+            {
+                // Turn this object and everything below it about its pivot; counter-clockwise on screen too.
+                var pivot = pixels.Min + pixels.Size * rect.Pivot;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+                Rlgl.Rotatef(-o.LocalRotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+                rotated = true;
+            }
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Visual { Enabled: true } v) continue;
-                if (v is UiImage img) DrawImage(img, ToPixels(rect.Rect, vp, scale), scale);
-                else if (v is UiText text) DrawUiText(text, ToPixels(rect.Rect, vp, scale), scale);
+                if (v is UiImage img) DrawImage(img, pixels, scale, alpha);
+                else if (v is UiText text) DrawUiText(text, pixels, scale * MathF.Abs(uiScale.Y), alpha);
             }
         }
-        for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale);
+        var clipped = view != null && rect != null && PushClip(pixels);
+        for (var i = 0; i < o.ChildCount; i++) DrawUiTree(o.GetChild(i), vp, scale, alpha);
+        if (clipped) PopClip();
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Clips what follows to the rectangle, within the current clip; false when nested too deep.</summary>
+    private bool PushClip(RectF r)
+    {
+        if (clipDepth >= MaxClipDepth) return false;
+        var outer = clips[clipDepth];
+        var x0 = MathF.Max(r.X, outer.X);
+        var y0 = MathF.Max(r.Y, outer.Y);
+        var x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width);
+        var y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height);
+        clips[++clipDepth] = new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        Scissor(clips[clipDepth]);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        clipDepth--;
+        Scissor(clips[clipDepth]);
+    }
+
+    private static void Scissor(RectF r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
 
     private static RectF ToPixels(RectF r, ViewportRect vp, float scale) =>
         new(vp.X + r.X * scale, vp.Y + r.Y * scale, r.Width * scale, r.Height * scale);
 
-    private void DrawImage(UiImage img, RectF r, float scale)
+    private void DrawImage(UiImage img, RectF r, float scale, float groupAlpha)
     {
-        if (img.Alpha <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        var alpha = img.Alpha * groupAlpha;
+        if (alpha <= 0f || r.Width <= 0f || r.Height <= 0f) return;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (img.Art.Count > 0)
         {
             // Art lives in unit space, y up: (-0.5, -0.5) is the bottom-left corner of the rectangle.
             var c = r.Center;
             var m = new Matrix3x2(r.Width, 0f, 0f, -r.Height, c.X, c.Y);
-            for (var i = 0; i < img.Art.Count; i++) DrawShape(img.Art[i], m, img.Color, img.Alpha);
+            for (var i = 0; i < img.Art.Count; i++) DrawShape(img.Art[i], m, img.Color, alpha);
         }
         else
         {
-            var color = img.Apply(img.Color);
+            var color = Faded(img.Color, alpha);
             if (color.a > 0)
             {
                 switch (img.Kind)
@@ -381,7 +442,7 @@ public sealed unsafe class Renderer : IDisposable
                 }
             }
         }
-        var outline = img.Apply(img.Outline);
+        var outline = Faded(img.Outline, alpha);
         if (outline.a > 0) DrawOutline(img, r, MathF.Max(1f, 2f * scale), ToColor(outline));
     }
 
@@ -412,21 +473,40 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private void DrawUiText(UiText t, RectF r, float scale)
+    private void DrawUiText(UiText t, RectF r, float scale, float groupAlpha)
     {
-        if (t.Alpha <= 0f || t.Text.Length == 0) return;
+        var alpha = t.Alpha * groupAlpha;
+        if (alpha <= 0f || (t.Text.Length == 0 && !t.CaretVisible)) return;
         var size = t.FontSize * scale;
         if (size < 1f) return;
-        if (t.ShrinkToFit && r.Width > 0f)
+        if (t.ShrinkToFit && r.Width > 0f && t.Text.Length > 0)
         {
             var (w, _) = font.Measure(t.Text, size);
-            if (w > r.Width) size *= r.Width / w;
+            var room = t.CaretVisible ? r.Width - CaretWidth(size) * 2f : r.Width;
+            if (w > room && room > 0f) size *= room / w;
         }
-        DrawTextBlock(t.Text, r, size, t.Align, ToColor(t.Apply(t.Color)), t.Shadow);
+        var color = ToColor(Faded(t.Color, alpha));
+        var end = DrawTextBlock(t.Text, r, size, t.Align, color, t.Shadow);
+        if (t.CaretVisible) DrawCaret(end, size, color);
     }
 
-    /// <summary>Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.</summary>
-    private void DrawTextBlock(string text, RectF r, float size, TextAlign align, Color color, bool shadow)
+    private static float CaretWidth(float size) => MathF.Max(1f, MathF.Round(size * CaretShare));
+
+    /// <summary>Width of the caret and its gap from the text, as a share of the letter height.</summary>
+    private const float CaretShare = 0.08f;
+
+    /// <summary>A bar as tall as the letters, just after the end of the text's last line.</summary>
+    private static void DrawCaret(Vector2 lineEnd, float size, Color color)
+    {
+        var w = CaretWidth(size);
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(lineEnd.X + w), lineEnd.Y - size * 0.05f, w, size * 1.1f), color);
+    }
+
+    /// <summary>
+    /// Text lines centred vertically in the rectangle and aligned across it; positions snap to whole pixels.
+    /// Returns where the last line ends (its right end, at the top of its letters).
+    /// </summary>
+    private Vector2 DrawTextBlock(string text, RectF r, float size, TextAlign align, Color color, bool shadow)
     {
         var (_, lines) = font.Measure(text, size);
         var lineHeight = size * FontAtlas.LineSpacing;
@@ -446,9 +526,9 @@ public sealed unsafe class Renderer : IDisposable
                 _ => r.X + (r.Width - w) / 2f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow) font.DrawLine(line, at + new Vector2(shadowOffset * 0.6f, shadowOffset), size, shadowColor);
+            if (shadow && line.Length > 0) font.DrawLine(line, at + new Vector2(shadowOffset * 0.6f, shadowOffset), size, shadowColor);
             font.DrawLine(line, at, size, color);
-            if (br < 0) break;
+            if (br < 0) return new Vector2(at.X + w, at.Y);
             span = span[(br + 1)..];
             y += lineHeight;
         }
@@ -457,6 +537,10 @@ public sealed unsafe class Renderer : IDisposable
     // ---- colours ----
 
     public static Color ToColor(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>The colour with its alpha multiplied by <paramref name="alpha"/> (0 to 1).</summary>
+    public static Color32 Faded(Color32 c, float alpha) =>
+        alpha >= 1f ? c : c.WithAlpha((byte)Math.Clamp(c.a * alpha, 0f, 255f));
 
     /// <summary>Per-channel product of two colours (white leaves the other unchanged).</summary>
     public static Color32 Multiply(Color32 a, Color32 b) => new(

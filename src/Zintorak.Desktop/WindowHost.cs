@@ -24,7 +24,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
     private Vector2 lastPointer;
-    private bool? focused;
+    private bool? lastBackground;
     private bool shutDown;
 
     private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log)
@@ -50,6 +50,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
 
         renderer = new Renderer(FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath)));
         renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
+        Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
         Rumble = rumble = new RaylibRumble(TraceLogLevel.Warning);
@@ -229,13 +230,11 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         KeyMapping.Sample(Input);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-        var nowFocused = Raylib.IsWindowFocused();
-        if (focused == null) focused = nowFocused;
-        else if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            NotifyFocus(!nowFocused);
-        }
+        // Minimised counts as in the background even where the window manager leaves it the focus.
+        var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        // The first sample is where the window starts (under a bare X server it may never get the focus): only changes count.
+        if (lastBackground != null && background != lastBackground) NotifyFocus(background);
+        lastBackground = background;
     }
 
     /// <summary>Draws the current state once more and saves the viewport as a PNG.</summary>

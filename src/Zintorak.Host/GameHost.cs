@@ -79,8 +79,14 @@ public abstract class GameHost
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Raised when the application moves to the background (true) or back to the foreground (false).</summary>
+    /// <summary>
+    /// Raised when the application moves to the background (true: the window lost its focus or was minimised)
+    /// or back to the foreground (false), once per change.
+    /// </summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>The application is in the background (see <see cref="FocusChanged"/>).</summary>
+    public bool IsInBackground { get; private set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -102,13 +108,22 @@ public abstract class GameHost
         return n;
     }
 
+    /// <summary>Saves the settings and ends the application: the window host closes after the current frame.</summary>
     public void Quit()
     {
+        if (QuitRequested) return;
         QuitRequested = true;
+        Settings.Save();
         Log.Info("quit requested");
     }
 
-    protected void NotifyFocus(bool background) => FocusChanged?.Invoke(background);
+    /// <summary>Records a move to the background or foreground and tells the listeners when it is a change.</summary>
+    protected void NotifyFocus(bool background)
+    {
+        if (background == IsInBackground) return;
+        IsInBackground = background;
+        FocusChanged?.Invoke(background);
+    }
 
     // ---- scene content ----
 
@@ -220,6 +235,29 @@ public abstract class GameHost
         for (var i = 0; i < roots.Count; i++) if (roots[i].Name == name && !roots[i].IsDestroyed) return roots[i];
         return null;
     }
+
+    /// <summary>
+    /// The object at a slash-separated path of names from a root ("MenuCanvas/MainMenu/Play"), active or not;
+    /// null when any step is missing. Meant for tests and scripted runs, not for frame code.
+    /// </summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = FindRoot(slash < 0 ? path : path[..slash]);
+        if (root == null || slash < 0) return root;
+        return root.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>The centre of the control's <see cref="UiRect"/> in viewport pixels, where a tap on it lands.</summary>
+    public Vector2 ScreenPointOf(SceneObject control)
+    {
+        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{control.Name} has no UiRect");
+        var canvas = UiTree.CanvasOf(control) ?? throw new InvalidOperationException($"{control.Name} is not on a canvas");
+        return rect.Rect.Center * canvas.Scale;
+    }
+
+    /// <summary>The topmost tap target (or scroll view) a press at this viewport point would reach, or null.</summary>
+    public SceneObject? TapTargetAt(Vector2 screen) => ui.HitTest(screen);
 
     /// <summary>Every live component of the given type, in registration order.</summary>
     public List<T> ComponentsOf<T>() where T : class

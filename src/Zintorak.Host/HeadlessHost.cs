@@ -61,6 +61,21 @@ public sealed class HeadlessHost : GameHost
         Release(at);
     }
 
+    /// <summary>Taps the control at the path (see <see cref="GameHost.FindByPath"/>) over the next frame.</summary>
+    public void TapControl(string path) =>
+        TapControl(FindByPath(path) ?? throw new InvalidOperationException($"no control at {path}"));
+
+    /// <summary>
+    /// Taps the centre of the control over the next frame; fails when the control is hidden, or when the tap
+    /// would land on something else (covered, not interactable).
+    /// </summary>
+    public void TapControl(SceneObject control)
+    {
+        var problem = ControlCheck.Problem(this, control);
+        if (problem != null) throw new InvalidOperationException(problem);
+        Tap(ScreenPointOf(control));
+    }
+
     public void HoldFire(bool held) => Input.FireHeld = held;
 
     /// <summary>Presses the key in the next frame (held for that frame only, unless <see cref="HoldKey"/> holds it).</summary>

@@ -11,6 +11,9 @@ public sealed class Animation : Component
     private float time;
     private float previous;
 
+    // The value of each track's property when the current clip started, for tracks that start from it.
+    private float[] starts = Array.Empty<float>();
+
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public string? DefaultClip { get; set; }
 
@@ -25,6 +28,7 @@ public sealed class Animation : Component
     {
         clips[clip.Name] = clip;
         DefaultClip ??= clip.Name;
+        if (starts.Length < clip.Tracks.Count) starts = new float[clip.Tracks.Count];
         return this;
     }
 
@@ -49,7 +53,48 @@ public sealed class Animation : Component
         current = clip;
         time = 0f;
         previous = -1f;
+        CaptureStarts(clip);
         Apply(clip, 0f);
+    }
+
+    private void CaptureStarts(AnimationClip clip)
+    {
+        var tracks = clip.Tracks;
+        if (starts.Length < tracks.Count) starts = new float[tracks.Count];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var target = track.Start == TrackStart.Keys ? null : Target(track);
+            starts[i] = target == null ? float.NaN : Read(target, track.Property);
+        }
+    }
+
+    private SceneObject? Target(AnimationTrack track)
+    {
+        var target = Object;
+        var path = track.Path;
+        for (var j = 0; j < path.Length && target != null; j++)
+            target = path[j] < target.ChildCount ? target.GetChild(path[j]) : null;
+        return target;
+    }
+
+    private static float Read(SceneObject target, AnimatedProperty property)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.PositionX: return target.LocalPosition.X;
+            case AnimatedProperty.PositionY: return target.LocalPosition.Y;
+            case AnimatedProperty.Rotation: return target.LocalRotation;
+            case AnimatedProperty.Scale: case AnimatedProperty.ScaleY: return target.LocalScale.Y;
+            case AnimatedProperty.ScaleX: return target.LocalScale.X;
+            case AnimatedProperty.Active: return target.ActiveSelf ? 1f : 0f;
+            case AnimatedProperty.GroupAlpha: return target.GetComponent<UiGroup>()?.Alpha ?? 1f;
+            case AnimatedProperty.Alpha:
+                var comps = target.Components;
+                for (var k = 0; k < comps.Count; k++) if (comps[k] is Visual vis) return vis.Alpha;
+                return 1f;
+            default: return float.NaN;
+        }
     }
 
     /// <summary>Puts the current clip back to its first frame.</summary>
@@ -58,6 +103,7 @@ public sealed class Animation : Component
         if (current == null) return;
         time = 0f;
         previous = -1f;
+        CaptureStarts(current);
         Apply(current, 0f);
     }
 
@@ -100,12 +146,9 @@ public sealed class Animation : Component
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
-            var target = Object;
-            var path = track.Path;
-            for (var j = 0; j < path.Length && target != null; j++)
-                target = path[j] < target.ChildCount ? target.GetChild(path[j]) : null;
+            var target = Target(track);
             if (target == null) continue;
-            var v = track.Evaluate(t);
+            var v = track.Start == TrackStart.Keys || i >= starts.Length ? track.Evaluate(t) : track.Evaluate(t, starts[i]);
             switch (track.Property)
             {
                 case AnimatedProperty.PositionX: target.LocalPosition.X = v; break;
@@ -118,6 +161,9 @@ public sealed class Animation : Component
                 case AnimatedProperty.Colliders:
                     var all = target.Components;
                     for (var k = 0; k < all.Count; k++) if (all[k] is Collider col) col.Enabled = v > 0.5f;
+                    break;
+                case AnimatedProperty.GroupAlpha:
+                    (target.GetComponent<UiGroup>() ?? target.AddComponent(new UiGroup())).Alpha = v;
                     break;
                 case AnimatedProperty.Alpha:
                     var comps = target.Components;

@@ -74,6 +74,12 @@ public abstract class Component
     public virtual void OnPointerUp(Vector2 position) { }
     public virtual void OnDestroyed() { }
 
+    /// <summary>A drag of the pointer moved the <see cref="ScrollView"/> on this object (once per frame it moves).</summary>
+    public virtual void OnDrag() { }
+
+    /// <summary>The pointer that dragged the <see cref="ScrollView"/> on this object was released.</summary>
+    public virtual void OnDragEnd() { }
+
     /// <summary>
     /// The object was taken from its template's pool for reuse: its transforms, active flags, colours and
     /// enabled flags are back to how they were built; reset any other state here. Called before it is switched on;

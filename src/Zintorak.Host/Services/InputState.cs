@@ -48,6 +48,12 @@ public sealed class InputState
     /// <summary>Unicode code points typed in this frame, in order (no control characters from the keyboard's own keys).</summary>
     public IReadOnlyList<int> TypedText => frameText;
 
+    /// <summary>
+    /// Whether the display can draw a code point; set by the window host from its font. Text fields refuse
+    /// what it cannot draw. Null (headless): everything can.
+    /// </summary>
+    public Func<int, bool>? CanDraw { get; set; }
+
     /// <summary>The key went down in this frame.</summary>
     public bool KeyPressed(HostKey key) => keysPressed[(int)key];
 

@@ -29,28 +29,34 @@ public sealed class UiRect : Component
     };
 
     /// <summary>The rectangle in canvas units.</summary>
-    public RectF Rect
+    public RectF Rect => Layout(out _);
+
+    /// <summary>
+    /// The rectangle in canvas units and the scale it is drawn at: the product of the <c>LocalScale</c> of this
+    /// object and of every UI parent up to the canvas. A scaled parent scales its children's sizes and offsets
+    /// with it, so a subtree grows about the parent's pivot as one piece.
+    /// </summary>
+    public RectF Layout(out Vector2 scale)
     {
-        get
-        {
-            var parent = ParentRect(Object.Parent);
-            var aMin = parent.Min + AnchorMin * parent.Size;
-            var aMax = parent.Min + AnchorMax * parent.Size;
-            var size = aMax - aMin + SizeDelta;
-            var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition + new Vector2(Object.LocalPosition.X, Object.LocalPosition.Y);
-            size *= Object.LocalScale;
-            var min = pivotPoint - size * Pivot;
-            return new RectF(min.X, min.Y, size.X, size.Y);
-        }
+        var parent = ParentLayout(Object.Parent, out var parentScale);
+        var aMin = parent.Min + AnchorMin * parent.Size;
+        var aMax = parent.Min + AnchorMax * parent.Size;
+        var offset = (AnchoredPosition + new Vector2(Object.LocalPosition.X, Object.LocalPosition.Y)) * parentScale;
+        var pivotPoint = aMin + (aMax - aMin) * Pivot + offset;
+        var size = (aMax - aMin + SizeDelta * parentScale) * Object.LocalScale;
+        scale = parentScale * Object.LocalScale;
+        var min = pivotPoint - size * Pivot;
+        return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
-    internal static RectF ParentRect(SceneObject? parent)
+    private static RectF ParentLayout(SceneObject? parent, out Vector2 scale)
     {
+        scale = Vector2.One;
         if (parent == null) return new RectF(0, 0, 540, 960);
         var r = parent.GetComponent<UiRect>();
-        if (r != null) return r.Rect;
+        if (r != null) return r.Layout(out scale);
         var c = parent.GetComponent<Canvas>();
         if (c != null) return c.Rect;
-        return ParentRect(parent.Parent);
+        return ParentLayout(parent.Parent, out scale);
     }
 }

@@ -21,4 +21,7 @@ public sealed class UiText : Visual
 
     /// <summary>A dark outline behind the letters for contrast over the world.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>Draw a text caret after the last letter (a focused <see cref="TextInput"/> blinks it).</summary>
+    public bool CaretVisible { get; set; }
 }
