@@ -31,7 +31,7 @@ public static class MenuCanvasBuilder
         menuObject.AddComponent(new Animation()
             .Add(Fly(MainMenu.ButtonFlyOutClip, 0f, 1f))
             .Add(Fly(MainMenu.ButtonFlyInClip, 1f, 0f)));
-        var backdrop = Image(menuObject, "Backdrop", UiRect.Fill(), new Color32(12, 14, 26, 170), ShapeKind.Rectangle);
+        var backdrop = Image(menuObject, "Backdrop", UiRect.Fill(), new Color32(12, 14, 26, 215), ShapeKind.Rectangle);
         var top = Rect(menuObject, "Top", UiRect.Fill());
         var carouselArea = Rect(menuObject, "Carousel", UiRect.At(V(0.5f, 0.5f), V(0f, -10f), V(540f, 300f)));
         var bottom = Rect(menuObject, "Bottom", UiRect.Fill());
@@ -200,9 +200,16 @@ public static class MenuCanvasBuilder
         Text(box, "Ask", UiRect.At(V(0.5f, 0f), V(0f, 104f), V(400f, 40f), V(0.5f, 0f)), "Your name on the leaderboard:", 28f, Palette.Text);
         var field = Image(box, "NameField", UiRect.At(V(0.5f, 0f), V(0f, 160f), V(380f, 76f), V(0.5f, 0f)), new Color32(14, 17, 30));
         field.GetComponent<UiImage>()!.Outline = new Color32(120, 130, 170);
-        var fieldText = Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
+        Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
+        var input = field.AddComponent(new TextInput
+        {
+            MaxLength = StartMenu.MaxNameLength,
+            AcceptChar = StartMenu.AcceptsCharacter,
+            Placeholder = "Type your name",
+        });
         Text(box, "Hint", UiRect.At(V(0.5f, 0f), V(0f, 246f), V(400f, 30f), V(0.5f, 0f)), "Up to 16 characters. You can leave it empty.", 20f, Palette.Muted);
-        var start = new StartMenu { usernameTxt = fieldText.GetComponent<UiText>(), menu = menu };
+        var start = new StartMenu { usernameTxt = input, menu = menu };
+        input.Submitted += _ => start.ChooseName();
         Button(box, "Ok", UiRect.At(V(0.5f, 1f), V(0f, -36f), V(260f, 84f), V(0.5f, 1f)), PlayGreen, "OK", 40f, start.ChooseName);
         screen.AddComponent(start);
         screen.SetActive(false);

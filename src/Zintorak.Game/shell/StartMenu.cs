@@ -9,12 +9,19 @@ public sealed class StartMenu : Component
     public const int MaxNameLength = 16;
 
     public Animation? mainMenu;
-    public UiText? usernameTxt;
+
+    /// <summary>The name input field.</summary>
+    public TextInput? usernameTxt;
 
     /// <summary>Hides the screen and uncovers the menu once the name is chosen.</summary>
     public MainMenu? menu;
 
-    public override void OnStart() => mainMenu?.Play(MainMenu.ButtonFlyOutClip);
+    public override void OnStart()
+    {
+        mainMenu?.Play(MainMenu.ButtonFlyOutClip);
+        // Typing works at once: the field has the focus while the screen asks.
+        if (usernameTxt != null) usernameTxt.Focused = true;
+    }
 
     public void ChooseName()
     {
