@@ -22,8 +22,30 @@ public sealed class DesktopOptions
     /// <summary>Initial window size in screen units, instead of the 540 × 960 default.</summary>
     public (int Width, int Height)? Window { get; init; }
 
+    /// <summary>Inputs to play into the run, read from the file given with --script.</summary>
+    public InputScript? Script { get; init; }
+
+    /// <summary>The script's file, as given.</summary>
+    public string? ScriptPath { get; init; }
+
     public const string Usage =
-        "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo]";
+        "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
+        + "\n"
+        + "--script file plays timed inputs into the window, one step a line ('#' starts a comment):\n"
+        + "  WHEN ACTION, where WHEN is 'at SECONDS' (of game time since launch), 'frame N' (frame number)\n"
+        + "  or 'after SECONDS' (after the step before it finished). Steps run in file order, each once due.\n"
+        + "  tap PATH             taps the centre of the control at PATH (root/child/child names)\n"
+        + "  drag PATH DX DY [F]  presses on PATH and drags by DX, DY canvas units over F frames (12), then lets go\n"
+        + "  wait PATH [SECONDS]  holds the script until PATH can be tapped (fails after SECONDS, 10)\n"
+        + "  key NAME             presses a key: escape (or back), enter, space, backspace, left, right, up, down,\n"
+        + "                       tab, delete, home, end\n"
+        + "  type TEXT            types the rest of the line\n"
+        + "  wheel N              turns the mouse wheel N notches (positive is up)\n"
+        + "  hold SECONDS         holds the fire key that long\n"
+        + "  screenshot FILE      saves the viewport as a PNG\n"
+        + "  quit                 quits as the game's own quit does (settings saved, window closed)\n"
+        + "  A step that cannot be done (control missing, hidden or covered; a wait that times out) is logged as\n"
+        + "  an error and ends the run with exit code 3. Example: 'at 1.5 tap MenuCanvas/MainMenu/Play'.";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -31,6 +53,8 @@ public sealed class DesktopOptions
         int? seed = null;
         string? shot = null;
         bool autofire = false, demo = false;
+        string? scriptPath = null;
+        InputScript? script = null;
         (int, int)? window = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -54,6 +78,10 @@ public sealed class DesktopOptions
                 case "--autofire": autofire = true; break;
                 case "--seed": seed = NextInt(int.MinValue); break;
                 case "--demo": demo = true; break;
+                case "--script":
+                    scriptPath = Next();
+                    script = InputScript.Load(scriptPath);
+                    break;
                 case "--window":
                     var size = Next().Split('x', 'X');
                     if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
@@ -64,7 +92,11 @@ public sealed class DesktopOptions
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
-        return new DesktopOptions { Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window };
+        return new DesktopOptions
+        {
+            Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
+            Script = script, ScriptPath = scriptPath,
+        };
     }
 
     /// <summary>Whether the autofire rhythm holds the key at this time: 0.05 s down every 0.35 s.</summary>

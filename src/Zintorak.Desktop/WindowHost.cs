@@ -114,15 +114,33 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
 
     public Renderer Renderer => renderer;
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; 0 on a clean exit.</summary>
+    /// <summary>Exit code of a run whose input script could not do one of its steps.</summary>
+    public const int ScriptFailed = 3;
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, the frame limit is reached or a script step fails;
+    /// 0 on a clean exit, <see cref="ScriptFailed"/> after a failed step.
+    /// </summary>
     public int Run()
     {
+        var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
+        var exit = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !QuitRequested && (options.Frames == 0 || FrameCount < options.Frames))
             {
                 UpdateViewport();
                 SampleInput();
+                if (script != null)
+                {
+                    script.BeforeFrame();
+                    if (script.Failure != null)
+                    {
+                        Log.Error(script.Failure);
+                        exit = ScriptFailed;
+                        break;
+                    }
+                }
                 RunFrame(Raylib.GetFrameTime());
                 rumble.Tick();
                 Raylib.BeginDrawing();
@@ -136,7 +154,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         {
             Shutdown();
         }
-        return 0;
+        return exit;
     }
 
     /// <summary>

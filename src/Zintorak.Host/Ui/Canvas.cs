@@ -16,4 +16,7 @@ public sealed class Canvas : Component
     public float Height => Host.ScreenHeight / Scale;
 
     public RectF Rect => new(0f, 0f, ReferenceWidth, Height);
+
+    /// <summary>The canvas a UI object is drawn on (its own or its nearest parent's), or null.</summary>
+    public static Canvas? Of(SceneObject o) => UiTree.CanvasOf(o);
 }
