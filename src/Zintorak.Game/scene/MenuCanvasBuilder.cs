@@ -33,7 +33,7 @@ public static class MenuCanvasBuilder
             .Add(Fly(MainMenu.ButtonFlyInClip, 1f, 0f)));
         var backdrop = Image(menuObject, "Backdrop", UiRect.Fill(), new Color32(12, 14, 26, 215), ShapeKind.Rectangle);
         var top = Rect(menuObject, "Top", UiRect.Fill());
-        var carouselArea = Rect(menuObject, "Carousel", UiRect.At(V(0.5f, 0.5f), V(0f, -10f), V(540f, 300f)));
+        var carouselArea = Rect(menuObject, "Carousel", CarouselArea());
         var bottom = Rect(menuObject, "Bottom", UiRect.Fill());
         _ = backdrop;
 
@@ -63,6 +63,22 @@ public static class MenuCanvasBuilder
         return new MenuCanvas(canvas, menu, fade, carouselArea, actions, features, settings, settingsPanel, startMenu);
     }
 
+    /// <summary>Where the top bar ends and where the action buttons begin, in canvas units from each edge.</summary>
+    public const float CarouselTop = 260f;
+    public const float CarouselBottom = 250f;
+
+    /// <summary>
+    /// The carousel's area: full width, between the top bar and the gun name, so it is 210 units high in the
+    /// shortest (3:4) view and grows with taller ones.
+    /// </summary>
+    private static UiRect CarouselArea() => new()
+    {
+        AnchorMin = V(0f, 0f),
+        AnchorMax = V(1f, 1f),
+        AnchoredPosition = V(0f, (CarouselTop - CarouselBottom) / 2f),
+        SizeDelta = V(0f, -(CarouselTop + CarouselBottom)),
+    };
+
     private static AnimationClip Fly(string name, float from, float to) => new AnimationClip(name, FlySeconds)
         .Track(new[] { 1 }, AnimatedProperty.PositionY, (0f, from * FlyDistanceTop), (FlySeconds, to * FlyDistanceTop))
         .Track(new[] { 3 }, AnimatedProperty.PositionY, (0f, from * FlyDistanceBottom), (FlySeconds, to * FlyDistanceBottom));
@@ -70,19 +86,19 @@ public static class MenuCanvasBuilder
     /// <summary>Title, coins and best score, the settings button and the row of feature buttons (hidden until their screens exist).</summary>
     private static SceneObject BuildTop(SceneObject top, MainMenu menu, SceneObject settingsPanel)
     {
-        Text(top, "Title", UiRect.At(V(0.5f, 0f), V(0f, 96f), V(440f, 84f), V(0.5f, 0f)), "ZINTORAK", 72f, Palette.Gold);
+        Text(top, "Title", UiRect.At(V(0.5f, 0f), V(0f, 78f), V(400f, 74f), V(0.5f, 0f)), "ZINTORAK", 66f, Palette.Gold);
 
         var coins = Text(top, "Coins", UiRect.At(V(0f, 0f), V(66f, 24f), V(180f, 40f), V(0f, 0f)), "0", 32f, Palette.Gold, TextAlign.Left);
         coins.AddComponent(new NumberLabel(static () => Wallet.coins));
         var coinIcon = Image(coins, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Color32.White);
         coinIcon.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
 
-        var best = Text(top, "Best", UiRect.At(V(0.5f, 0f), V(0f, 184f), V(400f, 36f), V(0.5f, 0f)), "BEST 0", 28f, Palette.Muted);
+        var best = Text(top, "Best", UiRect.At(V(0.5f, 0f), V(0f, 152f), V(400f, 34f), V(0.5f, 0f)), "BEST 0", 26f, Palette.Muted);
         best.AddComponent(new NumberLabel(static () => Score.highScore, "BEST "));
 
         IconButton(top, "Settings", UiRect.At(V(1f, 0f), V(-20f, 16f), V(60f, 60f), V(1f, 0f)), Palette.Panel, () => MenuPanels.Open(menu, settingsPanel), Icons.Gear(Palette.Text));
 
-        var features = Rect(top, "Features", UiRect.At(V(0.5f, 0f), V(0f, 236f), V(5 * 72f, 60f), V(0.5f, 0f)));
+        var features = Rect(top, "Features", UiRect.At(V(0.5f, 0f), V(0f, 192f), V(5 * 72f, 60f), V(0.5f, 0f)));
         AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
         AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
         AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
@@ -102,12 +118,12 @@ public static class MenuCanvasBuilder
     /// <summary>The gun-name label and the three action buttons that share one place at the bottom.</summary>
     private static MenuActions BuildActions(SceneObject bottom, MainMenu menu)
     {
-        var name = Text(bottom, "GunName", UiRect.At(V(0.5f, 1f), V(0f, -236f), V(420f, 56f), V(0.5f, 1f)), "", 42f, Palette.Text);
+        var name = Text(bottom, "GunName", UiRect.At(V(0.5f, 1f), V(0f, -200f), V(420f, 50f), V(0.5f, 1f)), "", 40f, Palette.Text);
         name.AddComponent(new Animation()
             .Add(new AnimationClip(MenuActions.GunNameFadeOutClip, 0.085f).Track(AnimatedProperty.Alpha, (0f, 1f), (0.085f, 0f)))
             .Add(new AnimationClip(MenuActions.GunNameFadeInClip, 0.15f).Track(AnimatedProperty.Alpha, (0f, 0f), (0.15f, 1f))));
 
-        var play = Button(bottom, "Play", UiRect.At(V(0.5f, 1f), V(0f, -110f), V(300f, 100f), V(0.5f, 1f)), PlayGreen, null, 0f, menu.Play);
+        var play = Button(bottom, "Play", UiRect.At(V(0.5f, 1f), V(0f, -96f), V(300f, 92f), V(0.5f, 1f)), PlayGreen, null, 0f, menu.Play);
         Text(play, "PlayFace", UiRect.Fill(6f), "PLAY", 50f, Palette.Text);
         var priceFace = Rect(play, "Price", UiRect.Fill(6f));
         PriceTag(priceFace, 46f);
@@ -122,13 +138,13 @@ public static class MenuCanvasBuilder
                 .Track(new[] { 1 }, AnimatedProperty.Active, (0f, 1f))
                 .Track(AnimatedProperty.Scale, (0f, 0.9f), (0.15f, 1f)));
 
-        var reward = Button(bottom, "Reward", UiRect.At(V(0.5f, 1f), V(-84f, -110f), V(156f, 100f), V(0.5f, 1f)), MenuActions.RewardGrey, null, 0f, menu.GetGunRewrd);
+        var reward = Button(bottom, "Reward", UiRect.At(V(0.5f, 1f), V(-84f, -96f), V(156f, 92f), V(0.5f, 1f)), MenuActions.RewardGrey, null, 0f, menu.GetGunRewrd);
         Text(reward, "Progress", UiRect.At(V(0.5f, 0.5f), V(22f, 0f), V(100f, 50f)), "0/0", 36f, Palette.Text);
         var film = Image(reward, "Film", UiRect.At(V(0f, 0.5f), V(30f, 0f), V(40f, 40f)), Color32.White);
         film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Text));
         reward.SetActive(false);
 
-        var buy = Button(bottom, "Buy", UiRect.At(V(0.5f, 1f), V(84f, -110f), V(156f, 100f), V(0.5f, 1f)), Violet, null, 0f, menu.Play);
+        var buy = Button(bottom, "Buy", UiRect.At(V(0.5f, 1f), V(84f, -96f), V(156f, 92f), V(0.5f, 1f)), Violet, null, 0f, menu.Play);
         PriceTag(buy, 36f);
         buy.SetActive(false);
         return new MenuActions(play, reward, buy, name);
