@@ -34,7 +34,6 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Config = config;
         DataDirectory = dataDirectory;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
@@ -66,7 +65,9 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         config ??= DesktopConfig.Load();
         var dir = DataPaths.Resolve(config.Get("data_dir"));
-        var log = new Log();
+        // The console carries warnings and errors in plain words; everything else goes to the log file.
+        var log = new Log { ConsoleLevel = LogLevel.Warning, PlainConsole = true };
+        NativeChatter.Install(log);
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"data folder {dir}: {e.Message}"); }
         log.OpenFile(Path.Combine(dir, DataPaths.LogFileName));

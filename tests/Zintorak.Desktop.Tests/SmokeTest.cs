@@ -102,20 +102,77 @@ public sealed class SmokeTest : IDisposable
         var shot = Path.Combine(work, "shot.png");
         var data = Path.Combine(work, "data");
 
+        // Through the name screen and the main menu into a run, where autofire plays.
+        var script = Path.Combine(work, "script.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 tap MenuCanvas/StartMenu/Box/Ok",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.3 tap MenuCanvas/MainMenu/Bottom/Play",
+        ]);
+        // A sound device that plays into nothing, so the audio path runs on machines without a sound card.
+        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n",
+            "--frames", "300", "--autofire", "--seed", "7", "--script", script, "--screenshot", shot);
+        var log = stdout + "\n" + stderr;
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{log}");
+        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotMatch("(?m)^error: ", log);
+        var m = Regex.Match(stdout, @"^screenshot: (.+) distinct-colours=(\d+)$", RegexOptions.Multiline);
+        Assert.True(m.Success, "no screenshot line in the output\n" + log);
+        Assert.Equal(shot, m.Groups[1].Value);
+        Assert.True(int.Parse(m.Groups[2].Value) > 10, $"the screenshot looks blank: {m.Groups[2].Value} colours");
+
+        var png = File.ReadAllBytes(shot);
+        Assert.True(png.Length > 1000 && png.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG file");
+        // The viewport's size is in the image header: 540 × 960 for the default window.
+        Assert.Equal(540, ReadBigEndian(png, 16));
+        Assert.Equal(960, ReadBigEndian(png, 20));
+        var logFile = Path.Combine(data, "zintorak.log");
+        Assert.True(File.Exists(logFile), "no log file in the data folder");
+        var fileLog = File.ReadAllText(logFile);
+        // A normal launch keeps information and native chatter off the console: it goes to the log file.
+        Assert.DoesNotContain("[info]", log);
+        Assert.DoesNotContain("ALSA lib", log);
+        Assert.Contains("raylib: ", fileLog);
+
+        if (HasAlsa())
+        {
+            var audio = Regex.Match(fileLog, @"audio: (\d+) sounds defined, (\d+) played");
+            Assert.True(audio.Success, "the audio device did not open\n" + fileLog);
+            Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "autofire played no sound: " + audio.Value);
+        }
+    }
+
+    [NeedsDisplayFact]
+    public void Without_a_sound_card_the_console_shows_one_plain_warning_and_no_sound_library_chatter()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        // A default device on a card that is not there: the sound library complains about it while opening.
+        var (exitCode, stdout, stderr) = Launch(xvfb, Path.Combine(work, "data"), "pcm.!default { type hw card 9 }\n", "--frames", "5");
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal("", stdout.Trim());
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(lines, l => Assert.StartsWith("warning: ", l));
+        if (HasAlsa()) Assert.Equal(["warning: no audio device is ready; the game runs silent"], lines);
+    }
+
+    /// <summary>Runs the game in a window with its own data folder and sound configuration; fails after 120 s.</summary>
+    private (int ExitCode, string Stdout, string Stderr) Launch(XvfbDisplay? xvfb, string data, string alsaConfig, params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            ArgumentList = { DesktopAssembly(), "--frames", "240", "--autofire", "--seed", "7", "--screenshot", shot },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = work,
         };
+        start.ArgumentList.Add(DesktopAssembly());
+        foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["ZINTORAK_DATA_DIR"] = data;
         if (xvfb != null) start.Environment["DISPLAY"] = xvfb.Display;
-        // A sound device that plays into nothing, so the audio path runs on machines without a sound card.
-        var alsa = Path.Combine(work, "alsa.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = Path.Combine(work, "alsa-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(alsa, alsaConfig);
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
 
         var stdout = new StringBuilder();
@@ -133,29 +190,8 @@ public sealed class SmokeTest : IDisposable
         }
         child.WaitForExit();
         output.WriteLine($"ran in {watch.Elapsed.TotalSeconds:0.0} s");
-        var log = stdout + "\n" + stderr;
-        output.WriteLine(log);
-
-        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}\n{log}");
-        Assert.DoesNotContain("[error]", log);
-        var m = Regex.Match(stdout.ToString(), @"^screenshot: (.+) distinct-colours=(\d+)$", RegexOptions.Multiline);
-        Assert.True(m.Success, "no screenshot line in the output\n" + log);
-        Assert.Equal(shot, m.Groups[1].Value);
-        Assert.True(int.Parse(m.Groups[2].Value) > 10, $"the screenshot looks blank: {m.Groups[2].Value} colours");
-
-        var png = File.ReadAllBytes(shot);
-        Assert.True(png.Length > 1000 && png.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG file");
-        // The viewport's size is in the image header: 540 × 960 for the default window.
-        Assert.Equal(540, ReadBigEndian(png, 16));
-        Assert.Equal(960, ReadBigEndian(png, 20));
-        Assert.True(File.Exists(Path.Combine(data, "zintorak.log")), "no log file in the data folder");
-
-        if (HasAlsa())
-        {
-            var audio = Regex.Match(log, @"audio: (\d+) sounds defined, (\d+) played");
-            Assert.True(audio.Success, "the audio device did not open\n" + log);
-            Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "autofire played no sound: " + audio.Value);
-        }
+        output.WriteLine(stdout + "\n" + stderr);
+        return (child.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
     private static bool HasAlsa() =>

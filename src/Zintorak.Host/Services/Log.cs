@@ -19,6 +19,18 @@ public sealed class Log
     public int Capacity { get; set; } = 2000;
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Lines below this level go to the file and memory only, not to the console.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>
+    /// Console lines read as plain words ("warning: ..."), without time stamps, and only their first line (an
+    /// exception's trace stays in the file).
+    /// </summary>
+    public bool PlainConsole { get; set; }
+
+    /// <summary>The file every line is appended to, once opened.</summary>
+    public string? FilePath { get; private set; }
+
     /// <summary>Appends every later line to the given file (created with its folder).</summary>
     public void OpenFile(string path)
     {
@@ -29,6 +41,7 @@ public sealed class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 file?.Dispose();
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -50,9 +63,10 @@ public sealed class Log
             recent.Add(entry);
             if (recent.Count > Capacity) recent.RemoveRange(0, recent.Count - Capacity);
             var line = $"{entry.Utc:yyyy-MM-dd HH:mm:ss.fff} [{LevelName(level)}] {text}";
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
-                if (level == LogLevel.Information) Console.WriteLine(line); else Console.Error.WriteLine(line);
+                var shown = PlainConsole ? Plain(level, text) : line;
+                if (level == LogLevel.Information) Console.WriteLine(shown); else Console.Error.WriteLine(shown);
             }
             try { file?.WriteLine(line); } catch (IOException) { file = null; }
         }
@@ -77,6 +91,14 @@ public sealed class Log
     public void Clear()
     {
         lock (gate) recent.Clear();
+    }
+
+    private string Plain(LogLevel level, string text)
+    {
+        var br = text.IndexOf('\n');
+        if (br < 0) return $"{LevelName(level)}: {text}";
+        var more = FilePath == null ? "" : $" (details in {FilePath})";
+        return $"{LevelName(level)}: {text[..br].TrimEnd()}{more}";
     }
 
     private static string LevelName(LogLevel level) => level switch
