@@ -47,7 +47,10 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Rlgl.DisableBackfaceCulling();
         UpdateViewport();
 
-        renderer = new Renderer(FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath)));
+        var fontWatch = System.Diagnostics.Stopwatch.StartNew();
+        var font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath));
+        log.Info($"font atlas: {font.Font.GlyphCount} glyphs at {FontAtlas.BaseSize} px in {fontWatch.Elapsed.TotalMilliseconds:0} ms");
+        renderer = new Renderer(font);
         renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
