@@ -64,6 +64,27 @@ public class ShotVisualsTests
         g.Host.RunUntil(() => Live<BulletFly>(g).Count == 0 && Live<BulletShellFly>(g).Count == 0, 60, "projectile and shell removed by their clips");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    public void A_shot_sends_projectile_and_flash_out_of_the_muzzle_against_the_push_and_the_gun_the_other_way(float angle)
+    {
+        using var g = Stepped();
+        Place(g, 0f, angle);
+        var up = g.Right.Up;
+        var centre = g.Right.Position;
+        Assert.True(Vector2.Dot(Marker(g.Right).Position - centre, up) < -0.5f, "the muzzle is on the far side from the push");
+        var fly = FireAndCatch(g);
+        var flash = g.Right.GetChild(0).GetChild(2);
+        Assert.True(flash.ActiveSelf);
+        Assert.True(Vector2.Dot(flash.Position - centre, up) < Vector2.Dot(Marker(g.Right).Position - centre, up), "the flash is beyond the muzzle");
+
+        var start = fly.Object.Position;
+        g.Host.RunFrames(6);
+        Assert.True(Vector2.Dot(fly.Object.Position - start, up) < -1f, "the projectile flies out of the muzzle");
+        Assert.True(Vector2.Dot(Gun.gunRight!.Velocity, up) > 1f, "the gun is pushed the other way");
+    }
+
     [Fact]
     public void When_the_right_copy_leaves_the_view_the_next_projectile_starts_at_the_left_copy()
     {
@@ -102,6 +123,10 @@ public class ShotVisualsTests
         ordinary.GetComponentInChildren<BulletPlace>()!.menu = false; // the same marker as a flying gun's, for contrast
         g.Host.RunFrames(2);
 
+        // Shown side-on: the muzzle points to the left, level with the picture's centre.
+        var muzzle = display.GetComponentInChildren<BulletPlace>()!.Object.Position - display.Position;
+        Assert.True(muzzle.X < -1f && MathF.Abs(muzzle.Y) < 0.3f, $"carousel muzzle at {muzzle}");
+
         display.Position = new Vector2(20f, y);
         ordinary.Position = new Vector2(20f, y);
         g.Host.RunFrames(3);
@@ -132,7 +157,7 @@ public class ShotVisualsTests
             if (!root.ActiveInHierarchy) return true;
             Assert.Equal(Vector2.Zero, root.Position);
             Assert.Equal(0f, fly.LocalPosition.X);
-            travelled = MathF.Max(travelled, fly.LocalPosition.Y);
+            travelled = MathF.Max(travelled, BulletTemplates.Ahead * fly.LocalPosition.Y); // out of the muzzle, against the push
             return false;
         }, 60, "projectile removed by its clip");
         Assert.Null(root.GetComponentInChildren<BulletFly>()!.bulletPlace);

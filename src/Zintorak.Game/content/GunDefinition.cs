@@ -1,6 +1,6 @@
 namespace Zintorak.Game;
 
-/// <summary>How a gun is drawn: colours and proportions of a pistol seen from the side, muzzle up.</summary>
+/// <summary>How a gun is drawn: colours and proportions of a pistol seen from the side, muzzle down.</summary>
 public sealed record GunLook
 {
     public string body { get; set; } = "#3A3F4B";

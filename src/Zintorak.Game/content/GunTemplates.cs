@@ -49,13 +49,15 @@ public static class GunTemplates
     /// <see cref="MenuGun"/> data and the size clips "Shrink", "Grow" and "FullyShrink"; child 0 is the gun
     /// picture, whose default clip "Shot" kicks it and fires its shot effect. The picture's first two children
     /// are the highlight shown at the carousel centre (both off), its third the shot effect object, whose
-    /// muzzle marker belongs to a display gun and never switches.
+    /// muzzle marker belongs to a display gun and never switches. The picture is turned by
+    /// <see cref="MenuAngle"/>; its shot clip kicks it from there and back.
     /// </summary>
     public static SceneObject BuildMenu(GunDefinition def, int index)
     {
         var root = new SceneObject(GunCatalogue.MenuPrefix + def.name);
         var gun = root.CreateChild("Gun");
         gun.LocalScale = new Vector2(MenuScale);
+        gun.LocalRotation = MenuAngle;
         var art = gun.AddComponent(Art(def.look, order: 22));
         root.AddComponent(new MenuGun { price = def.price, displayName = def.name, gunIndex = index, gunSprite = art });
         root.AddComponent(new Animation()
@@ -78,13 +80,22 @@ public static class GunTemplates
         gun.AddChild(fx);
         var shot = fx.GetComponent<Animation>()!;
         gun.AddComponent(new Animation().Add(new AnimationClip("Shot", 0.2f)
-            .Track(AnimatedProperty.Rotation, (0f, 0f), (0.04f, 12f), (0.2f, 0f))
+            .Track(AnimatedProperty.Rotation, (0f, MenuAngle), (0.04f, MenuAngle - MenuKick), (0.2f, MenuAngle))
             .Event(0f, shot.Play)));
         return root;
     }
 
     /// <summary>How much bigger the carousel picture is than the flying gun.</summary>
     public const float MenuScale = 1.8f;
+
+    /// <summary>
+    /// The carousel shows each gun side-on, the way a shop shows a pistol: the flying gun's art turned a
+    /// quarter clockwise, muzzle to the left, slide on top, grip hanging down behind.
+    /// </summary>
+    public const float MenuAngle = -90f;
+
+    /// <summary>How far the carousel gun's muzzle jumps up when it fires (a clockwise turn, muzzle left).</summary>
+    public const float MenuKick = 12f;
 
     private static SceneObject BuildCopy(GunDefinition def, string name, float x)
     {
@@ -122,13 +133,14 @@ public static class GunTemplates
         // Small enough that its contact with the camera's area ends just as the muzzle leaves the view.
         place.AddComponent(new CircleCollider { Radius = 0.05f, Layer = CollisionLayers.Marker, Mask = CollisionLayers.MarkerTouches });
         var shellPlace = fx.CreateChild("BulletShellPlace", "BulletShellPlace");
-        shellPlace.LocalPosition = new Vector3(look.width * 0.35f, look.length * 0.22f, 0f);
+        var port = ShellPort(look);
+        shellPlace.LocalPosition = new Vector3(port.X, port.Y, 0f);
         place.AddComponent(new BulletPlace { bulletShellPlace = shellPlace });
         var flash = fx.CreateChild("Flash");
-        flash.LocalPosition = new Vector3(BoreX(look), muzzleY + 0.12f, 0f);
+        flash.LocalPosition = new Vector3(BoreX(look), muzzleY - 0.12f, 0f);
         var flashColor = def.projectile == ProjectileKind.Laser ? new Color32(120, 250, 255) : new Color32(255, 214, 90);
         flash.AddComponent(new ShapeDrawable { Order = 11 })
-            .Add(Shape.Polygon(flashColor, new(0f, 0.32f), new(-0.12f, 0f), new(0f, -0.1f), new(0.12f, 0f)))
+            .Add(Shape.Polygon(flashColor, new(0f, -0.32f), new(0.12f, 0f), new(0f, 0.1f), new(-0.12f, 0f)))
             .Add(Shape.Circle(Vector2.Zero, 0.1f, new Color32(255, 250, 220)));
         flash.SetActive(false);
         var clip = new AnimationClip("Shot", 0.09f)
@@ -155,9 +167,16 @@ public static class GunTemplates
     /// <summary>Across the gun, where the bore is: the barrel sits on the slide, a little off the frame's centre.</summary>
     public static float BoreX(GunLook look) => -look.width * 0.12f;
 
-    public static float MuzzleY(GunLook look) => look.length / 2f + 0.15f + look.barrel;
+    /// <summary>
+    /// Along the gun, where the muzzle is. The barrel points down the gun's local y axis: a shot sends the
+    /// projectile and the flash that way while the recoil pushes the gun along its up axis.
+    /// </summary>
+    public static float MuzzleY(GunLook look) => -(look.length / 2f + 0.15f + look.barrel);
 
-    /// <summary>The gun's artwork, muzzle up, centred on its balance point.</summary>
+    /// <summary>Where the spent shell leaves the slide: on its top edge, near the breech.</summary>
+    public static Vector2 ShellPort(GunLook look) => new(-look.width * 0.47f, look.length * 0.1f);
+
+    /// <summary>The gun's artwork, muzzle down (against the push), centred on its balance point.</summary>
     public static ShapeDrawable Art(GunLook look, int order)
     {
         var body = Color32.Parse(look.body);
@@ -167,24 +186,24 @@ public static class GunTemplates
         var w = look.width;
         var l = look.length;
         var d = new ShapeDrawable { Order = order };
-        var gripCentre = new Vector2(w * 0.7f, -l * 0.3f);
-        // Grip angled away from the barrel, with a darker base plate.
-        d.Add(new Shape { Kind = ShapeKind.RoundedRectangle, Center = gripCentre, Size = new Vector2(w * 0.95f, look.gripLength), Rotation = look.gripAngle, Color = grip, Roundness = 0.35f });
-        d.Add(new Shape { Kind = ShapeKind.Rectangle, Center = gripCentre + SceneObject.Rotate(new Vector2(0f, -look.gripLength * 0.45f), look.gripAngle), Size = new Vector2(w * 1.0f, 0.05f), Rotation = look.gripAngle, Color = Darken(grip) });
+        // The grip rises behind the breech, angled away from the barrel, with a darker base plate.
+        var gripCentre = new Vector2(w * 0.7f, l * 0.3f);
+        d.Add(new Shape { Kind = ShapeKind.RoundedRectangle, Center = gripCentre, Size = new Vector2(w * 0.95f, look.gripLength), Rotation = -look.gripAngle, Color = grip, Roundness = 0.35f });
+        d.Add(new Shape { Kind = ShapeKind.Rectangle, Center = gripCentre + SceneObject.Rotate(new Vector2(0f, look.gripLength * 0.45f), -look.gripAngle), Size = new Vector2(w * 1.0f, 0.05f), Rotation = -look.gripAngle, Color = Darken(grip) });
         // Trigger guard and trigger.
-        d.Add(Shape.Ring(new Vector2(w * 0.62f, -l * 0.02f), w * 0.42f, 0.028f, body));
-        d.Add(Shape.Rect(new Vector2(w * 0.55f, -l * 0.01f), new Vector2(0.03f, w * 0.35f), Darken(body), -15f));
+        d.Add(Shape.Ring(new Vector2(w * 0.62f, l * 0.02f), w * 0.42f, 0.028f, body));
+        d.Add(Shape.Rect(new Vector2(w * 0.55f, l * 0.01f), new Vector2(0.03f, w * 0.35f), Darken(body), 15f));
         // Frame and slide along the barrel axis.
-        d.Add(Shape.Rounded(new Vector2(0f, 0.05f), new Vector2(w, l), body, 0.3f));
-        d.Add(Shape.Rounded(new Vector2(-w * 0.12f, 0.12f), new Vector2(w * 0.7f, l * 0.92f), slide, 0.35f));
-        d.Add(Shape.Rect(new Vector2(-w * 0.12f, 0.12f + l * 0.2f), new Vector2(w * 0.7f, 0.035f), Darken(slide)));
-        d.Add(Shape.Rect(new Vector2(-w * 0.12f, 0.12f + l * 0.1f), new Vector2(w * 0.7f, 0.035f), Darken(slide)));
-        d.Add(Shape.Rect(new Vector2(w * 0.3f, -l * 0.1f), new Vector2(0.05f, l * 0.45f), accent));
-        // Barrel tip and bore.
-        var tipY = l / 2f + 0.15f + look.barrel / 2f - 0.02f;
+        d.Add(Shape.Rounded(new Vector2(0f, -0.05f), new Vector2(w, l), body, 0.3f));
+        d.Add(Shape.Rounded(new Vector2(-w * 0.12f, -0.12f), new Vector2(w * 0.7f, l * 0.92f), slide, 0.35f));
+        d.Add(Shape.Rect(new Vector2(-w * 0.12f, -0.12f - l * 0.2f), new Vector2(w * 0.7f, 0.035f), Darken(slide)));
+        d.Add(Shape.Rect(new Vector2(-w * 0.12f, -0.12f - l * 0.1f), new Vector2(w * 0.7f, 0.035f), Darken(slide)));
+        d.Add(Shape.Rect(new Vector2(w * 0.3f, l * 0.1f), new Vector2(0.05f, l * 0.45f), accent));
+        // Barrel tip, its bore and the front sight, at the bottom.
+        var tipY = -(l / 2f + 0.15f + look.barrel / 2f - 0.02f);
         d.Add(Shape.Rect(new Vector2(-w * 0.12f, tipY), new Vector2(w * 0.45f, look.barrel), Darken(body)));
-        d.Add(Shape.Circle(new Vector2(-w * 0.12f, tipY + look.barrel / 2f), w * 0.14f, new Color32(15, 15, 18)));
-        d.Add(Shape.Rect(new Vector2(-w * 0.12f, l / 2f + 0.1f), new Vector2(0.05f, 0.06f), accent));
+        d.Add(Shape.Circle(new Vector2(-w * 0.12f, tipY - look.barrel / 2f), w * 0.14f, new Color32(15, 15, 18)));
+        d.Add(Shape.Rect(new Vector2(-w * 0.12f, -(l / 2f + 0.1f)), new Vector2(0.05f, 0.06f), accent));
         return d;
     }
 
