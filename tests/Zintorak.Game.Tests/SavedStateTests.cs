@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zintorak.Game;
 using Zintorak.Host;
 
@@ -150,5 +151,40 @@ public class SavedStateTests
             }
         }
         Assert.Equal(new[] { "Blocker", "Bullet", "Speed", "coin" }, kinds.Order(StringComparer.Ordinal).ToArray());
+    }
+    /// <summary>Clear space kept between a blocker and any pickup of its row, so none is drawn over another.</summary>
+    private const float BlockerClearance = 0.05f;
+
+    [Fact]
+    public void No_layer_template_places_a_pickup_over_a_blocker()
+    {
+        using var g = new GameFixture().Stepped();
+        var faults = new List<string>();
+        foreach (var template in Data.layers)
+        {
+            var row = template.Build();
+            var items = row.Children.Select(item => (item.Name, body: item.GetChild(0), box: Bounds(item))).ToList();
+            foreach (var blocker in items.Where(i => i.body.Tag == "Blocker"))
+            {
+                foreach (var other in items.Where(i => i.body.Tag != "Blocker"))
+                {
+                    var gapX = MathF.Abs(other.box.centre.X - blocker.box.centre.X) - other.box.half.X - blocker.box.half.X;
+                    var gapY = MathF.Abs(other.box.centre.Y - blocker.box.centre.Y) - other.box.half.Y - blocker.box.half.Y;
+                    if (MathF.Max(gapX, gapY) < BlockerClearance)
+                        faults.Add($"{template.Name}: {other.Name} at {other.box.centre} over the blocker at {blocker.box.centre}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Centre and half size of a row item's collider, in the row's space.</summary>
+    private static (Vector2 centre, Vector2 half) Bounds(SceneObject item)
+    {
+        var body = item.GetChild(0);
+        var centre = new Vector2(item.LocalPosition.X + body.LocalPosition.X, item.LocalPosition.Y + body.LocalPosition.Y);
+        if (body.GetComponent<BoxCollider>() is { } box) return (centre, box.Size / 2f);
+        var r = body.GetComponent<CircleCollider>()!.Radius;
+        return (centre, new Vector2(r, r));
     }
 }

@@ -154,8 +154,13 @@ public static class LayerTemplates
         line.AddComponent(component);
         line.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Line, Mask = CollisionLayers.LineTouches });
         var art = line.AddComponent(new ShapeDrawable { Order = 2 });
-        for (var i = 0; i < 14; i++)
-            art.Add(Shape.Rect(new Vector2(-2.6f + i * 0.4f, 0f), new Vector2(0.24f, 0.05f), Palette.Gold));
+        // Dashes across the view with a gap in the middle for the label, so the line never strikes it through.
+        for (var i = 0; i < LineDashes; i++)
+        {
+            var x = -LineDashStart + i * LineDashPitch;
+            if (MathF.Abs(x) < LineLabelGap) continue;
+            art.Add(Shape.Rect(new Vector2(x, 0f), new Vector2(LineDashLength, 0.05f), Palette.Gold));
+        }
         line.AddComponent(new WorldText { Text = "BEST", Size = 0.28f, Color = Palette.Gold, Order = 2 });
         line.AddComponent(new Animation().Add(new AnimationClip("HighscoreFadeOut", 0.8f)
             .Track(AnimatedProperty.Alpha, (0f, 1f), (0.8f, 0f))
@@ -164,17 +169,38 @@ public static class LayerTemplates
         return line;
     }
 
-    /// <summary>Height marks every 25 points up to 1000, placed once at the start of a run.</summary>
+    private const int LineDashes = 14;
+    private const float LineDashStart = 2.6f;
+    private const float LineDashPitch = 0.4f;
+    private const float LineDashLength = 0.24f;
+
+    /// <summary>Half the width left free of dashes around the line's "BEST" label.</summary>
+    private const float LineLabelGap = 0.65f;
+
+    /// <summary>Where a height mark's tick starts: just inside the left edge of the view.</summary>
+    public const float MarkLeft = -ViewWidth / 2f + 0.08f;
+
+    private const float MarkTickLength = 0.3f;
+    private const float MarkTextSize = 0.22f;
+
+    /// <summary>The advance of one digit of the mark's number, in world units (the font's digits are 0.7 em wide).</summary>
+    private const float MarkDigitAdvance = MarkTextSize * 0.7f;
+
+    /// <summary>Height marks every 25 points up to 1000, placed once at the start of a run: a tick at the left edge, its number after it.</summary>
     private static SceneObject BuildScoreLines()
     {
         var root = new SceneObject("ScoreLines");
         for (var points = 25; points <= 1000; points += 25)
         {
-            var mark = root.CreateChild("Mark " + points);
-            mark.LocalPosition = new Vector3(-2.35f, points * 2f, 0f);
+            var text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var mark = root.CreateChild("Mark " + text);
+            mark.LocalPosition = new Vector3(MarkLeft + MarkTickLength / 2f, points * 2f, 0f);
             mark.AddComponent(new ShapeDrawable { Order = 1 })
-                .Add(Shape.Rect(new Vector2(-0.3f, 0f), new Vector2(0.35f, 0.03f), new Color32(255, 255, 255, 70)));
-            mark.AddComponent(new WorldText { Text = points.ToString(System.Globalization.CultureInfo.InvariantCulture), Size = 0.22f, Color = new Color32(255, 255, 255, 90), Order = 1 });
+                .Add(Shape.Rect(Vector2.Zero, new Vector2(MarkTickLength, 0.03f), new Color32(255, 255, 255, 70)));
+            // Text is drawn centred on its object: put the number's left edge a little after the tick.
+            var label = mark.CreateChild("Label");
+            label.LocalPosition = new Vector3(MarkTickLength / 2f + 0.06f + text.Length * MarkDigitAdvance / 2f, 0f, 0f);
+            label.AddComponent(new WorldText { Text = text, Size = MarkTextSize, Color = new Color32(255, 255, 255, 90), Order = 1 });
         }
         return root;
     }
