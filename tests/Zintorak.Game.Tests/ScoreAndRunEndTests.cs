@@ -95,8 +95,20 @@ public class ScoreAndRunEndTests
         Assert.Equal(fades, score.change);
         if (!fades) return;
         Assert.InRange(score.timer, 0f, 0.05f);
-        Assert.True(score.newColor.r < 20 && score.newColor.g < 20 && score.newColor.b < 20, $"{score.newColor}");
-        Assert.Equal(255, score.newColor.a);
+        var c = score.newColor;
+        Assert.True(c == Palette.Night || (Math.Max(c.r, Math.Max(c.g, c.b)) == Palette.BackdropPeak && Math.Min(c.r, Math.Min(c.g, c.b)) == Palette.BackdropFloor), $"{c}");
+        Assert.Equal(255, c.a);
+    }
+
+    [Theory]
+    [InlineData(19, 0, 0, 72, 10, 10)] // the draws' mix decides the hue
+    [InlineData(0, 4, 8, 10, 41, 72)]
+    [InlineData(1, 2, 0, 41, 72, 10)] // small draws are stretched too: no near-black
+    [InlineData(17, 19, 18, 10, 72, 41)] // nor a grey from draws close together
+    [InlineData(5, 5, 5, 18, 22, 36)] // no hue in the draws: back to the night
+    public void A_fade_colour_is_dark_with_the_hue_of_its_draws(int r, int g, int b, int er, int eg, int eb)
+    {
+        Assert.Equal(new Color32((byte)er, (byte)eg, (byte)eb, 200), Palette.Backdrop(r, g, b, 200));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Zintorak.Game;
 /// <summary>
 /// The height score on the camera: half the camera's height, plus the banked score after a continue. Every
 /// frame it shows the score, places the best-score line ten points before the best, feeds the two height
-/// challenges and every fifty points fades the background to a new dark colour.
+/// challenges and every fifty points fades the background to a new dark colour of another hue.
 /// </summary>
 public sealed class Score : Component
 {
@@ -25,6 +25,9 @@ public sealed class Score : Component
     public float timer;
     public bool change;
     public bool highscoreReached;
+
+    /// <summary>Each channel of a new background colour is drawn from 0 to this, exclusive.</summary>
+    public const int ChannelDraws = 20;
 
     private Camera? cam;
 
@@ -89,7 +92,10 @@ public sealed class Score : Component
         if (!change && h > 3 && baseScore % 50 == 0)
         {
             var rnd = Host.Random;
-            newColor = new Color32((byte)rnd.Range(0, 20), (byte)rnd.Range(0, 20), (byte)rnd.Range(0, 20), newColor.a);
+            var r = rnd.Range(0, ChannelDraws);
+            var g = rnd.Range(0, ChannelDraws);
+            var b = rnd.Range(0, ChannelDraws);
+            newColor = Palette.Backdrop(r, g, b, newColor.a);
             timer = 0f;
             change = true;
         }

@@ -11,4 +11,27 @@ public static class Palette
     public static readonly Color32 Gold = new(255, 215, 0);
     public static readonly Color32 Danger = new(230, 40, 40);
     public static readonly Color32 Panel = new(28, 33, 52, 235);
+
+    /// <summary>The darkest a channel of a background fade's colour goes.</summary>
+    public const byte BackdropFloor = 10;
+
+    /// <summary>The brightest channel of every background fade's colour: dark, but far enough from black to show its hue.</summary>
+    public const byte BackdropPeak = 72;
+
+    /// <summary>
+    /// A dark background colour from three channel draws (each 0 to 19): the draws set the mix of red, green
+    /// and blue, stretched so the weakest channel sits at <see cref="BackdropFloor"/> and the strongest at
+    /// <see cref="BackdropPeak"/>. Each fade so changes hue, not only from one near-black to another. Three
+    /// equal draws carry no hue and give the starting night colour.
+    /// </summary>
+    public static Color32 Backdrop(int r, int g, int b, byte alpha)
+    {
+        var strongest = Math.Max(r, Math.Max(g, b));
+        var weakest = Math.Min(r, Math.Min(g, b));
+        if (strongest == weakest) return Night.WithAlpha(alpha);
+        return new Color32(Channel(r, weakest, strongest), Channel(g, weakest, strongest), Channel(b, weakest, strongest), alpha);
+    }
+
+    private static byte Channel(int draw, int weakest, int strongest) =>
+        (byte)(BackdropFloor + (BackdropPeak - BackdropFloor) * (draw - weakest) / (strongest - weakest));
 }
