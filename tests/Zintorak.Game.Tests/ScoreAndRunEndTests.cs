@@ -101,10 +101,10 @@ public class ScoreAndRunEndTests
     }
 
     [Theory]
-    [InlineData(19, 0, 0, 72, 10, 10)] // the draws' mix decides the hue
-    [InlineData(0, 4, 8, 10, 41, 72)]
-    [InlineData(1, 2, 0, 41, 72, 10)] // small draws are stretched too: no near-black
-    [InlineData(17, 19, 18, 10, 72, 41)] // nor a grey from draws close together
+    [InlineData(19, 0, 0, 58, 10, 10)] // the draws' mix decides the hue
+    [InlineData(0, 4, 8, 10, 34, 58)]
+    [InlineData(1, 2, 0, 34, 58, 10)] // small draws are stretched too: no near-black
+    [InlineData(17, 19, 18, 10, 58, 34)] // nor a grey from draws close together
     [InlineData(5, 5, 5, 18, 22, 36)] // no hue in the draws: back to the night
     public void A_fade_colour_is_dark_with_the_hue_of_its_draws(int r, int g, int b, int er, int eg, int eb)
     {

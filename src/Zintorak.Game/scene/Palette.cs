@@ -16,7 +16,7 @@ public static class Palette
     public const byte BackdropFloor = 10;
 
     /// <summary>The brightest channel of every background fade's colour: dark, but far enough from black to show its hue.</summary>
-    public const byte BackdropPeak = 72;
+    public const byte BackdropPeak = 58;
 
     /// <summary>
     /// A dark background colour from three channel draws (each 0 to 19): the draws set the mix of red, green
