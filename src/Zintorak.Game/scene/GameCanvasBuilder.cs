@@ -7,9 +7,11 @@ namespace Zintorak.Game;
 public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText, Animation Fade);
 
 /// <summary>
-/// The game view's canvas: touch area (child 0, under everything else), score (1), magazine (2),
-/// vertical-shot labels (3), coin counter (4), best score (5), the danger glow (6) and the fade (7, on top)
-/// that uncovers the view when a run begins. The canvas is hidden until then.
+/// The game view's canvas: touch area (child 0, under everything else), the HUD's backings (1), score (2),
+/// magazine (3), vertical-shot labels (4), coin counter (5), best score (6), the danger glow (7) and the
+/// fade (8, on top) that uncovers the view when a run begins. The canvas is hidden until then. The canvas
+/// is drawn over the world, and every HUD part sits on its own dark backing, so rows and pickups passing
+/// under it never make it unreadable.
 /// </summary>
 public static class GameCanvasBuilder
 {
@@ -20,11 +22,12 @@ public static class GameCanvasBuilder
         touch.AddComponent(new TapTarget());
         touch.AddComponent(new FingerInput());
 
-        var scoreText = Text(canvas, "Score", UiRect.At(V(0.5f, 0f), V(0f, 40f), V(300f, 90f), V(0.5f, 0f)), "0", 80f, Palette.Text);
+        BuildBackings(canvas);
+        var scoreText = Text(canvas, "Score", UiRect.At(V(0.5f, 0f), V(0f, 60f), V(170f, 86f), V(0.5f, 0f)), "0", 76f, Palette.Text);
         BuildAmmoDisplay(canvas);
         BuildVerticalShotLabels(canvas);
         BuildCoinCounter(canvas);
-        var best = Text(canvas, "Best", UiRect.At(V(1f, 0f), V(-20f, 22f), V(220f, 34f), V(1f, 0f)), "BEST SCORE: 0", 22f, Palette.Muted, TextAlign.Right);
+        var best = Text(canvas, "Best", UiRect.At(V(1f, 0f), V(-26f, 18f), V(206f, 32f), V(1f, 0f)), "BEST SCORE: 0", 21f, Palette.Muted, TextAlign.Right);
         BuildGlow(canvas);
         var fade = BuildFade(canvas);
         canvas.SetActive(false);
@@ -32,14 +35,36 @@ public static class GameCanvasBuilder
         return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
     }
 
+    /// <summary>A HUD backing: dark enough that white and gold text reads over any row, light enough to see the row.</summary>
+    private static readonly Color32 BackingColour = new(8, 10, 20, 205);
+
+    private static readonly Color32 BackingEdge = new(255, 255, 255, 34);
+
+    /// <summary>
+    /// The dark rounded backings of the coin counter (top left), the best score (top right), the score (top
+    /// middle, below the other two) and the magazine (bottom middle), laid out so that none overlaps another.
+    /// </summary>
+    private static void BuildBackings(SceneObject canvas)
+    {
+        var backings = Rect(canvas, "Backings", UiRect.Fill());
+        Backing(backings, "Coins", UiRect.At(V(0f, 0f), V(12f, 14f), V(158f, 52f), V(0f, 0f)));
+        Backing(backings, "Best", UiRect.At(V(1f, 0f), V(-12f, 14f), V(234f, 40f), V(1f, 0f)));
+        Backing(backings, "Score", UiRect.At(V(0.5f, 0f), V(0f, 60f), V(190f, 86f), V(0.5f, 0f)));
+        Backing(backings, "Ammo", UiRect.At(V(0.5f, 1f), V(0f, -16f), V(300f, 142f), V(0.5f, 1f)));
+    }
+
+    private static void Backing(SceneObject parent, string name, UiRect rect)
+    {
+        var image = Image(parent, name, rect, BackingColour).GetComponent<UiImage>()!;
+        image.Roundness = 0.5f;
+        image.Outline = BackingEdge;
+    }
+
     private static void BuildCoinCounter(SceneObject canvas)
     {
-        var counter = Text(canvas, "Coins", UiRect.At(V(0f, 0f), V(64f, 20f), V(160f, 40f), V(0f, 0f)), "0", 32f, Palette.Gold, TextAlign.Left);
+        var counter = Text(canvas, "Coins", UiRect.At(V(0f, 0f), V(64f, 20f), V(102f, 40f), V(0f, 0f)), "0", 32f, Palette.Gold, TextAlign.Left);
         var icon = Image(counter, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Color32.White);
-        var art = icon.GetComponent<UiImage>()!;
-        art.Art.Add(Shape.Circle(System.Numerics.Vector2.Zero, 0.5f, new Color32(214, 150, 20)));
-        art.Art.Add(Shape.Circle(System.Numerics.Vector2.Zero, 0.4f, LayerTemplates.CoinGold));
-        art.Art.Add(Shape.Ring(System.Numerics.Vector2.Zero, 0.27f, 0.06f, new Color32(230, 160, 20)));
+        icon.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
         counter.AddComponent(new AudioSource { Sound = SoundBank.Coin });
         counter.AddComponent(new Animation().Add(new AnimationClip("CoinBlast", 0.4f)
             .Track(AnimatedProperty.Scale, (0f, 1f), (0.1f, 1.4f), (0.4f, 1f))));
