@@ -30,8 +30,8 @@ public class CatalogueGunTests
             var data = item.GetComponent<MenuGun>()!;
             Assert.Equal(guns[i].price, data.price);
             Assert.Equal(guns[i].name, data.displayName);
-            Assert.NotNull(data.gunSprite);
-            Assert.True(item.GetComponentInChildren<BulletPlace>()!.menu, $"gun {i}: the carousel marker must never switch");
+            Assert.NotEmpty(data.gunSprite!.Art);
+            Assert.Same(data.gunSprite, item.GetComponent<GunUI>()!.gunSprite);
         }
     }
 

@@ -112,33 +112,6 @@ public class ShotVisualsTests
         Assert.InRange(first.Position.X, -2.75f, 2.75f);
     }
 
-    [Fact]
-    public void A_menu_gun_keeps_its_marker_when_it_leaves_the_view()
-    {
-        using var g = Stepped();
-        var template = g.Host.Templates.LoadFolder(ResourcePaths.MenuGuns)[3];
-        var y = g.Camera.Position.Y;
-        var display = g.Host.Instantiate(template, new Vector3(0f, y, 0f));
-        var ordinary = g.Host.Instantiate(template, new Vector3(0.5f, y, 0f));
-        ordinary.GetComponentInChildren<BulletPlace>()!.menu = false; // the same marker as a flying gun's, for contrast
-        g.Host.RunFrames(2);
-
-        // Shown side-on: the muzzle points to the left, level with the picture's centre.
-        var muzzle = display.GetComponentInChildren<BulletPlace>()!.Object.Position - display.Position;
-        Assert.True(muzzle.X < -1f && MathF.Abs(muzzle.Y) < 0.3f, $"carousel muzzle at {muzzle}");
-
-        display.Position = new Vector2(20f, y);
-        ordinary.Position = new Vector2(20f, y);
-        g.Host.RunFrames(3);
-        Assert.True(display.GetComponentInChildren<BulletPlace>()!.Object.ActiveSelf);
-        Assert.False(ordinary.GetComponentInChildren<BulletPlace>()!.Object.ActiveSelf);
-
-        // Tapping the carousel gun plays its shot, which still makes a projectile.
-        display.GetChild(0).GetComponent<Animation>()!.Play();
-        g.Host.RunFrames(3);
-        Assert.Single(Live<BulletFly>(g));
-    }
-
     [Theory]
     [InlineData(ResourcePaths.FirstBullet)]
     [InlineData(ResourcePaths.SecondBullet)]

@@ -24,7 +24,7 @@ public static class GunCatalogue
         {
             var def = guns[i];
             var index = i;
-            t.Register($"{ResourcePaths.MenuGuns}/{MenuPrefix}{def.name}", () => GunTemplates.BuildMenu(def, index));
+            t.Register($"{ResourcePaths.MenuGuns}/{MenuPrefix}{def.name}", () => MenuGunTemplates.Build(def, index));
         }
     }
 

@@ -44,59 +44,6 @@ public static class GunTemplates
         return root;
     }
 
-    /// <summary>
-    /// The carousel gun: root named <see cref="GunCatalogue.MenuPrefix"/> + display name with its
-    /// <see cref="MenuGun"/> data and the size clips "Shrink", "Grow" and "FullyShrink"; child 0 is the gun
-    /// picture, whose default clip "Shot" kicks it and fires its shot effect. The picture's first two children
-    /// are the highlight shown at the carousel centre (both off), its third the shot effect object, whose
-    /// muzzle marker belongs to a display gun and never switches. The picture is turned by
-    /// <see cref="MenuAngle"/>; its shot clip kicks it from there and back.
-    /// </summary>
-    public static SceneObject BuildMenu(GunDefinition def, int index)
-    {
-        var root = new SceneObject(GunCatalogue.MenuPrefix + def.name);
-        var gun = root.CreateChild("Gun");
-        gun.LocalScale = new Vector2(MenuScale);
-        gun.LocalRotation = MenuAngle;
-        var art = gun.AddComponent(Art(def.look, order: 22));
-        root.AddComponent(new MenuGun { price = def.price, displayName = def.name, gunIndex = index, gunSprite = art });
-        root.AddComponent(new Animation()
-            .Add(new AnimationClip("Shrink", 0.2f).Track(AnimatedProperty.Scale, (0f, 1f), (0.2f, 0.7f)))
-            .Add(new AnimationClip("Grow", 0.2f).Track(AnimatedProperty.Scale, (0f, 0.7f), (0.2f, 1f)))
-            .Add(new AnimationClip("FullyShrink", 0.25f).Track(AnimatedProperty.Scale, (0f, 1f), (0.25f, 0f))));
-
-        var accent = Color32.Parse(def.look.accent);
-        var halo = gun.CreateChild("Halo");
-        halo.AddComponent(new ShapeDrawable { Order = 20 })
-            .Add(Shape.Circle(Vector2.Zero, 0.85f, accent.WithAlpha(40)))
-            .Add(Shape.Circle(Vector2.Zero, 0.6f, accent.WithAlpha(60)));
-        halo.SetActive(false);
-        var ring = gun.CreateChild("Ring");
-        ring.AddComponent(new ShapeDrawable { Order = 21 }).Add(Shape.Ring(Vector2.Zero, 0.9f, 0.04f, accent.WithAlpha(170)));
-        ring.SetActive(false);
-
-        var fx = BuildShotEffect(def);
-        fx.GetChild(0).GetComponent<BulletPlace>()!.menu = true;
-        gun.AddChild(fx);
-        var shot = fx.GetComponent<Animation>()!;
-        gun.AddComponent(new Animation().Add(new AnimationClip("Shot", 0.2f)
-            .Track(AnimatedProperty.Rotation, (0f, MenuAngle), (0.04f, MenuAngle - MenuKick), (0.2f, MenuAngle))
-            .Event(0f, shot.Play)));
-        return root;
-    }
-
-    /// <summary>How much bigger the carousel picture is than the flying gun.</summary>
-    public const float MenuScale = 1.8f;
-
-    /// <summary>
-    /// The carousel shows each gun side-on, the way a shop shows a pistol: the flying gun's art turned a
-    /// quarter clockwise, muzzle to the left, slide on top, grip hanging down behind.
-    /// </summary>
-    public const float MenuAngle = -90f;
-
-    /// <summary>How far the carousel gun's muzzle jumps up when it fires (a clockwise turn, muzzle left).</summary>
-    public const float MenuKick = 12f;
-
     private static SceneObject BuildCopy(GunDefinition def, string name, float x)
     {
         var copy = new SceneObject(name, "GunUI") { LocalPosition = new Vector3(x, 0f, 0f) };

@@ -26,6 +26,7 @@ public static class GameScene
         var rig = CameraRigBuilder.Build(host);
         var game = GameCanvasBuilder.Build(host);
         var menu = MenuCanvasBuilder.Build(host);
+        var carousel = CarouselBuilder.Build(menu.CarouselArea, menu.Menu, menu.Actions);
         var runEnd = RunEndMenusBuilder.Build(host);
 
         rig.Score.scoreTxt = game.ScoreText;
@@ -44,6 +45,7 @@ public static class GameScene
         main.gameCanvas = game.Canvas;
         main.fadeGame = game.Fade;
         main.cameraMov = rig.Movement;
+        main.scrollPanel = carousel.Content;
         menu.StartMenu.mainMenu = main.Object.GetComponent<Animation>();
     }
 }

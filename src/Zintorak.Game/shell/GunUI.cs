@@ -13,12 +13,39 @@ public sealed class GunUI : Component
     public const string FullyShrinkClip = "FullyShrink";
     public const string ZintorClip = "Zintor";
 
+    /// <summary>The picture's default clip: the gun kicks as if it fired.</summary>
+    public const string ShotClip = "Shot";
+
+    /// <summary>Children of the picture: the two highlight objects come first, the muzzle flash fourth.</summary>
+    public const int HaloChild = 0;
+    public const int RingChild = 1;
+    public const int FlashChild = 3;
+
+    /// <summary>Seconds between the old name fading out and the new one being set.</summary>
+    public const float NameChangeDelay = 0.085f;
+
     public UiImage? gunSprite;
     public int price;
     public bool selected;
 
+    /// <summary>The menu's shared action buttons and gun-name label, found when the item is created.</summary>
+    public SceneObject? play;
+    public SceneObject? reward;
+    public SceneObject? buy;
+    public SceneObject? gunName;
+    public AudioSource? shootSound;
+
     /// <summary>The centred gun is for sale: Play buys it instead of starting a run.</summary>
     public static bool isBuyable;
+
+    private Animation? animation;
+    private UiImage? rewardImage;
+    private GunNameChange? nameChange;
+    private RoutineHandle naming;
+    private string priceText = "";
+    private string progressText = "";
+    private int progressCount = -1;
+    private int progressNeed = -1;
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
     public static void ResetClassState() => isBuyable = false;
@@ -42,7 +69,180 @@ public sealed class GunUI : Component
     /// <summary>After a completed gun video: the progress text, or the play state once the gun is unlocked.</summary>
     public static void RewardRefresh(MenuActions actions)
     {
+        if (!AdManager.isGunADCompleted) return;
+        var gun = MainMenu.gunNumber;
+        var store = actions.Play.Host?.Settings;
+        var slot = Data.GetAdRewardIndex(gun);
+        if (store != null && slot >= 0)
+        {
+            var count = store.GetInt(SaveKeys.AdRewardGun(gun), 0);
+            var need = Data.adRewardGunNeedArray[slot];
+            if (count < need)
+            {
+                SetText(actions.Reward.GetChild(0), ProgressText(count, need));
+            }
+            else
+            {
+                ShowPlayState(actions);
+                isBuyable = false;
+            }
+        }
+        AdManager.isGunADCompleted = false;
     }
 
-    public void ShrinkGun() => GetComponent<Animation>()?.Play(FullyShrinkClip);
+    /// <summary>The videos watched of those needed, as the reward button shows them.</summary>
+    public static string ProgressText(int count, int need) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", count, need);
+
+    /// <summary>The centred gun is one that rewarded videos can unlock.</summary>
+    public bool IsGunInRewardList() => Array.IndexOf(Data.rewardList, MainMenu.gunNumber) >= 0;
+
+    public void ShrinkGun() => animation?.Play(FullyShrinkClip);
+
+    public override void OnCreated()
+    {
+        selected = false;
+        animation = GetComponent<Animation>();
+        shootSound = GetComponent<AudioSource>();
+        var actions = SharedActions();
+        if (actions != null)
+        {
+            play = actions.Play;
+            reward = actions.Reward;
+            buy = actions.Buy;
+            gunName = actions.GunName;
+            rewardImage = reward.GetComponent<UiImage>();
+        }
+        priceText = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        animation?.Play(ShrinkClip);
+    }
+
+    public override void OnStart() => play?.GetComponent<Animation>()?.Play(MenuActions.BuyToPlayClip);
+
+    public override void OnFrame()
+    {
+        if (rewardImage != null) rewardImage.Color = RewardTint();
+    }
+
+    public override void OnTapped()
+    {
+        if (Object.ChildCount > 0) Object.GetChild(0).GetComponent<Animation>()?.Play();
+        shootSound?.Play();
+    }
+
+    /// <summary>The item reached the centre marker.</summary>
+    public override void OnContactBegin(SceneObject other)
+    {
+        if (other.Tag != ScrollSnap.CenterTag) return;
+        ShowHighlight(true);
+        selected = true;
+        MainMenu.gunNumber = SiblingIndex();
+        animation?.Play(GrowClip);
+        reward?.SetActive(false);
+        buy?.SetActive(false);
+        ShowActions(MainMenu.gunNumber);
+        StartNameChange();
+    }
+
+    /// <summary>The item left the centre marker; the purchase state stays until the next item arrives.</summary>
+    public override void OnContactEnd(SceneObject other)
+    {
+        if (other.Tag != ScrollSnap.CenterTag) return;
+        ShowHighlight(false);
+        selected = false;
+        animation?.Play(ShrinkClip);
+    }
+
+    private void ShowActions(int gun)
+    {
+        var owned = Host.Settings.GetInt(SaveKeys.GunBought(gun), 0) != 0;
+        var free = price <= 0;
+        if (!owned && !free && IsGunInRewardList())
+        {
+            isBuyable = true;
+            play?.SetActive(false);
+            reward?.SetActive(true);
+            buy?.SetActive(true);
+            if (buy != null) SetText(buy.GetChild(0), priceText);
+            var slot = Data.GetAdRewardIndex(gun);
+            if (reward != null && slot >= 0)
+                SetText(reward.GetChild(0), Progress(Host.Settings.GetInt(SaveKeys.AdRewardGun(gun), 0), Data.adRewardGunNeedArray[slot]));
+            if (rewardImage != null) rewardImage.Color = RewardTint();
+        }
+        else if (owned || free)
+        {
+            play?.SetActive(true);
+            isBuyable = false;
+            if (play != null && !play.GetChild(0).ActiveSelf) play.GetComponent<Animation>()?.Play(MenuActions.BuyToPlayClip);
+        }
+        else
+        {
+            isBuyable = true;
+            play?.SetActive(true);
+            if (play == null) return;
+            if (play.GetChild(0).ActiveSelf) play.GetComponent<Animation>()?.Play(MenuActions.PlayToBuyClip);
+            SetText(play.GetChild(1), priceText);
+        }
+    }
+
+    /// <summary>The progress text, made again only when its numbers change.</summary>
+    private string Progress(int count, int need)
+    {
+        if (count != progressCount || need != progressNeed)
+        {
+            progressCount = count;
+            progressNeed = need;
+            progressText = ProgressText(count, need);
+        }
+        return progressText;
+    }
+
+    private void StartNameChange()
+    {
+        if (gunName == null) return;
+        nameChange ??= new GunNameChange(gunName);
+        StopRoutine(naming);
+        nameChange.Reset();
+        naming = StartRoutine(nameChange);
+    }
+
+    private void ShowHighlight(bool on)
+    {
+        if (Object.ChildCount == 0) return;
+        var picture = Object.GetChild(0);
+        if (picture.ChildCount > RingChild)
+        {
+            picture.GetChild(HaloChild).SetActive(on);
+            picture.GetChild(RingChild).SetActive(on);
+        }
+    }
+
+    private int SiblingIndex()
+    {
+        var parent = Object.Parent;
+        if (parent == null) return 0;
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) == Object) return i;
+        return 0;
+    }
+
+    private static Color32 RewardTint() =>
+        AdManager.instance != null && AdManager.instance.IsRewardedVideoLoaded() ? MenuActions.RewardReady : MenuActions.RewardGrey;
+
+    private MenuActions? SharedActions()
+    {
+        for (var p = Object.Parent; p != null; p = p.Parent)
+        {
+            var snap = p.GetComponent<ScrollSnap>();
+            if (snap != null) return snap.actions;
+        }
+        return null;
+    }
+
+    /// <summary>Sets the text of a label, or of the first label inside a face (a price with its coin).</summary>
+    private static void SetText(SceneObject target, string text)
+    {
+        var label = target.GetComponent<UiText>() ?? (target.ChildCount > 0 ? target.GetChild(0).GetComponent<UiText>() : null);
+        if (label != null) label.Text = text;
+    }
 }

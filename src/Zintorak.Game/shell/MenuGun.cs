@@ -14,6 +14,6 @@ public sealed class MenuGun : Component
     /// <summary>The gun's position in both gun lists.</summary>
     public int gunIndex;
 
-    /// <summary>The gun's artwork (muzzle down in its own frame; the carousel turns it side-on).</summary>
-    public ShapeDrawable? gunSprite;
+    /// <summary>The gun's picture in the carousel.</summary>
+    public UiImage? gunSprite;
 }
