@@ -14,7 +14,7 @@ namespace Zintorak.Game;
 public static class MenuGunTemplates
 {
     /// <summary>Side of an item's square, in canvas units, at its centre size.</summary>
-    public const float ItemSize = 170f;
+    public const float ItemSize = 160f;
 
     /// <summary>Share of the item's square the gun art spans along its longest side.</summary>
     public const float ArtFill = 0.86f;

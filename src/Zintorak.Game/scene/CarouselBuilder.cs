@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zintorak.Host;
 using static Zintorak.Game.Ui;
 
@@ -10,7 +9,7 @@ public sealed record Carousel(SceneObject View, ScrollView Scroll, ScrollSnap Sn
 /// <summary>
 /// The gun carousel inside the main menu's carousel area: a horizontal scroll view (child 0 the content with its
 /// row layout, child 1 the shelf the guns stand over, child 2 the centre marker tagged "ScrollCenter" with a
-/// small pointer under the centred gun). The items themselves are made by <see cref="ScrollSnap"/> when it starts.
+/// gold stretch of the shelf under the centred gun). The items themselves are made by <see cref="ScrollSnap"/> when it starts.
 /// </summary>
 public static class CarouselBuilder
 {
@@ -23,13 +22,16 @@ public static class CarouselBuilder
     /// <summary>Width of the centre marker: narrower than one item pitch, so at most one item's centre lies within it.</summary>
     public const float MarkerWidth = ItemPitch * 0.5f;
 
+    /// <summary>How far the guns stand above the middle of the carousel area, clear of the gun name under it on a short window.</summary>
+    public const float Lift = 14f;
+
     private const float ShelfHeight = 6f;
-    private const float PointerSize = 18f;
 
     public static Carousel Build(SceneObject area, MainMenu menu, MenuActions actions)
     {
         var itemSize = MenuGunTemplates.ItemSize;
         var viewObject = Rect(area, "Scroll", UiRect.Fill());
+        viewObject.GetComponent<UiRect>()!.AnchoredPosition = V(0f, -Lift);
         var scroll = viewObject.AddComponent(new ScrollView
         {
             Horizontal = true,
@@ -50,12 +52,12 @@ public static class CarouselBuilder
         {
             AnchorMin = V(0f, 0.5f), AnchorMax = V(1f, 0.5f), Pivot = V(0.5f, 0.5f),
             AnchoredPosition = V(0f, itemSize * 0.5f + ShelfHeight), SizeDelta = V(0f, ShelfHeight),
-        }, new Color32(70, 80, 120, 200));
+        }, new Color32(70, 80, 120, 200), ShapeKind.Rectangle);
 
         var center = Rect(viewObject, "ScrollCenter", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(MarkerWidth, itemSize)));
         center.Tag = ScrollSnap.CenterTag;
-        var pointer = Image(center, "Pointer", UiRect.At(V(0.5f, 1f), V(0f, ShelfHeight * 2.5f), V(PointerSize, PointerSize * 0.6f), V(0.5f, 0f)), Color32.White);
-        pointer.GetComponent<UiImage>()!.Art.Add(Shape.Polygon(Palette.Gold, new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f)));
+        // A gold stretch of the shelf under the centred gun.
+        Image(center, "Pointer", UiRect.At(V(0.5f, 1f), V(0f, ShelfHeight), V(MarkerWidth, ShelfHeight), V(0.5f, 0.5f)), Palette.Gold, ShapeKind.Rectangle);
         snap.center = center;
         return new Carousel(viewObject, scroll, snap, keys, content, center, shelf);
     }
