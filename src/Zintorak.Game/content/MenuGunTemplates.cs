@@ -20,7 +20,7 @@ public static class MenuGunTemplates
     public const float ArtFill = 0.86f;
 
     /// <summary>Off-centre size of an item, as a share of its centre size.</summary>
-    public const float ShrunkScale = 0.62f;
+    public const float ShrunkScale = 0.7f;
 
     public const float SizeSeconds = 0.2f;
     public const float FullyShrinkSeconds = 0.25f;
