@@ -282,6 +282,10 @@ public class CarouselTests
         Assert.True(picture.GetChild(GunUI.FlashChild).ActiveSelf);
         Assert.Equal(shots + 1, g.Host.Recorder.Plays(SoundBank.Shot));
         Assert.False(Snap(g).LerpH);
+
+        // Shown side-on: the flash (at the muzzle) is on the left, level with the picture's centre.
+        var flash = picture.GetChild(GunUI.FlashChild).GetComponent<UiImage>()!.Art[1].Center;
+        Assert.True(flash.X < -0.3f && MathF.Abs(flash.Y) < 0.15f, $"carousel muzzle at {flash}");
     }
 
     [Fact]
