@@ -139,8 +139,8 @@ public static class MenuCanvasBuilder
                 .Track(AnimatedProperty.Scale, (0f, 0.9f), (0.15f, 1f)));
 
         var reward = Button(bottom, "Reward", UiRect.At(V(0.5f, 1f), V(-84f, -96f), V(156f, 92f), V(0.5f, 1f)), MenuActions.RewardGrey, null, 0f, menu.GetGunRewrd);
-        Text(reward, "Progress", UiRect.At(V(0.5f, 0.5f), V(22f, 0f), V(100f, 50f)), "0/0", 36f, Palette.Text);
-        var film = Image(reward, "Film", UiRect.At(V(0f, 0.5f), V(30f, 0f), V(40f, 40f)), Color32.White);
+        Text(reward, "Progress", UiRect.At(V(0.5f, 0.5f), V(20f, 0f), V(96f, 50f)), "0/0", 34f, Palette.Text);
+        var film = Image(reward, "Film", UiRect.At(V(0f, 0.5f), V(26f, 0f), V(34f, 34f)), Color32.White);
         film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Text));
         reward.SetActive(false);
 
