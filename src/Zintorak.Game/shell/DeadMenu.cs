@@ -17,6 +17,8 @@ public sealed class DeadMenu : Component
     /// <summary>Score from which Exit with a continue left offers the run's coins instead of leaving.</summary>
     public const int RewardScore = 100;
 
+    private const string LayerTag = "Layer";
+
     /// <summary>Seconds after the menu appears before Enter or Space press a button: a fire press meant for the falling gun spends nothing.</summary>
     public const float KeyGuardSeconds = 0.4f;
 
@@ -228,8 +230,6 @@ public sealed class DeadMenu : Component
             if (row.Tag == LayerTag && row.ActiveSelf && !row.IsDestroyed) row.Destroy();
         }
     }
-
-    private const string LayerTag = "Layer";
 
     private void ShowButtons(bool shown)
     {
