@@ -124,12 +124,18 @@ public class PauseExitTests
         Assert.True(GameServices.GunFrozen());
     }
 
-    [Fact]
-    public void Resume_then_nothing_the_gun_hangs_still_for_a_second_then_flies()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(HostKey.Enter)]
+    [InlineData(HostKey.Space)]
+    public void Resume_then_nothing_the_gun_hangs_still_for_a_second_then_flies(HostKey? key)
     {
         using var g = new GameFixture();
         Pause(g).Pause();
-        Pause(g).Resume();
+        if (key is { } k) g.Host.PressKey(k);
+        else Pause(g).Resume();
+        g.Host.RunFrame();
+        Assert.False(Pause(g).Paused);
         g.Host.RunSeconds(GameServices.GunPhysicsDelay - 0.1f);
         Assert.True(GameServices.GunFrozen());
         g.Host.RunSeconds(0.2f);

@@ -70,6 +70,14 @@ public sealed class PauseMenu : Component
         MainMenu.escape = MainMenu.EscapeIgnored;
     }
 
+    public override void OnFrame()
+    {
+        // As on every menu, Enter or Space presses the primary button.
+        if (!Paused) return;
+        var input = Host.Input;
+        if (input.KeyPressed(HostKey.Enter) || input.KeyPressed(HostKey.Space)) Resume();
+    }
+
     /// <summary>Resume button: the gun hangs still for a second (space or a tap wakes it at once), then flies.</summary>
     public void Resume()
     {
