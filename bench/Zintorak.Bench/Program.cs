@@ -34,6 +34,10 @@ switch (mode)
         Environment.ExitCode = Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
         break;
     case "carousel": CarouselBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;
+    case "reload":
+        // reload [runs]: leaving through the death menu's Exit, against a plain reload
+        ReloadBench.Print(args.Length > 1 ? int.Parse(args[1]) : 41);
+        break;
     case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, longFlight: true); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000); break;
 }

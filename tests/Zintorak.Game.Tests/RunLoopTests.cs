@@ -15,29 +15,27 @@ public class RunLoopTests
     }
 
     [Fact]
-    public void After_the_fall_play_again_on_the_death_menu_brings_a_fresh_run_with_the_best_score_kept()
+    public void After_the_fall_exit_on_the_death_menu_brings_a_fresh_run_with_the_best_score_kept()
     {
         using var g = new GameFixture(seed: 3);
         g.Host.RunUntil(() => RunEnded(g), 60 * 60, "the gun falling out of view");
         var deadMenu = g.One<Dead>().deadMenu!;
         Assert.True(deadMenu.ActiveSelf);
+        Assert.True(Data.gameCureScore < DeadMenu.RewardScore);
 
-        // A tap on the button, where the window would put it.
-        var button = deadMenu.Find("Panel/PlayAgain")!;
-        var canvas = deadMenu.Parent!.GetComponent<Canvas>()!;
-        var centre = button.GetComponent<UiRect>()!.Rect.Center * canvas.Scale;
+        // A tap on the button, where the window would put it; the scene reloads behind the fade.
         var oldGun = g.GunObject;
-        g.Host.Tap(centre);
-        g.Host.RunFrames(3);
+        g.Host.TapControl(deadMenu.Find("Panel/Exit")!);
+        g.Host.RunUntil(() => oldGun.IsDestroyed, 60, "the scene to reload");
+        Assert.False(FingerInput.isTouching); // the tap went to the button, not to the gun
         g.StartRun();
 
-        Assert.True(oldGun.IsDestroyed);
         var gun = g.Host.FindWithTag("Gun");
         Assert.NotNull(gun);
         Assert.False(RunEnded(g));
         Assert.Equal(9, g.ActiveLayers().Count);
         Assert.Equal(g.Store.GetInt(SaveKeys.HighScore), Score.highScore);
-        Assert.False(FingerInput.isTouching); // the tap went to the button, not to the gun
+        Assert.Equal(Data.maxOfGameChance, Data.gameChangce);
     }
 
     [Fact]

@@ -15,6 +15,14 @@ public sealed class Dead : Component
     public UiText? deadHighScoreTxt;
     public SceneObject? cameraPosition;
 
+    /// <summary>Shown on the death menu when the run set a new best.</summary>
+    public SceneObject? newBestTxt;
+
+    private SceneObject? endedGun;
+
+    /// <summary>The current gun's run has ended: it takes no input until a continue brings a new gun.</summary>
+    public bool RunOver => endedGun != null && endedGun == GameServices.gun;
+
     /// <summary>Armed: the next gun contact ends the run.</summary>
     public static bool trigger = true;
 
@@ -40,12 +48,18 @@ public sealed class Dead : Component
 
     public void GameEnd()
     {
+        // Only the menu blocks pointer presses: without this a held fire key lets the fallen gun climb back.
+        endedGun = GameServices.gun;
+        var control = endedGun?.GetComponent<Gun>();
+        if (control != null) control.Enabled = false;
         var height = cameraPosition?.Position.Y ?? 0f;
         var score = Score.BaseScore(height);
         if (Data.gameChangce < Data.maxOfGameChance) score += Data.gameScore;
         Data.gameScore = score;
         Data.gameCureScore = score;
-        if (score > Score.highScore)
+        var newBest = score > Score.highScore;
+        newBestTxt?.SetActive(newBest);
+        if (newBest)
         {
             Score.highScore = score;
             Host.Settings.SetInt(SaveKeys.HighScore, score);

@@ -4,8 +4,8 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// The scene "Zintorak", composed from one builder per part: catalogue, camera rig, game canvas, menu
-/// canvas and the run-end menus. The builders add their objects; this only wires the handles one part
-/// gives another. A load always shows the main menu; a run begins when it is played.
+/// canvas, the run-end menus, the pause menu and the back key. The builders add their objects; this only
+/// wires the handles one part gives another. A load always shows the main menu; a run begins when it is played.
 /// </summary>
 public static class GameScene
 {
@@ -27,7 +27,9 @@ public static class GameScene
         var game = GameCanvasBuilder.Build(host);
         var menu = MenuCanvasBuilder.Build(host);
         var carousel = CarouselBuilder.Build(menu.CarouselArea, menu.Menu, menu.Actions);
-        var runEnd = RunEndMenusBuilder.Build(host);
+        var runEnd = DeadMenuBuilder.Build(host, rig.Camera.Position);
+        var pause = PauseMenuBuilder.Build(host, game.Canvas);
+        var back = ExitBuilder.Build(host);
 
         rig.Score.scoreTxt = game.ScoreText;
         rig.Score.highScoreTxt = game.BestText;
@@ -38,6 +40,16 @@ public static class GameScene
         dead.deadScoreTxt = runEnd.DeadScore;
         dead.highScoreTxt = game.BestText;
         dead.deadHighScoreTxt = runEnd.DeadBest;
+        dead.newBestTxt = runEnd.NewBest;
+        var deadMenu = runEnd.Menu;
+        deadMenu.gameCanvas = game.Canvas;
+        deadMenu.cameraMov = rig.Movement;
+        deadMenu.services = rig.Services;
+        pause.Menu.cameraMovement = rig.Movement;
+        pause.Menu.dead = dead;
+        back.Exit.menuCanvas = menu.Canvas;
+        back.Exit.pauseMenu = pause.Menu;
+        back.Exit.fade = menu.Fade;
 
         // The camera waits for the run: the follower comes on when the gun does.
         rig.Movement.Enabled = false;

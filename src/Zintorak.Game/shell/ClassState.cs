@@ -30,5 +30,6 @@ public static class ClassState
         ScrollSnap.ResetClassState();
         VuruveDaziz.ResetClassState();
         AdManager.ResetClassState();
+        DeadMenu.ResetClassState();
     }
 }

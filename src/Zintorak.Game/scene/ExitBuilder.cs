@@ -1,0 +1,31 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>What the back-key handler exposes: its component and the quit hint.</summary>
+public sealed record ExitKey(SceneObject Canvas, Exit Exit, SceneObject Hint);
+
+/// <summary>The back-key handler on a canvas above everything, with the quit hint near the bottom of the view.</summary>
+public static class ExitBuilder
+{
+    public const float HintFadeSeconds = 0.25f;
+
+    public static ExitKey Build(GameHost host)
+    {
+        var canvas = Canvas("ExitCanvas", 20);
+        var hint = Image(canvas, "ExitHint", UiRect.At(V(0.5f, 1f), V(0f, -26f), V(440f, 60f), V(0.5f, 1f)), new Color32(8, 10, 20, 230));
+        var image = hint.GetComponent<UiImage>()!;
+        image.Roundness = 1f;
+        image.Outline = new Color32(90, 100, 140);
+        Text(hint, "Text", UiRect.Fill(8f), "Press back again to quit", 28f, Palette.Text);
+        hint.AddComponent(new UiGroup());
+        var clips = hint.AddComponent(new Animation()
+            .Add(UiClips.FadeIn(Exit.ExitFadeInClip, HintFadeSeconds))
+            .Add(UiClips.FadeOut(Exit.ExitFadeOutClip, HintFadeSeconds, deactivate: true)));
+        hint.SetActive(false);
+        var exit = canvas.AddComponent(new Exit { exitText = clips });
+        host.AddRoot(canvas);
+        return new ExitKey(canvas, exit, hint);
+    }
+}

@@ -1,0 +1,222 @@
+using Zintorak.Game;
+using Zintorak.Host;
+
+namespace Zintorak.Game.Tests;
+
+/// <summary>Pause and resume, the back key by its state, the quit hint and the pause on focus loss.</summary>
+public class PauseExitTests
+{
+    private static PauseMenu Pause(GameFixture g) => g.One<PauseMenu>();
+
+    private static SceneObject Hint(GameFixture g) => g.Host.FindByPath("ExitCanvas/ExitHint")!;
+
+    private static SceneObject SettingsPanel(GameFixture g) => g.Host.FindByPath("MenuCanvas/SettingsPanel")!;
+
+    private static void Back(GameFixture g)
+    {
+        g.Host.Back();
+        g.Host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(MainMenu.EscapeIgnored)]
+    [InlineData(MainMenu.EscapeMenuIdle)]
+    [InlineData(MainMenu.EscapePanel)]
+    [InlineData(MainMenu.EscapeRun)]
+    public void The_back_key_does_what_its_state_says(int state)
+    {
+        using var g = new GameFixture(run: state == MainMenu.EscapeRun, seen: state != MainMenu.EscapeIgnored);
+        g.Host.RunSeconds(0.5f); // the menu's fade uncovers it
+        if (state == MainMenu.EscapePanel) g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");
+        g.Host.RunFrames(2);
+        Assert.Equal(state, MainMenu.escape);
+
+        Back(g);
+        switch (state)
+        {
+            case MainMenu.EscapeIgnored: // the name screen stays, nothing else happens
+                Assert.True(g.Host.FindByPath("MenuCanvas/StartMenu")!.ActiveSelf);
+                Assert.False(Hint(g).ActiveSelf);
+                Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape);
+                break;
+            case MainMenu.EscapeMenuIdle:
+                Assert.True(Hint(g).ActiveSelf);
+                Assert.False(g.Host.QuitRequested);
+                break;
+            case MainMenu.EscapePanel:
+                Assert.False(SettingsPanel(g).ActiveSelf);
+                Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+                break;
+            case MainMenu.EscapeRun:
+                Assert.True(Pause(g).Paused);
+                Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape);
+                Back(g); // ignored until a control sets the state again
+                Assert.True(Pause(g).Paused);
+                break;
+        }
+        Assert.False(g.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_shows_the_hint_a_second_press_within_3_s_quits_and_after_3_s_it_shows_the_hint_again()
+    {
+        using var g = new GameFixture(run: false);
+        g.Host.RunFrames(2);
+        Back(g);
+        Assert.True(Hint(g).ActiveSelf);
+        g.Host.RunSeconds(Exit.QuitWindow + 0.4f);
+        Assert.False(Hint(g).ActiveSelf);
+        Assert.False(g.One<Exit>().Exiting);
+
+        Back(g);
+        Assert.True(Hint(g).ActiveSelf);
+        Assert.False(g.Host.QuitRequested);
+        g.Host.RunSeconds(Exit.QuitWindow - 0.5f);
+        Back(g);
+        Assert.True(g.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_with_a_panel_open_closes_every_panel_flies_the_buttons_in_and_the_next_press_shows_the_hint()
+    {
+        using var g = new GameFixture(run: false);
+        g.Host.RunSeconds(0.5f);
+        g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");
+        g.Host.RunFrame();
+        SettingsPanel(g).Find("Confirm")!.SetActive(true);
+        g.Host.FindByPath("MenuCanvas/StartMenu")!.SetActive(true);
+
+        Back(g);
+        var canvas = g.Host.FindRoot("MenuCanvas")!;
+        for (var i = MenuPanels.FirstPanel; i < canvas.ChildCount; i++) Assert.False(canvas.GetChild(i).ActiveSelf);
+        Assert.True(MainMenu.mainMenu!.IsPlayingClip(MainMenu.ButtonFlyInClip));
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+        Assert.False(Hint(g).ActiveSelf);
+
+        Back(g);
+        Assert.True(Hint(g).ActiveSelf);
+    }
+
+    [Fact]
+    public void Resume_freezes_the_gun_a_second_and_space_within_it_resumes_at_once_for_good()
+    {
+        using var g = new GameFixture();
+        var pause = Pause(g);
+        pause.Pause();
+        g.Host.RunFrame();
+        var at = g.Right.Position;
+        g.Host.TapControl("PauseCanvas/Panel/Box/Resume");
+        g.Host.RunSeconds(0.5f);
+        Assert.True(GameServices.GunFrozen());
+        Assert.Equal(at, g.Right.Position);
+        Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape);
+
+        g.Host.PressKey(HostKey.Space);
+        g.Host.RunFrame();
+        Assert.False(GameServices.GunFrozen());
+        Assert.True(g.Gun.Enabled);
+        Assert.Equal(MainMenu.EscapeRun, MainMenu.escape);
+        Assert.False(GameServices.services!.ResumePending);
+
+        // The delayed resume never runs: a pause after its time stays paused.
+        pause.Pause();
+        g.Host.RunSeconds(1f);
+        Assert.True(GameServices.GunFrozen());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(HostKey.Enter)]
+    [InlineData(HostKey.Space)]
+    public void Resume_then_nothing_the_gun_hangs_still_for_a_second_then_flies(HostKey? key)
+    {
+        using var g = new GameFixture();
+        Pause(g).Pause();
+        if (key is { } k) g.Host.PressKey(k);
+        else Pause(g).Resume();
+        g.Host.RunFrame();
+        Assert.False(Pause(g).Paused);
+        g.Host.RunSeconds(GameServices.GunPhysicsDelay - 0.1f);
+        Assert.True(GameServices.GunFrozen());
+        g.Host.RunSeconds(0.2f);
+        Assert.False(GameServices.GunFrozen());
+        Assert.True(g.Gun.Enabled);
+        Assert.Equal(MainMenu.EscapeRun, MainMenu.escape);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_within_the_frozen_second_of_a_resume_or_a_continue_stays_paused(bool afterContinue)
+    {
+        using var g = new GameFixture();
+        var pause = Pause(g);
+        if (afterContinue)
+        {
+            var menu = DeathMenuTests.Die(g);
+            menu.Continue();
+            g.Host.RunUntil(() => !menu.Object.ActiveSelf, 60 * 4, "the respawn");
+        }
+        else
+        {
+            pause.Pause();
+            pause.Resume();
+        }
+        g.Host.RunSeconds(0.5f);
+        Assert.True(GameServices.services!.ResumePending);
+        pause.Pause();
+        Assert.True(pause.Paused);
+        g.Host.RunSeconds(1.5f);
+        Assert.True(GameServices.GunFrozen());
+        Assert.False(GameServices.gun!.GetComponent<Gun>()!.Enabled);
+    }
+
+    [Fact]
+    public void Pause_does_nothing_while_the_run_starts_or_after_it_has_ended()
+    {
+        using var g = new GameFixture(run: false);
+        var pause = Pause(g);
+        g.Menu.Play();
+        g.Host.RunFrame();
+        pause.Pause();
+        Assert.False(pause.Paused);
+
+        g.Host.RunUntil(() => MainMenu.escape == MainMenu.EscapeRun, 60, "the run to start");
+        var dead = DeathMenuTests.Die(g);
+        pause.Pause();
+        g.Host.SetBackground(true);
+        Assert.False(pause.Paused);
+        Assert.True(dead.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Focus_loss_pauses_a_run_and_does_nothing_on_the_menu()
+    {
+        using var g = new GameFixture(run: false);
+        g.Host.RunFrames(2);
+        g.Host.SetBackground(true);
+        Assert.False(Pause(g).Paused);
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+        g.Host.SetBackground(false);
+
+        g.StartRun();
+        g.Host.SetBackground(true);
+        g.Host.RunFrame();
+        Assert.True(Pause(g).Paused);
+        Assert.True(GameServices.GunFrozen());
+        Assert.False(g.One<CameraMovement>().Enabled);
+    }
+
+    [Fact]
+    public void Menu_on_the_pause_panel_reloads_to_the_main_menu_with_two_continues()
+    {
+        using var g = new GameFixture();
+        Data.gameChangce = 0;
+        var pause = Pause(g);
+        pause.Pause();
+        g.Host.TapControl("PauseCanvas/Panel/Box/Menu");
+        g.Host.RunUntil(() => pause.Object.IsDestroyed, 60, "the scene to reload");
+        Assert.Equal(Data.maxOfGameChance, Data.gameChangce);
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+    }
+}
