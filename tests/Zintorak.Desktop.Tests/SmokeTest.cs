@@ -96,21 +96,28 @@ public sealed class SmokeTest : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void Game_runs_scripted_frames_in_a_window_and_saves_a_screenshot()
+    public void A_first_minute_walks_from_the_name_screen_through_a_run_a_pause_a_death_and_a_continue_to_quit()
     {
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
         var shot = Path.Combine(work, "shot.png");
         var data = Path.Combine(work, "data");
 
-        // Through the name screen and the main menu into a run, where autofire plays.
+        // A stranger's first minute: name, menu, carousel, a run with a pause, a death, a continue, a second
+        // death, back to the menu, and out with the back key twice. A step that cannot be done exits with 3.
         var script = Path.Combine(work, "script.txt");
         File.WriteAllLines(script, [
-            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 tap MenuCanvas/StartMenu/Box/Ok",
-            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.3 tap MenuCanvas/MainMenu/Bottom/Play",
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 type Ann", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.3 key right", "after 0.5 key left",
+            "after 0.5 tap MenuCanvas/MainMenu/Bottom/Play", "after 1.0 hold 0.4",
+            "after 0 wait GameCanvas/Pause 10", "after 0.1 tap GameCanvas/Pause",
+            "after 0.3 wait PauseCanvas/Panel/Box/Resume 10", "after 0.2 tap PauseCanvas/Panel/Box/Resume",
+            "after 0 wait RunEndCanvas/DeadMenu/Panel/Continue 30", "after 0.5 tap RunEndCanvas/DeadMenu/Panel/Continue",
+            "after 4.5 wait RunEndCanvas/DeadMenu/Panel/Exit 30", "after 0.2 screenshot " + shot,
+            "after 0.1 tap RunEndCanvas/DeadMenu/Panel/Exit",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 key escape", "after 0.5 key escape",
         ]);
         // A sound device that plays into nothing, so the audio path runs on machines without a sound card.
-        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n",
-            "--frames", "300", "--autofire", "--seed", "7", "--script", script, "--screenshot", shot);
+        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n", "--seed", "7", "--script", script);
         var log = stdout + "\n" + stderr;
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{log}");
@@ -138,7 +145,7 @@ public sealed class SmokeTest : IDisposable
         {
             var audio = Regex.Match(fileLog, @"audio: (\d+) sounds defined, (\d+) played");
             Assert.True(audio.Success, "the audio device did not open\n" + fileLog);
-            Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "autofire played no sound: " + audio.Value);
+            Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "the shots played no sound: " + audio.Value);
         }
     }
 
