@@ -118,9 +118,11 @@ public sealed class GameServices : Component
         MainMenu.escape = MainMenu.EscapeRun;
     }
 
-    /// <summary>Reports progress on the active challenge; a value equal to a threshold earns that star.</summary>
+    /// <summary>Reports progress on the active challenge: a value that meets or passes a threshold earns that star, one step at a time, and shows the banner.</summary>
     public static void AchieveChallenge(int achieve, int first, int second, int third)
     {
+        if (services == null || services.Object.IsDestroyed) return;
+        ChallengeProgress.Report(services.Host.Settings, MainMenu.challengeGame, achieve, first, second, third);
     }
 
     /// <summary>Uploads a new best score to the online leaderboard.</summary>

@@ -59,5 +59,9 @@ public static class GameScene
         main.cameraMov = rig.Movement;
         main.scrollPanel = carousel.Content;
         menu.StartMenu.mainMenu = main.Object.GetComponent<Animation>();
+
+        var challenges = menu.Challenges.Menu;
+        (challenges.gameCanvas, challenges.fadeGame, challenges.cameraMov) = (game.Canvas, game.Fade, rig.Movement);
+        main.challengeWindow = ChallengeBannerBuilder.Build(game.Canvas);
     }
 }

@@ -5,7 +5,8 @@ namespace Zintorak.Game;
 
 /// <summary>What the menu canvas exposes to the scene.</summary>
 public sealed record MenuCanvas(SceneObject Canvas, MainMenu Menu, Animation Fade, SceneObject CarouselArea, MenuActions Actions,
-    SceneObject Features, SettingsMenu Settings, SceneObject SettingsPanel, StartMenu StartMenu);
+    SceneObject Features, SettingsMenu Settings, SceneObject SettingsPanel, StartMenu StartMenu, ChallengeScreen Challenges,
+    AchievementsMenu Achievements);
 
 /// <summary>
 /// The menu canvas: child 0 the main menu (backdrop, top bar, carousel area, action buttons), child 1 its fade
@@ -53,6 +54,8 @@ public static class MenuCanvasBuilder
         menu.startMenu = startMenu.Object;
 
         var features = BuildTop(top, menu, settingsPanel);
+        var challenges = ChallengeScreenBuilder.Build(canvas, menu, fade, features);
+        var achievements = AchievementsScreenBuilder.Build(canvas, menu, fade, features);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
 
@@ -60,7 +63,7 @@ public static class MenuCanvasBuilder
         canvas.AddComponent(settings);
         menuObject.AddComponent(menu);
         host.AddRoot(canvas);
-        return new MenuCanvas(canvas, menu, fade, carouselArea, actions, features, settings, settingsPanel, startMenu);
+        return new MenuCanvas(canvas, menu, fade, carouselArea, actions, features, settings, settingsPanel, startMenu, challenges, achievements);
     }
 
     /// <summary>Where the top bar ends and where the action buttons begin, in canvas units from each edge.</summary>

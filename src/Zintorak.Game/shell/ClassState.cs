@@ -21,6 +21,7 @@ public static class ClassState
         Wallet.ResetClassState();
         LayersSpawn.ResetClassState();
         ChallengeMenu.ResetClassState();
+        Challenges.ResetClassState();
         SettingsMenu.ResetClassState();
         MainMenu.ResetClassState();
         Vibration.ResetClassState();

@@ -30,6 +30,10 @@ public static class SaveKeys
 
     private static readonly string[] GunBoughtKeys = Make(GunBoughtPrefix);
     private static readonly string[] AdRewardGunKeys = Make(AdRewardGunPrefix);
+    private static readonly string[] ChallengeKeys = MakeChallengeKeys();
+
+    /// <summary>Challenges every gun has; the challenge index is one digit.</summary>
+    public const int ChallengesPerGun = 6;
 
     /// <summary>"GunBought" followed by the gun index: 1 when the gun is owned.</summary>
     public static string GunBought(int gun) => (uint)gun < GunBoughtKeys.Length ? GunBoughtKeys[gun] : GunBoughtPrefix + Digits.Of(gun);
@@ -38,10 +42,24 @@ public static class SaveKeys
     public static string AdRewardGun(int gun) => (uint)gun < AdRewardGunKeys.Length ? AdRewardGunKeys[gun] : AdRewardGunPrefix + Digits.Of(gun);
 
     /// <summary>"Challenge" followed by the gun index and the challenge index (0 to 5): stars earned.</summary>
-    public static string Challenge(int gun, int challenge) => ChallengePrefix + Digits.Of(gun) + Digits.Of(challenge);
+    public static string Challenge(int gun, int challenge)
+    {
+        var slot = gun * ChallengesPerGun + challenge;
+        // The keys of the catalogue's guns are made once: a challenge run reads them without allocating.
+        if ((uint)challenge < ChallengesPerGun && (uint)slot < (uint)ChallengeKeys.Length) return ChallengeKeys[slot];
+        return ChallengePrefix + Digits.Of(gun) + Digits.Of(challenge);
+    }
 
     /// <summary>"orvan" followed by the event key: the once-only event has been recorded.</summary>
     public static string TrackedEvent(string eventKey) => TrackedEventPrefix + eventKey;
+
+    private static string[] MakeChallengeKeys()
+    {
+        var keys = new string[GunBoughtKeys.Length * ChallengesPerGun];
+        for (var i = 0; i < keys.Length; i++)
+            keys[i] = ChallengePrefix + (i / ChallengesPerGun).ToString(System.Globalization.CultureInfo.InvariantCulture) + (i % ChallengesPerGun).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return keys;
+    }
 
     private static string[] Make(string prefix)
     {

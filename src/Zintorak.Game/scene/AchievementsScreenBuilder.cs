@@ -1,0 +1,111 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// The achievements screen, a panel of the menu canvas: a title bar over a vertical scroll view of thirty
+/// cards (icon, title, progress, description) with their reached and unreached marks, and the features
+/// button that opens it.
+/// </summary>
+public static class AchievementsScreenBuilder
+{
+    public const float CardHeight = 96f;
+    public const float CardPitch = 104f;
+    public const float ListTop = 12f;
+    public const float ListBottom = 24f;
+    public const float MarkSize = 44f;
+    public const float MarkInset = 36f;
+
+    public static readonly Color32 Reached = new(90, 200, 130);
+    public static readonly Color32 Unreached = new(90, 98, 128);
+
+    public static AchievementsMenu Build(SceneObject canvas, MainMenu main, Animation menuFade, SceneObject features)
+    {
+        var panel = Rect(canvas, "AchievementsPanel", UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        panel.AddComponent(new UiGroup());
+        var fade = panel.AddComponent(new Animation()
+            .Add(UiClips.FadeIn(AchievementsMenu.FadeInClip, ChallengeScreenBuilder.FadeSeconds))
+            .Add(UiClips.FadeOut(AchievementsMenu.FadeOutClip, ChallengeScreenBuilder.FadeSeconds, deactivate: true)));
+        var menu = new AchievementsMenu { fade = fade };
+        ChallengeScreenBuilder.TitleBar(panel, "ACHIEVEMENTS", () => MenuPanels.CloseAll(canvas, menuFade));
+
+        var view = Rect(panel, "List", new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 1f),
+            AnchoredPosition = V(0f, (ChallengeScreenBuilder.TitleBarHeight - ChallengeScreenBuilder.BottomMargin) / 2f),
+            SizeDelta = V(0f, -(ChallengeScreenBuilder.TitleBarHeight + ChallengeScreenBuilder.BottomMargin)),
+        });
+        view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
+        var content = Rect(view, "Content", new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
+            SizeDelta = V(0f, ListTop + AchievementTable.Count * CardPitch + ListBottom),
+        });
+        var awards = Rect(content, "Awards", UiRect.Fill());
+        var marks = Rect(content, "Marks", UiRect.Fill());
+        Rect(marks, "Unused", UiRect.At(V(0f, 0f), V(0f, 0f), V(0f, 0f)));
+
+        var families = AchievementFamilies.Build();
+        for (var i = 0; i < AchievementTable.Count; i++)
+        {
+            var family = families[i / AchievementTable.PerFamily];
+            var threshold = AchievementTable.Of(i + 1).Threshold;
+            AddCard(awards, menu, i, family.TitleOf(i % AchievementTable.PerFamily), family.DescriptionOf(threshold), family.Icon);
+            AddMark(marks, "Open" + (i + 1), i, ProgressIcons.Open(Unreached));
+            AddMark(marks, "Reached" + (i + 1), i, ProgressIcons.Check(Reached, Palette.Text));
+        }
+        menu.awards = awards;
+        menu.awardList = marks;
+        panel.AddComponent(menu);
+        panel.SetActive(false);
+
+        var open = features.Find("Achievements")!;
+        open.GetComponent<TapAction>()!.action = () =>
+        {
+            MenuPanels.Open(main, panel);
+            menu.FadeIn();
+            menu.ShowAll();
+        };
+        open.SetActive(true);
+        return menu;
+    }
+
+    private static float RowY(int index) => ListTop + index * CardPitch;
+
+    /// <summary>A card: child 0 the icon, 1 the title, 2 the progress, 3 the description. A tap refreshes its progress.</summary>
+    private static void AddCard(SceneObject awards, AchievementsMenu menu, int index, string title, string description, Shape[] icon)
+    {
+        var card = Image(awards, "Award" + (index + 1), new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
+            AnchoredPosition = V(0f, RowY(index)), SizeDelta = V(-24f, CardHeight),
+        }, ChallengeRowBuilder.Card);
+        card.GetComponent<UiImage>()!.Outline = ChallengeRowBuilder.CardEdge;
+        card.AddComponent(new TapTarget());
+        card.AddComponent(new TapAction(Operation(menu, index + 1)));
+        var art = Image(card, "Icon", UiRect.At(V(0f, 0.5f), V(16f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
+        art.GetComponent<UiImage>()!.Art.AddRange(icon);
+        Text(card, "Title", UiRect.At(V(0f, 0.5f), V(96f, -18f), V(250f, 34f), V(0f, 0.5f)), title, 28f, Palette.Text, TextAlign.Left);
+        Text(card, "Progress", UiRect.At(V(1f, 0.5f), V(-78f, -18f), V(130f, 30f), V(1f, 0.5f)), "", 26f, Palette.Gold, TextAlign.Right);
+        Text(card, "Description", UiRect.At(V(0f, 0.5f), V(96f, 20f), V(330f, 28f), V(0f, 0.5f)), description, 21f, Palette.Muted, TextAlign.Left);
+    }
+
+    private static void AddMark(SceneObject marks, string name, int index, Shape[] art)
+    {
+        var mark = Image(marks, name, UiRect.At(V(1f, 0f), V(-MarkInset, RowY(index) + CardHeight / 2f), V(MarkSize, MarkSize), V(1f, 0.5f)), Color32.White);
+        mark.GetComponent<UiImage>()!.Art.AddRange(art);
+        mark.SetActive(false);
+    }
+
+    private static Action Operation(AchievementsMenu m, int number) => number switch
+    {
+        1 => m.Award01, 2 => m.Award02, 3 => m.Award03, 4 => m.Award04, 5 => m.Award05,
+        6 => m.Award06, 7 => m.Award07, 8 => m.Award08, 9 => m.Award09, 10 => m.Award10,
+        11 => m.Award11, 12 => m.Award12, 13 => m.Award13, 14 => m.Award14, 15 => m.Award15,
+        16 => m.Award16, 17 => m.Award17, 18 => m.Award18, 19 => m.Award19, 20 => m.Award20,
+        21 => m.Award21, 22 => m.Award22, 23 => m.Award23, 24 => m.Award24, 25 => m.Award25,
+        26 => m.Award26, 27 => m.Award27, 28 => m.Award28, 29 => m.Award29, _ => m.Award30,
+    };
+}

@@ -1,0 +1,114 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// One row of the challenge list: child 0 the gun panel (its child 3 the gun's picture), child 1 named with
+/// the gun index, holding the six challenge buttons (child 0) and the locked panel (child 1).
+/// </summary>
+public static class ChallengeRowBuilder
+{
+    public const float RowInset = 24f;
+    public const float RowGap = 16f;
+    public const float GunPanelHeight = 104f;
+    public const float ButtonWidth = 156f;
+    public const float ButtonHeight = 74f;
+    public const float ButtonPitchX = 164f;
+    public const float ButtonPitchY = 84f;
+    public const float StarSize = 26f;
+    public const float StarPitch = 30f;
+
+    public static readonly Color32 Card = new(26, 31, 50, 245);
+    public static readonly Color32 CardEdge = new(70, 80, 118);
+    public static readonly Color32 ButtonFace = new(46, 54, 88);
+    public static readonly Color32 StarRim = new(120, 128, 160, 200);
+
+    /// <summary>Short names of the six challenges on their buttons.</summary>
+    private static readonly string[] Captions = { "POINTS", "SHOTS", "BOOSTERS", "COINS", "NO BOOST", "BULLETS" };
+
+    /// <summary>A row's template: every copy is built the same way and wired to the menu.</summary>
+    public static Template Template(ChallengeMenu menu) => new("Prefabs/UI/ChallengeRow", () => Build(menu));
+
+    public static SceneObject Build(ChallengeMenu menu)
+    {
+        var row = new SceneObject("ChallengeRow");
+        row.AddComponent(new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
+            AnchoredPosition = V(0f, ChallengeScreenBuilder.ListHeader),
+            SizeDelta = V(-RowInset, ChallengeMenu.RowHeight - RowGap),
+        });
+        row.AddComponent(new UiImage { Color = Card, Outline = CardEdge });
+
+        var gunPanel = Rect(row, "GunPanel", Top(0f, GunPanelHeight, 0f));
+        Image(gunPanel, "Back", UiRect.Fill(8f), new Color32(18, 22, 38));
+        Text(gunPanel, "Name", UiRect.At(V(0f, 0.5f), V(196f, 0f), V(290f, 44f), V(0f, 0.5f)), "", 34f, Palette.Text, TextAlign.Left);
+        Image(gunPanel, "Rule", UiRect.At(V(0f, 1f), V(196f, -24f), V(120f, 4f), V(0f, 0.5f)), Palette.Gold, ShapeKind.Rectangle);
+        Image(gunPanel, "Picture", UiRect.At(V(0f, 0.5f), V(20f, 0f), V(164f, 92f), V(0f, 0.5f)), Color32.White);
+
+        var challenges = Rect(row, "0", Top(GunPanelHeight + 8f, 2f * ButtonPitchY, 24f));
+        var buttons = Rect(challenges, "Buttons", UiRect.Fill());
+        for (var i = 0; i < ChallengeTable.Count; i++) AddButton(buttons, menu, i);
+        BuildLocked(challenges);
+        return row;
+    }
+
+    private static UiRect Top(float y, float height, float inset) => new()
+    {
+        AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
+        AnchoredPosition = V(0f, y), SizeDelta = V(-inset, height),
+    };
+
+    private static void AddButton(SceneObject buttons, ChallengeMenu menu, int index)
+    {
+        var column = index % 3;
+        var line = index / 3;
+        var rect = UiRect.At(V(0.5f, 0f), V((column - 1) * ButtonPitchX, line * ButtonPitchY), V(ButtonWidth, ButtonHeight), V(0.5f, 0f));
+        var button = Button(buttons, "Challenge" + ChallengeTable.Number(index), rect, ButtonFace, null, 0f, null);
+        var challenges = button.AddComponent(new Challenges());
+        Action select = index switch
+        {
+            0 => menu.Award1,
+            1 => menu.Award2,
+            2 => menu.Award3,
+            3 => menu.Award4,
+            4 => menu.Award5,
+            _ => menu.Award6,
+        };
+        button.GetComponent<TapAction>()!.action = () =>
+        {
+            challenges.setNumber();
+            select();
+            menu.ShowWindow();
+        };
+
+        // Child 0 the face, children 1 to 3 the stars.
+        var face = Rect(button, "Face", UiRect.Fill());
+        Text(face, "Number", UiRect.At(V(0f, 0f), V(12f, 8f), V(30f, 30f), V(0f, 0f)), ChallengeTable.Number(index)!, 28f, Palette.Gold, TextAlign.Left);
+        Text(face, "Caption", UiRect.At(V(1f, 0f), V(-10f, 11f), V(104f, 24f), V(1f, 0f)), Captions[index], 20f, Palette.Text, TextAlign.Right);
+        for (var s = 0; s < ChallengeTable.MaxStars; s++)
+            Star(button, "Star" + s, UiRect.At(V(0.5f, 1f), V((s - 1) * StarPitch, -8f), V(StarSize, StarSize), V(0.5f, 1f)));
+    }
+
+    /// <summary>A star image (tinted black or gold) with a thin rim that keeps an unearned star visible.</summary>
+    public static SceneObject Star(SceneObject parent, string name, UiRect rect)
+    {
+        var star = Image(parent, name, rect, ChallengeTable.Unearned);
+        star.GetComponent<UiImage>()!.Art.AddRange(Icons.Star(Color32.White));
+        var rim = Image(star, "Rim", UiRect.Fill(), Color32.White);
+        rim.GetComponent<UiImage>()!.Art.AddRange(ProgressIcons.StarOutline(StarRim));
+        return star;
+    }
+
+    private static void BuildLocked(SceneObject challenges)
+    {
+        var locked = Image(challenges, "Locked", UiRect.Fill(), new Color32(14, 16, 28, 230));
+        locked.GetComponent<UiImage>()!.Outline = new Color32(60, 66, 96);
+        var icon = Image(locked, "Lock", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
+        icon.GetComponent<UiImage>()!.Art.AddRange(ProgressIcons.Lock(Palette.Muted));
+        Text(locked, "Title", UiRect.At(V(0f, 0.5f), V(124f, -20f), V(320f, 38f), V(0f, 0.5f)), "LOCKED", 32f, Palette.Text, TextAlign.Left);
+        Text(locked, "Hint", UiRect.At(V(0f, 0.5f), V(124f, 22f), V(330f, 28f), V(0f, 0.5f)), "Get this gun to play its challenges", 22f, Palette.Muted, TextAlign.Left);
+        locked.SetActive(false);
+    }
+}

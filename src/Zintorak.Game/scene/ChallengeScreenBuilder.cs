@@ -1,0 +1,106 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>What the challenge screens expose: the list panel with its menu component, and the window.</summary>
+public sealed record ChallengeScreen(SceneObject Panel, ChallengeMenu Menu, SceneObject Window);
+
+/// <summary>
+/// The challenge list (a vertical scroll view of one row per gun under a title bar) and the challenge window
+/// over it, both panels of the menu canvas, and the features button that opens the list.
+/// </summary>
+public static class ChallengeScreenBuilder
+{
+    public const float TitleBarHeight = 112f;
+    public const float BottomMargin = 16f;
+
+    /// <summary>Room above the first row, for the hint; the list's spare row length is split above and below.</summary>
+    public const float ListHeader = ChallengeMenu.RowHeight / 2f;
+
+    public const float FadeSeconds = 0.2f;
+
+    /// <summary>Where the window's number sits on its disc, from the window's centre.</summary>
+    private const float NumberY = -160f;
+
+    public static ChallengeScreen Build(SceneObject canvas, MainMenu main, Animation menuFade, SceneObject features)
+    {
+        var panel = Rect(canvas, "ChallengePanel", UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        panel.AddComponent(new UiGroup());
+        var fade = panel.AddComponent(new Animation()
+            .Add(UiClips.FadeIn(ChallengeMenu.FadeInClip, FadeSeconds))
+            .Add(UiClips.FadeOut(ChallengeMenu.FadeOutClip, FadeSeconds, deactivate: true)));
+        var menu = new ChallengeMenu { fadeMenu = menuFade, menuCanvas = canvas, fade = fade };
+        menu.rowTemplate = ChallengeRowBuilder.Template(menu);
+
+        TitleBar(panel, "CHALLENGES", () => MenuPanels.CloseAll(canvas, menuFade));
+        var view = Rect(panel, "List", new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 1f),
+            AnchoredPosition = V(0f, (TitleBarHeight - BottomMargin) / 2f),
+            SizeDelta = V(0f, -(TitleBarHeight + BottomMargin)),
+        });
+        view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
+        var rows = Rect(view, "Rows", new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
+            SizeDelta = V(ChallengeMenu.ListWidthDelta, ChallengeMenu.RowHeight * 2f),
+        });
+        Text(rows, "Hint", UiRect.At(V(0.5f, 0f), V(0f, 40f), V(480f, 70f), V(0.5f, 0f)),
+            "Three stars on every challenge. Tap one to play it.", 24f, Palette.Muted);
+        menu.scrollPanel = rows;
+        menu.challenge = rows.AddChild(ChallengeRowBuilder.Build(menu));
+
+        var window = BuildWindow(canvas, menu);
+        menu.challengeWindow = window;
+        panel.AddComponent(menu);
+        panel.SetActive(false);
+
+        var open = features.Find("Challenges")!;
+        open.GetComponent<TapAction>()!.action = () =>
+        {
+            MenuPanels.Open(main, panel);
+            menu.FadeIn();
+        };
+        open.SetActive(true);
+        return new ChallengeScreen(panel, menu, window);
+    }
+
+    /// <summary>A screen's title over its content, with the close control at the right.</summary>
+    public static void TitleBar(SceneObject panel, string title, Action close)
+    {
+        var bar = Rect(panel, "TitleBar", UiRect.At(V(0.5f, 0f), V(0f, 0f), V(540f, TitleBarHeight), V(0.5f, 0f)));
+        Text(bar, "Title", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(380f, 60f)), title, 48f, Palette.Gold);
+        IconButton(bar, "Close", UiRect.At(V(1f, 0.5f), V(-20f, 0f), V(60f, 60f), V(1f, 0.5f)), Palette.Panel, close, Icons.Cross(Palette.Text));
+    }
+
+    /// <summary>
+    /// The window: child 0 its box, 1 the number, 2 the three stars, 3 the description; then the title, the
+    /// gun's name, the play control and the close control.
+    /// </summary>
+    private static SceneObject BuildWindow(SceneObject canvas, ChallengeMenu menu)
+    {
+        var window = Image(canvas, "ChallengeWindow", UiRect.Fill(), new Color32(0, 0, 0, 150), ShapeKind.Rectangle);
+        window.AddComponent(new TapTarget());
+        var box = Image(window, "Box", Centre(0f, V(460f, 540f)), Palette.Panel);
+        box.GetComponent<UiImage>()!.Outline = new Color32(150, 130, 60);
+        var disc = Image(box, "Disc", Centre(NumberY, V(104f, 104f)), Palette.Gold);
+        disc.GetComponent<UiImage>()!.Roundness = 1f;
+
+        Text(window, "Number", Centre(NumberY, V(100f, 80f)), "1", 64f, Palette.Night).GetComponent<UiText>()!.Shadow = false;
+        var stars = Rect(window, "Stars", Centre(-70f, V(240f, 72f)));
+        for (var i = 0; i < ChallengeTable.MaxStars; i++)
+            ChallengeRowBuilder.Star(stars, "Star" + i, UiRect.At(V(0.5f, 0.5f), V((i - 1) * 78f, 0f), V(66f, 66f)));
+        Text(window, "Description", Centre(10f, V(420f, 48f)), "", 30f, Palette.Text);
+
+        Text(window, "Title", Centre(-240f, V(300f, 34f)), "CHALLENGE", 26f, Palette.Muted);
+        menu.windowGunName = Text(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f, Palette.Muted).GetComponent<UiText>();
+        Button(window, "Play", Centre(180f, V(280f, 92f)), MenuCanvasBuilder.PlayGreen, "PLAY", 50f, menu.Play);
+        IconButton(window, "Close", Centre(-236f, V(56f, 56f), 196f), new Color32(60, 66, 96), () => window.SetActive(false), Icons.Cross(Palette.Text));
+        window.SetActive(false);
+        return window;
+    }
+
+    private static UiRect Centre(float y, System.Numerics.Vector2 size, float x = 0f) => UiRect.At(V(0.5f, 0.5f), V(x, y), size);
+}
