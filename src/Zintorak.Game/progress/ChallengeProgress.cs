@@ -9,14 +9,22 @@ namespace Zintorak.Game;
 /// </summary>
 public static class ChallengeProgress
 {
-    /// <summary>The highest measure reported since the challenge run began.</summary>
+    /// <summary>The highest measure reported since the challenge run began, once there was a report.</summary>
     private static int reached;
+    private static bool measured;
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
-    public static void ResetClassState() => reached = 0;
+    public static void ResetClassState() => BeginRun();
 
-    /// <summary>A challenge run begins: its measure starts from nothing.</summary>
-    public static void BeginRun() => reached = 0;
+    /// <summary>
+    /// A challenge run begins. Its first report only counts where it equals a threshold: a measure that is
+    /// already past one (coins collected before the run) has not stepped over it during the run.
+    /// </summary>
+    public static void BeginRun()
+    {
+        reached = 0;
+        measured = false;
+    }
 
     /// <summary>
     /// Takes one report of the selected challenge's measure with its three thresholds (ascending): stores the
@@ -24,8 +32,9 @@ public static class ChallengeProgress
     /// </summary>
     public static void Report(SettingsStore store, SceneObject? banner, int achieve, int first, int second, int third)
     {
-        var before = reached;
-        if (achieve > reached) reached = achieve;
+        var before = measured ? reached : achieve;
+        if (!measured || achieve > reached) reached = achieve;
+        measured = true;
         var met = false;
         for (var star = 1; star <= ChallengeTable.MaxStars; star++)
         {
