@@ -13,9 +13,9 @@ public class ChallengeTests
     private const float BannerCycle = ChallengeGame.ReadDelay + ChallengeGame.ShowSeconds + ChallengeGame.HideSeconds + 0.1f;
 
     /// <summary>The menu of a load with the challenge list open and built.</summary>
-    private static GameFixture OpenList(Action<SettingsStore>? saved = null)
+    private static GameFixture OpenList(Action<SettingsStore>? saved = null, int height = 960)
     {
-        var g = new GameFixture(load: false);
+        var g = new GameFixture(load: false, height: height);
         saved?.Invoke(g.Store);
         g.Load(run: false);
         g.Stepped();
@@ -82,6 +82,20 @@ public class ChallengeTests
         g.Load(run: false);
         Assert.DoesNotContain(true, ChallengeMenu.challengeActive);
         Assert.False(ChallengeMenu.challengeMode);
+    }
+
+    [Theory]
+    [InlineData(960, true)]
+    [InlineData(720, false)] // a 3:4 window: 4 units down would be inside the death zone
+    public void A_challenge_gun_starts_four_units_down_or_just_above_the_bottom_of_a_short_view(int height, bool fourDown)
+    {
+        using var g = OpenList(height: height);
+        PlayChallenge(g, 0, 0);
+        var start = GameServices.gun!.Position.Y;
+        Assert.Equal(fourDown, start == Gun.ChallengeStartHeight);
+        g.Host.RunSeconds(0.5f);
+        Assert.Equal(MainMenu.EscapeRun, MainMenu.escape);
+        Assert.True(GameServices.gun.ActiveInHierarchy);
     }
 
     [Fact]

@@ -82,9 +82,21 @@ public sealed class Gun : Component
     public override void OnStart()
     {
         Ammo.AmmoUpdate();
-        if (ChallengeMenu.challengeMode) Object.Position = new Vector2(0f, -4f);
+        if (ChallengeMenu.challengeMode) Object.Position = new Vector2(0f, ChallengeStartY(Host.MainCamera));
         ShootVerticallyUp(1f);
     }
+
+    /// <summary>Where a challenge run's gun starts: 4 units down, but never so low that a short (3:4) view has it in the death zone.</summary>
+    public static float ChallengeStartY(Camera? camera)
+    {
+        if (camera == null) return ChallengeStartHeight;
+        return MathF.Max(ChallengeStartHeight, camera.Object.Position.Y - camera.HalfHeight + ChallengeStartClearance);
+    }
+
+    public const float ChallengeStartHeight = -4f;
+
+    /// <summary>Height above the view's bottom edge that keeps the gun clear of the death zone below it.</summary>
+    public const float ChallengeStartClearance = 0.6f;
 
     public override void OnFixedStep()
     {

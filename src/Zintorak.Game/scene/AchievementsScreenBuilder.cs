@@ -29,6 +29,7 @@ public static class AchievementsScreenBuilder
             .Add(UiClips.FadeIn(AchievementsMenu.FadeInClip, ChallengeScreenBuilder.FadeSeconds))
             .Add(UiClips.FadeOut(AchievementsMenu.FadeOutClip, ChallengeScreenBuilder.FadeSeconds, deactivate: true)));
         var menu = new AchievementsMenu { fade = fade };
+        ChallengeScreenBuilder.Backdrop(panel);
         ChallengeScreenBuilder.TitleBar(panel, "ACHIEVEMENTS", () => MenuPanels.CloseAll(canvas, menuFade));
 
         var view = Rect(panel, "List", new UiRect
@@ -87,8 +88,8 @@ public static class AchievementsScreenBuilder
         card.AddComponent(new TapAction(Operation(menu, index + 1)));
         var art = Image(card, "Icon", UiRect.At(V(0f, 0.5f), V(16f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
         art.GetComponent<UiImage>()!.Art.AddRange(icon);
-        Text(card, "Title", UiRect.At(V(0f, 0.5f), V(96f, -18f), V(250f, 34f), V(0f, 0.5f)), title, 28f, Palette.Text, TextAlign.Left);
-        Text(card, "Progress", UiRect.At(V(1f, 0.5f), V(-78f, -18f), V(130f, 30f), V(1f, 0.5f)), "", 26f, Palette.Gold, TextAlign.Right);
+        Text(card, "Title", UiRect.At(V(0f, 0.5f), V(96f, -18f), V(196f, 32f), V(0f, 0.5f)), title, 26f, Palette.Text, TextAlign.Left);
+        Text(card, "Progress", UiRect.At(V(1f, 0.5f), V(-78f, -18f), V(150f, 30f), V(1f, 0.5f)), "", 24f, Palette.Gold, TextAlign.Right);
         Text(card, "Description", UiRect.At(V(0f, 0.5f), V(96f, 20f), V(330f, 28f), V(0f, 0.5f)), description, 21f, Palette.Muted, TextAlign.Left);
     }
 

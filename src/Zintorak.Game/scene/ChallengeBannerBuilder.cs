@@ -18,7 +18,7 @@ public static class ChallengeBannerBuilder
 
     public static SceneObject Build(SceneObject gameCanvas)
     {
-        var banner = Image(gameCanvas, "ChallengeGame", UiRect.At(V(0.5f, 0f), V(0f, Top), V(460f, 124f), V(0.5f, 0f)), new Color32(20, 24, 40, 230));
+        var banner = Image(gameCanvas, "ChallengeGame", UiRect.At(V(0.5f, 0f), V(0f, Top), V(460f, 124f), V(0.5f, 0f)), new Color32(20, 24, 40, 248));
         banner.GetComponent<UiImage>()!.Outline = new Color32(150, 130, 60);
         banner.AddComponent(new UiGroup());
         banner.AddComponent(new Animation()

@@ -33,6 +33,7 @@ public static class ChallengeScreenBuilder
             .Add(UiClips.FadeOut(ChallengeMenu.FadeOutClip, FadeSeconds, deactivate: true)));
         var menu = new ChallengeMenu { fadeMenu = menuFade, menuCanvas = canvas, fade = fade };
         menu.rowTemplate = ChallengeRowBuilder.Template(menu);
+        Backdrop(panel);
 
         TitleBar(panel, "CHALLENGES", () => MenuPanels.CloseAll(canvas, menuFade));
         var view = Rect(panel, "List", new UiRect
@@ -67,11 +68,14 @@ public static class ChallengeScreenBuilder
         return new ChallengeScreen(panel, menu, window);
     }
 
+    /// <summary>The screen's own dark ground: the menu behind it does not show through.</summary>
+    public static void Backdrop(SceneObject panel) => Image(panel, "Backdrop", UiRect.Fill(), new Color32(12, 14, 26, 250), ShapeKind.Rectangle);
+
     /// <summary>A screen's title over its content, with the close control at the right.</summary>
     public static void TitleBar(SceneObject panel, string title, Action close)
     {
         var bar = Rect(panel, "TitleBar", UiRect.At(V(0.5f, 0f), V(0f, 0f), V(540f, TitleBarHeight), V(0.5f, 0f)));
-        Text(bar, "Title", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(380f, 60f)), title, 48f, Palette.Gold);
+        Text(bar, "Title", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(340f, 56f)), title, 44f, Palette.Gold);
         IconButton(bar, "Close", UiRect.At(V(1f, 0.5f), V(-20f, 0f), V(60f, 60f), V(1f, 0.5f)), Palette.Panel, close, Icons.Cross(Palette.Text));
     }
 
