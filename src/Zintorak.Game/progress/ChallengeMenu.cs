@@ -172,8 +172,6 @@ public sealed class ChallengeMenu : Component
         if (Data.scoreLines != null) Host.Instantiate(Data.scoreLines);
         var gun = Host.Instantiate(Data.gunsGame[gunIndex]);
         gun.SetActive(false);
-        // A continue respawns the gun of the run: the row's gun.
-        Data.gunSelected = gunIndex;
         yield return Wait.Seconds(MainMenu.RunStartDelay);
 
         menuCanvas?.SetActive(false);
