@@ -53,6 +53,7 @@ public static class MenuCanvasBuilder
         menu.startMenu = startMenu.Object;
 
         var features = BuildTop(top, menu, settingsPanel);
+        LeaderboardMenuBuilder.Build(canvas, menu, fade, features);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
 
