@@ -25,8 +25,11 @@ public sealed class LeaderboardMenu : Component
     /// <summary>The player's row: place and name at child 0, the local best score at child 1.</summary>
     public SceneObject? mainPlayerScore;
 
-    /// <summary>The line shown while no board has arrived yet.</summary>
+    /// <summary>The line shown while no board has arrived yet, or over an empty board.</summary>
     public SceneObject? loading;
+
+    public const string LoadingText = "Loading…";
+    public const string EmptyText = "No scores yet";
 
     /// <summary>The row being filled.</summary>
     public int i;
@@ -62,7 +65,11 @@ public sealed class LeaderboardMenu : Component
         shownPlace = GameServices.playerPlace;
         shownBest = Score.highScore;
         shownName = MainMenu.username;
-        loading?.SetActive(list == null);
+        if (loading != null)
+        {
+            loading.SetActive(list == null || list.Length == 0);
+            SetText(loading, list == null ? LoadingText : EmptyText);
+        }
         if (leaderboard != null)
         {
             var rows = Math.Min(RowCount, leaderboard.ChildCount);
@@ -86,8 +93,12 @@ public sealed class LeaderboardMenu : Component
 
     private static void SetText(SceneObject parent, int child, string text)
     {
-        if (child >= parent.ChildCount) return;
-        var label = parent.GetChild(child).GetComponent<UiText>();
+        if (child < parent.ChildCount) SetText(parent.GetChild(child), text);
+    }
+
+    private static void SetText(SceneObject target, string text)
+    {
+        var label = target.GetComponent<UiText>();
         if (label != null) label.Text = text;
     }
 }

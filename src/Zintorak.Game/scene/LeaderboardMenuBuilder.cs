@@ -14,7 +14,6 @@ public static class LeaderboardMenuBuilder
 {
     public const string PanelName = "Leaderboard";
     public const string NoInternetName = "NoInternet";
-    public const string LoadingText = "Loading…";
 
     public const float BoxWidth = 480f;
 
@@ -47,7 +46,7 @@ public static class LeaderboardMenuBuilder
 
         var rows = Rect(box, "Rows", UiRect.At(V(0.5f, 0f), V(0f, RowsTop), V(RowWidth, LeaderboardMenu.RowCount * RowPitch), V(0.5f, 0f)));
         for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
-        var loading = Text(box, "Loading", UiRect.At(V(0.5f, 0f), V(0f, RowsTop + 3 * RowPitch), V(RowWidth, 48f), V(0.5f, 0f)), LoadingText, 32f, Palette.Muted);
+        var loading = Text(box, "Loading", UiRect.At(V(0.5f, 0f), V(0f, RowsTop + 3 * RowPitch), V(RowWidth, 48f), V(0.5f, 0f)), LeaderboardMenu.LoadingText, 32f, Palette.Muted);
 
         var player = Image(box, "Player", UiRect.At(V(0.5f, 1f), V(0f, -22f), V(RowWidth, PlayerRowHeight), V(0.5f, 1f)), PlayerTint);
         player.GetComponent<UiImage>()!.Outline = Palette.Gold;
