@@ -6,8 +6,9 @@ public enum LogLevel { Debug, Information, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Utc);
 
 /// <summary>
-/// The log: information, warning and error lines go to the console, to an optional log file and to a
-/// bounded in-memory list; debug lines (diagnostic detail) go to the file and the list only. Safe to call from any thread (the settings writer logs from its own).
+/// The log, with a debug level below the three (diagnostic detail). Lines go to the console from
+/// <see cref="ConsoleLevel"/> up, to an optional log file and to a bounded in-memory list. Safe to call from
+/// any thread (the settings writer logs from its own).
 /// </summary>
 public sealed class Log
 {
