@@ -25,6 +25,13 @@ public static class LeaderboardMenuBuilder
     public const float RowHeight = 44f;
     public const float RowWidth = 440f;
     public const float PlayerRowHeight = 60f;
+    public const float PlaceCentre = 30f;
+    public const float PlaceWidth = 44f;
+    public const float MedalSize = 34f;
+    public const float NameLeft = 62f;
+
+    /// <summary>Nearly opaque: the carousel behind does not show through the rows.</summary>
+    private static readonly Color32 BoxTint = new(28, 33, 52, 252);
 
     private static readonly Color32 RowTint = new(40, 46, 72, 235);
     private static readonly Color32 RowTintAlt = new(34, 39, 62, 235);
@@ -71,7 +78,7 @@ public static class LeaderboardMenuBuilder
 
     private static SceneObject Box(SceneObject panel)
     {
-        var box = Image(panel, "Box", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(BoxWidth, BoxHeight)), Palette.Panel);
+        var box = Image(panel, "Box", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(BoxWidth, BoxHeight)), BoxTint);
         box.GetComponent<UiImage>()!.Outline = Outline;
         return box;
     }
@@ -85,11 +92,11 @@ public static class LeaderboardMenuBuilder
     {
         var row = Image(rows, "Row" + r, UiRect.At(V(0.5f, 0f), V(0f, r * RowPitch), V(RowWidth, RowHeight), V(0.5f, 0f)),
             r % 2 == 0 ? RowTint : RowTintAlt);
-        var medal = Image(row, "Medal", UiRect.At(V(0f, 0.5f), V(30f, 0f), V(34f, 34f)), r < Medals.Length ? Medals[r] : Color32.Clear);
+        var medal = Image(row, "Medal", UiRect.At(V(0f, 0.5f), V(PlaceCentre - MedalSize / 2f, 0f), V(MedalSize, MedalSize)), r < Medals.Length ? Medals[r] : Color32.Clear);
         medal.GetComponent<UiImage>()!.Roundness = 1f;
         medal.SetActive(r < Medals.Length);
-        Text(row, "Place", UiRect.At(V(0f, 0.5f), V(30f, 0f), V(44f, 34f)), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
-        Text(row, "Name", UiRect.At(V(0f, 0.5f), V(62f, 0f), V(250f, 36f), V(0f, 0.5f)), "", 28f, Palette.Text, TextAlign.Left);
+        Text(row, "Place", UiRect.At(V(0f, 0.5f), V(PlaceCentre - PlaceWidth / 2f, 0f), V(PlaceWidth, MedalSize)), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
+        Text(row, "Name", UiRect.At(V(0f, 0.5f), V(NameLeft, 0f), V(250f, 36f), V(0f, 0.5f)), "", 28f, Palette.Text, TextAlign.Left);
         Text(row, "Score", UiRect.At(V(1f, 0.5f), V(-16f, 0f), V(110f, 36f), V(1f, 0.5f)), "", 28f, Palette.Text, TextAlign.Right);
     }
 
