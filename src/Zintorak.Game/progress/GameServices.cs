@@ -118,7 +118,8 @@ public sealed class GameServices : Component
     /// <summary>Downloads the whole board; a failure keeps the board shown.</summary>
     public IEnumerator<Wait> DownloadHighscoresFromDatabase()
     {
-        var download = Host.Web.Get(LeaderboardRequests.DownloadUrl(webURL, publicCode));
+        // A board of thousands of lines is read into entries off the main thread; the frame only publishes it.
+        var download = Host.Web.Get(LeaderboardRequests.DownloadUrl(webURL, publicCode), LeaderboardParser.Prepare);
         while (!download.IsDone) yield return Wait.NextFrame;
         if (download.Error != null)
         {
@@ -126,7 +127,8 @@ public sealed class GameServices : Component
             yield break;
         }
         Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Text));
-        FormatHighscores(download.Text);
+        if (download.Prepared is HighscoreEntry[] entries) Publish(entries);
+        else FormatHighscores(download.Text);
     }
 
     /// <summary>Starts a download of the board (for the menu's controls).</summary>
@@ -136,9 +138,12 @@ public sealed class GameServices : Component
     /// Turns a board's text into <see cref="highscoresList"/> and <see cref="playerPlace"/>. The whole text is
     /// read into a new list first: both are replaced together at the end, never half a board.
     /// </summary>
-    public static void FormatHighscores(string textStream)
+    public static void FormatHighscores(string textStream) => Publish(LeaderboardParser.Entries(textStream ?? ""));
+
+    /// <summary>A whole board becomes the one shown, with the player's place on it.</summary>
+    private static void Publish(HighscoreEntry[] entries)
     {
-        var entries = LeaderboardParser.Parse(textStream ?? "", MainMenu.username, out var place);
+        var place = LeaderboardParser.PlaceOf(entries, MainMenu.username);
         highscoresList = entries;
         playerPlace = place;
     }

@@ -16,22 +16,38 @@ public static class LeaderboardParser
     /// last entry named exactly <paramref name="username"/>, or the number of entries + 1 when none is.</summary>
     public static HighscoreEntry[] Parse(string text, string username, out int place)
     {
+        var entries = Entries(text);
+        place = PlaceOf(entries, username);
+        return entries;
+    }
+
+    /// <summary>A web request's preparation: the entries of a board's text, read off the main thread.</summary>
+    public static object? Prepare(string text) => Entries(text);
+
+    /// <summary>The 1-based place of the last entry named exactly <paramref name="username"/>, else the length + 1.</summary>
+    public static int PlaceOf(HighscoreEntry[] entries, string username)
+    {
+        for (var j = entries.Length - 1; j >= 0; j--)
+            if (string.Equals(entries[j].username, username, StringComparison.Ordinal)) return j + 1;
+        return entries.Length + 1;
+    }
+
+    /// <summary>The entries of a board's text, in its order.</summary>
+    public static HighscoreEntry[] Entries(string text)
+    {
         var count = 0;
         foreach (var line in text.AsSpan().Split(LineSeparator))
             if (TryRead(text.AsSpan()[line], out _, out _)) count++;
 
         var entries = count == 0 ? Array.Empty<HighscoreEntry>() : new HighscoreEntry[count];
-        place = -1;
         var j = 0;
         foreach (var line in text.AsSpan().Split(LineSeparator))
         {
             if (j == count) break;
             if (!TryRead(text.AsSpan()[line], out var name, out var score)) continue;
             entries[j] = new HighscoreEntry(name.ToString(), score);
-            if (name.SequenceEqual(username)) place = j + 1;
             j++;
         }
-        if (place == -1) place = count + 1;
         return entries;
     }
 

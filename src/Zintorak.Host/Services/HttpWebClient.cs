@@ -42,12 +42,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// <summary>Requests started and not yet delivered.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
-    public WebRequest Get(string url)
+    public WebRequest Get(string url, Func<string, object?>? prepare = null)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref inFlight);
         // Nothing of the request runs on the caller's thread, not even the start of the connection.
-        _ = Task.Run(() => RunAsync(request));
+        _ = Task.Run(() => RunAsync(request, prepare));
         return request;
     }
 
@@ -56,11 +56,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         while (completed.TryDequeue(out var outcome))
         {
             Interlocked.Decrement(ref inFlight);
-            outcome.Request.Complete(outcome.Status, outcome.Text, outcome.Error);
+            outcome.Request.Complete(outcome.Status, outcome.Text, outcome.Error, outcome.Prepared);
         }
     }
 
-    private async Task RunAsync(WebRequest request)
+    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare)
     {
         Outcome outcome;
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
@@ -71,7 +71,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             var body = await response.Content.ReadAsStringAsync(timer.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             outcome = response.IsSuccessStatusCode
-                ? new Outcome(request, status, body, null)
+                ? new Outcome(request, status, body, null, prepare?.Invoke(body))
                 : new Outcome(request, status, "", StatusError(status, body));
         }
         catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
@@ -105,5 +105,5 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (client.IsValueCreated) client.Value.Dispose();
     }
 
-    private sealed record Outcome(WebRequest Request, int Status, string Text, string? Error);
+    private sealed record Outcome(WebRequest Request, int Status, string Text, string? Error, object? Prepared = null);
 }

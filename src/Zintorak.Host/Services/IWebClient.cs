@@ -7,8 +7,12 @@ namespace Zintorak.Host;
 /// </summary>
 public interface IWebClient
 {
-    /// <summary>Starts a GET of <paramref name="url"/>; never blocks and never throws.</summary>
-    WebRequest Get(string url);
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; never blocks and never throws. <paramref name="prepare"/>, when
+    /// given, turns a successful answer's text into <see cref="WebRequest.Prepared"/> off the main thread (a
+    /// big answer is read there, not in a frame).
+    /// </summary>
+    WebRequest Get(string url, Func<string, object?>? prepare = null);
 
     /// <summary>Finishes the requests that completed since the last call. The host calls it once a frame, on its own thread.</summary>
     void DeliverCompleted();

@@ -22,13 +22,17 @@ public sealed class WebRequest
     /// <summary>The HTTP status of the answer, or 0 when none came.</summary>
     public int Status { get; private set; }
 
+    /// <summary>What the request's preparation made of a successful answer's text, or null.</summary>
+    public object? Prepared { get; private set; }
+
     /// <summary>Sets the outcome. Called by the web client on the main thread, once.</summary>
-    public void Complete(int status, string text, string? error)
+    public void Complete(int status, string text, string? error, object? prepared = null)
     {
         if (IsDone) throw new InvalidOperationException($"request {Url} is already done");
         Status = status;
         Text = error == null ? text : "";
         Error = error;
+        Prepared = error == null ? prepared : null;
         IsDone = true;
     }
 }
