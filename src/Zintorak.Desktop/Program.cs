@@ -17,6 +17,8 @@ catch (InvalidOperationException e)
     return 1;
 }
 using var _ = host;
+// With no leaderboard configured, our own board runs inside this process (stopped before the host closes).
+using var board = options.Demo ? null : EmbeddedBoard.StartUnlessConfigured(host, host.DataDirectory);
 if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host);
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
 return host.Run();

@@ -150,6 +150,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
                 Raylib.BeginDrawing();
                 renderer.Draw(this, viewport);
                 Raylib.EndDrawing();
+                if (FrameCount == 1) LogFirstFrame();
             }
             if (options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             Log.Info($"exiting after {FrameCount} frames");
@@ -257,6 +258,13 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         // The first sample is where the window starts (under a bare X server it may never get the focus): only changes count.
         if (lastBackground != null && background != lastBackground) NotifyFocus(background);
         lastBackground = background;
+    }
+
+    /// <summary>How long the launch took to show the first frame (the start-up figure the bench reads).</summary>
+    private void LogFirstFrame()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"first frame {since.TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms after launch");
     }
 
     /// <summary>Draws the current state once more and saves the viewport as a PNG.</summary>

@@ -6,7 +6,7 @@ namespace Zintorak.Host;
 /// The engine host the game runs in: the scene, the frame loop and the services (physics, routines,
 /// templates, input, audio, settings, log, random). The window host and the headless host both drive
 /// <see cref="RunFrame"/>; the order of a frame is the same in both:
-/// input → fixed steps (each: components' fixed step, physics, contacts, fixed-step routines) →
+/// web answers handed over → input → fixed steps (each: components' fixed step, physics, contacts, fixed-step routines) →
 /// pointer events → frame → timed routines → after-frame → destruction → scene load.
 /// </summary>
 public abstract class GameHost
@@ -56,6 +56,12 @@ public abstract class GameHost
 
     /// <summary>The bridge to Java objects where a Java runtime exists; null on hosts without one.</summary>
     public IJavaBridge? Java { get; set; }
+
+    /// <summary>
+    /// Web requests: real HTTP by default (headless hosts included, so tests can talk to a service on
+    /// loopback); a test may put another client in its place before the scene loads.
+    /// </summary>
+    public IWebClient Web { get; set; } = new HttpWebClient();
 
     /// <summary>Deployment values read by key; empty unless the host (or a test) fills it.</summary>
     public IHostConfig Configuration { get; set; } = new MemoryHostConfig();
@@ -425,6 +431,8 @@ public abstract class GameHost
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
+        // Web answers that arrived since the last frame are handed over here, between frames.
+        Web.DeliverCompleted();
         Input.BeginFrame();
         FlushStarts();
 

@@ -23,6 +23,25 @@ public sealed class GameServices : Component
     /// <summary>The scene's services component, published when it is created.</summary>
     public static GameServices? services;
 
+    /// <summary>The last connectivity probe reached the board's service; false until the first probe completes.</summary>
+    public static bool isConnected;
+
+    /// <summary>The last board downloaded, in the service's order; null until one arrives. Outlives scene loads.</summary>
+    public static HighscoreEntry[]? highscoresList;
+
+    /// <summary>The player's 1-based place on the last board, or its length + 1 when not on it; −1 until one arrives.</summary>
+    public static int playerPlace = -1;
+
+    /// <summary>The board's write code and read code, copied from the configuration record at start.</summary>
+    public string privateCode = "";
+    public string publicCode = "";
+
+    /// <summary>The service's base URL, ending in '/' (its path is "/lb/").</summary>
+    public string webURL = "";
+
+    /// <summary>The connectivity probe's URL: by default the board service's own root page.</summary>
+    public string probeURL = "";
+
     private RoutineHandle pendingResume;
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
@@ -30,6 +49,9 @@ public sealed class GameServices : Component
     {
         gun = null;
         services = null;
+        isConnected = false;
+        highscoresList = null;
+        playerPlace = -1;
     }
 
     public override void OnCreated()
@@ -41,6 +63,89 @@ public sealed class GameServices : Component
     public override void OnDestroyed()
     {
         if (services == this) services = null;
+    }
+
+    public override void OnStart()
+    {
+        ReadLeaderboardSettings();
+        StartRoutine(checkInternetConnection(), LeaderboardRequests.ProbeRoutine);
+    }
+
+    private void ReadLeaderboardSettings()
+    {
+        var config = Host.Configuration;
+        var lead = Data.properties?.lead;
+        LeaderboardSettings.ApplyCodes(config, lead);
+        privateCode = lead?.privateCode ?? "";
+        publicCode = lead?.publicCode ?? "";
+        webURL = LeaderboardSettings.BaseUrl(config);
+        probeURL = LeaderboardSettings.ProbeUrl(config);
+    }
+
+    /// <summary>
+    /// The connectivity probe: on success the best score is uploaded and the board downloaded. A board still
+    /// starting inside this process is waited for (a bounded while) before the probe goes out.
+    /// </summary>
+    public IEnumerator<Wait> checkInternetConnection()
+    {
+        if (LeaderboardSettings.Starting(Host.Configuration))
+        {
+            var waited = 0f;
+            while (LeaderboardSettings.Starting(Host.Configuration) && waited < LeaderboardSettings.StartWaitSeconds)
+            {
+                waited += Host.DeltaTime;
+                yield return Wait.NextFrame;
+            }
+            ReadLeaderboardSettings();
+        }
+        var probe = Host.Web.Get(probeURL);
+        while (!probe.IsDone) yield return Wait.NextFrame;
+        isConnected = probe.Error == null;
+        if (!isConnected) yield break;
+        StartRoutine(UploadNewhighscore(MainMenu.username, Score.highScore));
+        StartRoutine(DownloadHighscoresFromDatabase());
+    }
+
+    /// <summary>Uploads a score under a name; the outcome is only logged.</summary>
+    public IEnumerator<Wait> UploadNewhighscore(string username, int score)
+    {
+        var upload = Host.Web.Get(LeaderboardRequests.UploadUrl(webURL, privateCode, username, score));
+        while (!upload.IsDone) yield return Wait.NextFrame;
+        if (upload.Error == null) Host.Log.Info(LeaderboardRequests.UploadSuccessful);
+        else Host.Log.Warning(LeaderboardRequests.UploadFailed + upload.Error);
+    }
+
+    /// <summary>Downloads the whole board; a failure keeps the board shown.</summary>
+    public IEnumerator<Wait> DownloadHighscoresFromDatabase()
+    {
+        // A board of thousands of lines is read into entries off the main thread; the frame only publishes it.
+        var download = Host.Web.Get(LeaderboardRequests.DownloadUrl(webURL, publicCode), LeaderboardParser.Prepare);
+        while (!download.IsDone) yield return Wait.NextFrame;
+        if (download.Error != null)
+        {
+            Host.Log.Warning(LeaderboardRequests.DownloadFailed + download.Error);
+            yield break;
+        }
+        Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Text));
+        if (download.Prepared is HighscoreEntry[] entries) Publish(entries);
+        else FormatHighscores(download.Text);
+    }
+
+    /// <summary>Starts a download of the board (for the menu's controls).</summary>
+    public static void DownloadHighscores() => services?.StartRoutine(services.DownloadHighscoresFromDatabase());
+
+    /// <summary>
+    /// Turns a board's text into <see cref="highscoresList"/> and <see cref="playerPlace"/>. The whole text is
+    /// read into a new list first: both are replaced together at the end, never half a board.
+    /// </summary>
+    public static void FormatHighscores(string textStream) => Publish(LeaderboardParser.Entries(textStream ?? ""));
+
+    /// <summary>A whole board becomes the one shown, with the player's place on it.</summary>
+    private static void Publish(HighscoreEntry[] entries)
+    {
+        var place = LeaderboardParser.PlaceOf(entries, MainMenu.username);
+        highscoresList = entries;
+        playerPlace = place;
     }
 
     /// <summary>The current gun becomes the active object tagged "Gun".</summary>
@@ -125,8 +230,7 @@ public sealed class GameServices : Component
         ChallengeProgress.Report(services.Host.Settings, MainMenu.challengeGame, achieve, first, second, third);
     }
 
-    /// <summary>Uploads a new best score to the online leaderboard.</summary>
-    public static void AddNewHighscore(string username, int score)
-    {
-    }
+    /// <summary>Uploads a new best score to the online leaderboard, connection found or not.</summary>
+    public static void AddNewHighscore(string username, int score) =>
+        services?.StartRoutine(services.UploadNewhighscore(username, score));
 }

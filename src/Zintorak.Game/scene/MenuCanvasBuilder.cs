@@ -56,6 +56,7 @@ public static class MenuCanvasBuilder
         var features = BuildTop(top, menu, settingsPanel);
         var challenges = ChallengeScreenBuilder.Build(canvas, menu, fade, features);
         var achievements = AchievementsScreenBuilder.Build(canvas, menu, fade, features);
+        LeaderboardMenuBuilder.Build(canvas, menu, fade, features);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
 

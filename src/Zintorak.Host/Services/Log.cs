@@ -1,13 +1,14 @@
 namespace Zintorak.Host;
 
-public enum LogLevel { Information, Warning, Error }
+public enum LogLevel { Debug, Information, Warning, Error }
 
 /// <summary>One line of the log, as kept in memory for tests and diagnostics.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Utc);
 
 /// <summary>
-/// The three-level log. Lines go to the console, to an optional log file and to a bounded
-/// in-memory list. Safe to call from any thread (the settings writer logs from its own).
+/// The log, with a debug level below the three (diagnostic detail). Lines go to the console from
+/// <see cref="ConsoleLevel"/> up, to an optional log file and to a bounded in-memory list. Safe to call from
+/// any thread (the settings writer logs from its own).
 /// </summary>
 public sealed class Log
 {
@@ -54,6 +55,7 @@ public sealed class Log
     public void Info(string text) => Write(LogLevel.Information, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Write(LogLevel level, string text)
     {
@@ -105,6 +107,7 @@ public sealed class Log
     {
         LogLevel.Information => "info",
         LogLevel.Warning => "warning",
+        LogLevel.Debug => "debug",
         _ => "error",
     };
 }

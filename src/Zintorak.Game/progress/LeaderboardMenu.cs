@@ -1,0 +1,104 @@
+using Zintorak.Host;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// The leaderboard menu: the first ten entries of the last board and the player's own row (place, name and
+/// local best). Without a connection it hands over to the no-internet panel. Before any board has arrived it
+/// shows the player's row and a loading line; a board arriving while it is open is shown at once.
+/// </summary>
+public sealed class LeaderboardMenu : Component
+{
+    public const int RowCount = 10;
+    public const int RowNameChild = 2;
+    public const int RowScoreChild = 3;
+    public const int PlayerPlaceChild = 0;
+    public const int PlayerScoreChild = 1;
+    public const string PlaceSeparator = ".";
+
+    /// <summary>The panel shown instead of this menu when there is no connection.</summary>
+    public SceneObject? noInternet;
+
+    /// <summary>The container of the ten rows; row r shows the name at its child 2 and the score at its child 3.</summary>
+    public SceneObject? leaderboard;
+
+    /// <summary>The player's row: place and name at child 0, the local best score at child 1.</summary>
+    public SceneObject? mainPlayerScore;
+
+    /// <summary>The line shown while no board has arrived yet, or over an empty board.</summary>
+    public SceneObject? loading;
+
+    public const string LoadingText = "Loading…";
+    public const string EmptyText = "No scores yet";
+
+    /// <summary>The row being filled.</summary>
+    public int i;
+
+    private HighscoreEntry[]? shownList;
+    private int shownPlace = int.MinValue;
+    private int shownBest = int.MinValue;
+    private string? shownName;
+
+    public override void OnEnabled()
+    {
+        if (!GameServices.isConnected)
+        {
+            noInternet?.SetActive(true);
+            Object.SetActive(false);
+            return;
+        }
+        Show();
+    }
+
+    public override void OnFrame()
+    {
+        // A board that arrives while the menu is open replaces the one shown (a reference check, no work otherwise).
+        if (!ReferenceEquals(GameServices.highscoresList, shownList) || GameServices.playerPlace != shownPlace
+            || Score.highScore != shownBest || !ReferenceEquals(MainMenu.username, shownName))
+            Show();
+    }
+
+    private void Show()
+    {
+        var list = GameServices.highscoresList;
+        shownList = list;
+        shownPlace = GameServices.playerPlace;
+        shownBest = Score.highScore;
+        shownName = MainMenu.username;
+        if (loading != null)
+        {
+            loading.SetActive(list == null || list.Length == 0);
+            SetText(loading, list == null ? LoadingText : EmptyText);
+        }
+        if (leaderboard != null)
+        {
+            var rows = Math.Min(RowCount, leaderboard.ChildCount);
+            for (i = 0; i < rows; i++)
+            {
+                var row = leaderboard.GetChild(i);
+                var shown = list != null && i < list.Length;
+                row.SetActive(shown);
+                if (!shown) continue;
+                SetText(row, RowNameChild, list![i].username);
+                SetText(row, RowScoreChild, Digits.Of(list[i].score));
+            }
+        }
+        if (mainPlayerScore == null) return;
+        // No board yet: no place to show, only the name.
+        SetText(mainPlayerScore, PlayerPlaceChild, list == null
+            ? MainMenu.username
+            : string.Concat(Digits.Of(GameServices.playerPlace), PlaceSeparator, MainMenu.username));
+        SetText(mainPlayerScore, PlayerScoreChild, Digits.Of(Score.highScore));
+    }
+
+    private static void SetText(SceneObject parent, int child, string text)
+    {
+        if (child < parent.ChildCount) SetText(parent.GetChild(child), text);
+    }
+
+    private static void SetText(SceneObject target, string text)
+    {
+        var label = target.GetComponent<UiText>();
+        if (label != null) label.Text = text;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Zintorak.Host;
+
+namespace Zintorak.Game;
+
+/// <summary>The board's request URLs and the log lines of their outcomes.</summary>
+public static class LeaderboardRequests
+{
+    public const string ProbeRoutine = "checkInternetConnection";
+    public const string UploadSuccessful = "Upload Successful";
+    public const string UploadFailed = "Error uploading: ";
+    public const string DownloadFailed = "Error downloading: ";
+    public const string AddPath = "/add/";
+    public const string BoardPath = "/pipe/";
+
+    /// <summary>A board can hold thousands of lines: only its start goes into the log.</summary>
+    public const int LoggedBodyLength = 200;
+
+    /// <summary>Base URL, write code, "/add/", the escaped name, "/", the score in decimal.</summary>
+    public static string UploadUrl(string webURL, string privateCode, string? username, int score) =>
+        string.Concat(webURL, privateCode, AddPath, FormEscaping.Escape(username), "/", score.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Base URL, read code, "/pipe/".</summary>
+    public static string DownloadUrl(string webURL, string publicCode) => string.Concat(webURL, publicCode, BoardPath);
+
+    public static string BodyForLog(string body) => body.Length <= LoggedBodyLength ? body : body[..LoggedBodyLength];
+}

@@ -1,0 +1,109 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+
+namespace Zintorak.Host;
+
+/// <summary>
+/// Web requests over <see cref="HttpClient"/>: each GET runs on the thread pool with a timeout and gzip
+/// accepted; its outcome waits in a queue until the main thread takes it in <see cref="DeliverCompleted"/>.
+/// Any failure (no connection, timeout, a status outside 2xx) becomes the request's error text.
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>How much of an error body's first line goes into the error text.</summary>
+    public const int ErrorLineLength = 120;
+
+    private readonly ConcurrentQueue<Outcome> completed = new();
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Lazy<HttpClient> client;
+    private int inFlight;
+
+    /// <param name="timeout">Longest a request may take, answer body included; <see cref="DefaultTimeout"/> when not given.</param>
+    /// <param name="handler">The message handler to send through (tests); a gzip-accepting socket handler by default.</param>
+    public HttpWebClient(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    {
+        Timeout = timeout ?? DefaultTimeout;
+        client = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+            ConnectTimeout = Timeout,
+        })
+        {
+            // Our own token times the request, so that a timeout reads as one.
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        });
+    }
+
+    public TimeSpan Timeout { get; }
+
+    /// <summary>Requests started and not yet delivered.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    public WebRequest Get(string url, Func<string, object?>? prepare = null)
+    {
+        var request = new WebRequest(url);
+        Interlocked.Increment(ref inFlight);
+        // Nothing of the request runs on the caller's thread, not even the start of the connection.
+        _ = Task.Run(() => RunAsync(request, prepare));
+        return request;
+    }
+
+    public void DeliverCompleted()
+    {
+        while (completed.TryDequeue(out var outcome))
+        {
+            Interlocked.Decrement(ref inFlight);
+            outcome.Request.Complete(outcome.Status, outcome.Text, outcome.Error, outcome.Prepared);
+        }
+    }
+
+    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare)
+    {
+        Outcome outcome;
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
+        timer.CancelAfter(Timeout);
+        try
+        {
+            using var response = await client.Value.GetAsync(request.Url, HttpCompletionOption.ResponseContentRead, timer.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(timer.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            outcome = response.IsSuccessStatusCode
+                ? new Outcome(request, status, body, null, prepare?.Invoke(body))
+                : new Outcome(request, status, "", StatusError(status, body));
+        }
+        catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
+        {
+            outcome = new Outcome(request, 0, "", $"timed out after {Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException
+                                      or OperationCanceledException or IOException or NotSupportedException)
+        {
+            outcome = new Outcome(request, 0, "", e.Message);
+        }
+        completed.Enqueue(outcome);
+    }
+
+    /// <summary>"HTTP 403", and after a colon the first line of the body when it has one.</summary>
+    public static string StatusError(int status, string body)
+    {
+        var text = "HTTP " + status.ToString(CultureInfo.InvariantCulture);
+        var line = body.AsSpan();
+        var end = line.IndexOfAny('\n', '\r');
+        if (end >= 0) line = line[..end];
+        line = line.Trim();
+        if (line.Length > ErrorLineLength) line = line[..ErrorLineLength];
+        return line.Length == 0 ? text : string.Concat(text, ": ", line);
+    }
+
+    /// <summary>Cancels the requests still running; their outcomes are never delivered.</summary>
+    public void Dispose()
+    {
+        stopping.Cancel();
+        if (client.IsValueCreated) client.Value.Dispose();
+    }
+
+    private sealed record Outcome(WebRequest Request, int Status, string Text, string? Error, object? Prepared = null);
+}
