@@ -155,6 +155,22 @@ public sealed class LeaderboardTests
             .Select(r => rows.GetChild(r).GetChild(child).GetComponent<UiText>()!.Text).ToArray();
 
     [Fact]
+    public void A_player_without_a_name_uploads_nothing_but_still_downloads_the_board()
+    {
+        using var g = new GameFixture(load: false);
+        var web = new HeldWebClient();
+        g.Host.Web = web;
+        g.Load(run: false);
+        g.Host.RunFrame();
+        web.Answer(web.Requests[0], 200, "Zintorak leaderboard\n");
+        g.Host.RunFrames(2);
+        GameServices.AddNewHighscore("", 40);
+        g.Host.RunFrames(2);
+        Assert.DoesNotContain(web.Requests, r => r.Url.Contains("/add/"));
+        Assert.Contains(web.Requests, r => r.Url.Contains("/pipe"));
+    }
+
+    [Fact]
     public void The_menu_shows_ten_rows_and_the_players_place()
     {
         using var g = new GameFixture(load: false);

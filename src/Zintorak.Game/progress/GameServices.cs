@@ -109,6 +109,12 @@ public sealed class GameServices : Component
     /// <summary>Uploads a score under a name; the outcome is only logged.</summary>
     public IEnumerator<Wait> UploadNewhighscore(string username, int score)
     {
+        // The board keeps scores under a name: a player who left the name empty is not on it.
+        if (username.Length == 0)
+        {
+            Host.Log.Info("no player name: the best score stays off the board");
+            yield break;
+        }
         var upload = Host.Web.Get(LeaderboardRequests.UploadUrl(webURL, privateCode, username, score));
         while (!upload.IsDone) yield return Wait.NextFrame;
         if (upload.Error == null) Host.Log.Info(LeaderboardRequests.UploadSuccessful);
