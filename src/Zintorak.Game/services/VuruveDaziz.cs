@@ -201,14 +201,12 @@ public sealed class VuruveDaziz : Component
 
     private TrackerBackend GetOrvanTrace() => mTrace ??= CreateBackend(Host);
 
+    /// <summary>The bridge to the tracking library where the host has a Java runtime, the logging backend elsewhere.</summary>
     private static TrackerBackend CreateBackend(GameHost host) =>
-        (host.Java is { } java ? CreateAndroidBridge(java, host.Log) : null) ?? new EditorTracker(host.Log);
+        host.Java is { } java ? CreateAndroidBridge(java, host.Log) : new EditorTracker(host.Log);
 
-    /// <summary>
-    /// The backend that drives the tracking library through the Java bridge. It is not built yet: until it
-    /// is, a host with a Java runtime gets the logging backend as well.
-    /// </summary>
-    private static TrackerBackend? CreateAndroidBridge(IJavaBridge java, Log log) => null;
+    /// <summary>The backend that drives the tracking library through the Java bridge.</summary>
+    private static TrackerBackend CreateAndroidBridge(IJavaBridge java, Log log) => new TrackerBridge(java, log);
 
     private void ReadConfiguration(IHostConfig config)
     {

@@ -1,0 +1,86 @@
+using System.Buffers;
+using System.Text.Json;
+using Zintorak.Host;
+
+namespace Zintorak.Platform;
+
+/// <summary>
+/// The tracking journal in the data folder: one JSON object per line for every call the tracking library
+/// receives, so the events of a session can be read after playing. When a line would take the file past
+/// <see cref="MaxBytes"/>, the file becomes <see cref="RotatedFileName"/> (replacing the one before) and a
+/// new file starts. A journal that cannot be written is reported once and otherwise ignored.
+/// </summary>
+public sealed class TrackingJournal
+{
+    public const string FileName = "tracking.jsonl";
+    public const string RotatedFileName = "tracking.1.jsonl";
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <summary>The names of the fields every line starts with.</summary>
+    public const string TimeField = "time", TrackerField = "tracker", CallField = "call";
+
+    private const byte NewLine = (byte)'\n';
+
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private readonly Utf8JsonWriter writer;
+    private readonly Log log;
+    private bool failureReported;
+
+    public TrackingJournal(string directory, Log log)
+    {
+        this.log = log;
+        FilePath = Path.Combine(directory, FileName);
+        RotatedPath = Path.Combine(directory, RotatedFileName);
+        writer = new Utf8JsonWriter(buffer);
+    }
+
+    public string FilePath { get; }
+    public string RotatedPath { get; }
+
+    /// <summary>Starts the line of one call; add its arguments to the writer, then <see cref="End"/> it.</summary>
+    internal Utf8JsonWriter Begin(int tracker, string call)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString(TimeField, DateTime.UtcNow);
+        writer.WriteNumber(TrackerField, tracker);
+        writer.WriteString(CallField, call);
+        return writer;
+    }
+
+    /// <summary>Closes the line begun with <see cref="Begin"/> and appends it to the file.</summary>
+    internal void End()
+    {
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.GetSpan(1)[0] = NewLine;
+        buffer.Advance(1);
+        try { Append(buffer.WrittenSpan); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (failureReported) return;
+            failureReported = true;
+            log.Warning($"tracking journal {FilePath} cannot be written; calls go unrecorded: {e.Message}");
+        }
+    }
+
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        try
+        {
+            if (file.Length > 0 && file.Length + line.Length > MaxBytes)
+            {
+                file.Dispose();
+                File.Move(FilePath, RotatedPath, overwrite: true);
+                file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            file.Write(line);
+        }
+        finally
+        {
+            file.Dispose();
+        }
+    }
+}
