@@ -57,6 +57,8 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Audio.Backend = audio;
         Rumble = rumble = new RaylibRumble(TraceLogLevel.Warning);
         Configuration = config;
+        // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
+        Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log);
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
     }
 

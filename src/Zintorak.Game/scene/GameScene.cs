@@ -30,6 +30,7 @@ public static class GameScene
         var runEnd = DeadMenuBuilder.Build(host, rig.Camera.Position);
         var pause = PauseMenuBuilder.Build(host, game.Canvas);
         var back = ExitBuilder.Build(host);
+        SdkTestBuilder.Build(host);
 
         rig.Score.scoreTxt = game.ScoreText;
         rig.Score.highScoreTxt = game.BestText;
