@@ -146,7 +146,7 @@ public class DeathMenuTests
         Assert.True(reward.ActiveInHierarchy);
         Assert.True(menu.Object.ActiveSelf);
         Assert.False(menu.Object.IsDestroyed);
-        Assert.Equal("7", reward.GetComponent<RewardMenu>()!.coinsTxt!.Text);
+        Assert.Equal("7", reward.GetComponent<RewardMenu>()!.AmountOf(0)!.Text);
 
         g.Host.TapControl(reward.Find("Panel/Claim")!);
         g.Host.RunUntil(() => menu.Object.IsDestroyed, 60, "the claim to reload the scene");

@@ -82,6 +82,27 @@ public sealed class AdManager : Component
         Host.Log.Info(NotReady);
     }
 
+    /// <summary>The second video network's game id; the configuration replaces this obviously unreal one.</summary>
+    public string videoAdsGameId = "0000000";
+
+    /// <summary>The second video network has been initialised. None is connected yet.</summary>
+    public bool IsVideoAdsInitialized() => false;
+
+    /// <summary>The second video network runs on this device. None is connected yet.</summary>
+    public bool IsVideoAdsSupported() => false;
+
+    /// <summary>Initialises the second video network with its game id. None is connected yet, so this does nothing.</summary>
+    public void InitializeVideoAds(string gameId) => _ = gameId;
+
+    /// <summary>The second network's placement <see cref="DEFAULT_REWARD_ZONE_ID"/> is ready. None is connected yet.</summary>
+    public bool IsVideoAdsPlacementReady() => false;
+
+    /// <summary>Shows the second network's placement without waiting for its result. None is connected yet.</summary>
+    public void ShowVideoAdsPlacement()
+    {
+        // Nothing to show until the second network is connected.
+    }
+
     /// <summary>The offer wall's content is ready to be shown.</summary>
     public bool IsOfferWallPlacementReady() => false;
 

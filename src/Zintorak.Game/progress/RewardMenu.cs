@@ -3,44 +3,157 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// The reward menu at the end of a good run: it shows the coins the run collected and leaves for the main menu
-/// when they are claimed. The tripling by video comes with the rewarded videos.
+/// The reward menu at the end of a good run: the coins the run earned and three times as many. Claim keeps them
+/// as they are; the tripling pays after a rewarded video, or after half a second through the second video
+/// network's placement when no video is loaded. Either way the menu then reloads the scene. Once a payout or the
+/// way out has begun, every further press is ignored until the reload, so nothing is paid twice.
 /// </summary>
 public sealed class RewardMenu : Component
 {
-    public const string FadeInClip = "FadeIn";
+    /// <summary>The name the ad controller finds the menu by when a tripling video finishes.</summary>
+    public const string ObjectName = "Reward Menu";
 
-    /// <summary>The coins of the run: collected since the scene load.</summary>
-    public UiText? coinsTxt;
+    public const string FadeInClip = "FadeIn";
+    public const string ExitRewardName = "ExitReward";
+    public const string StartVideoAdName = "StartVideoAd";
+
+    /// <summary>From the coin blast to the reload.</summary>
+    public const float ExitDelay = 0.5f;
+
+    /// <summary>How long the tripling waits before it tries the second network.</summary>
+    public const float VideoFallbackDelay = 0.5f;
+
+    /// <summary>A watched video pays the run's coins three times over.</summary>
+    public const int Tripling = 3;
+
+    /// <summary>The child holding the two panels of the amounts; in each, child 1 is the amount.</summary>
+    public const int AmountsChild = 0;
+    public const int AmountText = 1;
+
+    /// <summary>The control the tripling starts from, tinted while a video is ready.</summary>
+    public SceneObject? claimX8Button;
 
     /// <summary>The fade that covers the view while the scene reloads.</summary>
     public Animation? fade;
 
     private bool leaving;
+    private bool fallbackPending;
     private float shownFor;
 
-    /// <summary>Coins collected since the scene load (purchases move the starting balance).</summary>
-    public static int RunCoins => Math.Max(Wallet.coins - Wallet.startCoins, 0);
+    /// <summary>Coins earned since the scene load (purchases move the starting balance).</summary>
+    public static int Earned => Wallet.coins - Wallet.startCoins;
+
+    /// <summary>A payout or the way out has begun: presses are ignored until the reload.</summary>
+    public bool Leaving => leaving;
+
+    public override void OnStart()
+    {
+        var earned = Earned;
+        SetAmount(0, Digits.Of(earned));
+        SetAmount(1, Digits.Of(Tripling * earned));
+        var ads = AdManager.instance;
+        var initialised = ads != null && ads.IsVideoAdsInitialized();
+        var supported = ads != null && ads.IsVideoAdsSupported();
+        Host.Log.Info($"second video network initialised: {initialised}");
+        Host.Log.Info($"second video network supported on this device: {supported}");
+    }
 
     public override void OnEnabled()
     {
         shownFor = 0f;
-        if (coinsTxt != null) coinsTxt.Text = Digits.Of(RunCoins);
+        var ads = AdManager.instance;
+        if (ads != null && !ads.IsVideoAdsInitialized()) ads.InitializeVideoAds(ads.videoAdsGameId);
     }
 
     public override void OnFrame()
     {
         shownFor += Host.DeltaTime;
+        var ready = AdManager.instance?.IsRewardedVideoLoaded() == true;
+        Timer.Tint(claimX8Button, ready ? Timer.GetNowReady : Timer.GetNowGrey);
         var input = Host.Input;
         if (shownFor >= DeadMenu.KeyGuardSeconds && (input.KeyPressed(HostKey.Enter) || input.KeyPressed(HostKey.Space))) Claim();
     }
 
-    /// <summary>Claim: the coins are already in the wallet; back to the main menu.</summary>
+    /// <summary>Claim control: the coins are already in the wallet; a coin blast and back to the main menu.</summary>
     public void Claim()
+    {
+        // Also while the tripling waits for the second network: leaving first means it pays nothing.
+        ExitRewardRoutine();
+    }
+
+    /// <summary>Tripling control: a rewarded video, or the second network's placement half a second later.</summary>
+    public void ClaimX8()
+    {
+        if (leaving || fallbackPending) return;
+        var ads = AdManager.instance;
+        if (ads != null && ads.IsRewardedVideoLoaded())
+        {
+            ads.ShowRewardBasedVideo(RewardType.Reward8x);
+            return;
+        }
+        fallbackPending = true;
+        StartRoutine(StartVideoAd(), StartVideoAdName);
+    }
+
+    /// <summary>Starts <see cref="ExitReward"/>; the ad controller calls it once a tripling video has paid. Only the first call leaves.</summary>
+    public void ExitRewardRoutine()
     {
         if (leaving) return;
         leaving = true;
+        StartRoutine(ExitReward(), ExitRewardName);
+    }
+
+    /// <summary>The way out: a coin blast, half a second under the fade, then the scene loads again.</summary>
+    public IEnumerator<Wait> ExitReward()
+    {
+        Wallet.CoinBlast();
         fade?.Play(FadeInClip);
-        GameServices.services?.EnableRoutine(GameServices.RestartSceneRoutine);
+        yield return Wait.Seconds(ExitDelay);
+        Host.LoadScene(GameScene.Name);
+    }
+
+    /// <summary>
+    /// The tripling without a loaded video: after half a second, when the second network's placement is ready it
+    /// is shown (its result is not awaited) and the run's coins are paid three times; otherwise the menu stays.
+    /// </summary>
+    public IEnumerator<Wait> StartVideoAd()
+    {
+        yield return Wait.Seconds(VideoFallbackDelay);
+        fallbackPending = false;
+        var ads = AdManager.instance;
+        if (leaving || ads == null || !ads.IsVideoAdsPlacementReady()) yield break;
+        ads.ShowVideoAdsPlacement();
+        var earned = Earned;
+        Wallet.removeCoins(earned);
+        Wallet.AddCoins(Tripling * earned);
+        ExitRewardRoutine();
+    }
+
+    /// <summary>The reward menu of the active object named "Reward Menu", or null when there is none.</summary>
+    public static RewardMenu? FindActive(GameHost host)
+    {
+        var menus = host.ComponentsOf<RewardMenu>();
+        for (var i = 0; i < menus.Count; i++)
+        {
+            var o = menus[i].Object;
+            if (o.Name == ObjectName && o.ActiveInHierarchy) return menus[i];
+        }
+        return null;
+    }
+
+    /// <summary>The amount text of one of the two panels: 0 the coins earned, 1 the tripled amount.</summary>
+    public UiText? AmountOf(int panel)
+    {
+        if (Object.ChildCount <= AmountsChild) return null;
+        var amounts = Object.GetChild(AmountsChild);
+        if (amounts.ChildCount <= panel) return null;
+        var row = amounts.GetChild(panel);
+        return row.ChildCount > AmountText ? row.GetChild(AmountText).GetComponent<UiText>() : null;
+    }
+
+    private void SetAmount(int panel, string text)
+    {
+        var label = AmountOf(panel);
+        if (label != null) label.Text = text;
     }
 }

@@ -28,7 +28,8 @@ public static class DeadMenuBuilder
         var canvas = Canvas("RunEndCanvas", 5);
         var menu = new DeadMenu();
         var deadMenu = BuildDeadMenu(canvas, menu, out var score, out var best, out var newBest);
-        var rewardMenu = BuildRewardMenu(canvas, out var reward);
+        var reward = RewardMenuBuilder.Build(canvas);
+        var rewardMenu = reward.Object;
         var fade = BuildLeaveFade(canvas);
         menu.fade = fade;
         menu.rewardMenu = rewardMenu;
@@ -89,24 +90,6 @@ public static class DeadMenuBuilder
         var icon = Image(row, "Icon", UiRect.At(V(0.5f, 0.5f), V(-size, 0f), V(size, size)), Color32.White);
         icon.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
         return Text(row, "Amount", UiRect.At(V(0.5f, 0.5f), V(-size * 0.4f, 0f), V(140f, size + 8f), V(0f, 0.5f)), "0", size, Palette.Gold, TextAlign.Left).GetComponent<UiText>()!;
-    }
-
-    /// <summary>The reward menu: the coins of the run and the control that claims them.</summary>
-    private static SceneObject BuildRewardMenu(SceneObject canvas, out RewardMenu reward)
-    {
-        var root = Rect(canvas, "Reward Menu", UiRect.Fill());
-        root.AddComponent(new TapTarget());
-        Image(root, "Shade", UiRect.Fill(), new Color32(0, 0, 0, 150), ShapeKind.Rectangle);
-        var panel = Image(root, "Panel", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(440f, 420f)), Palette.Panel);
-        panel.GetComponent<UiImage>()!.Outline = new Color32(200, 170, 60);
-        Text(panel, "Title", UiRect.At(V(0.5f, 0f), V(0f, 28f), V(400f, 56f), V(0.5f, 0f)), "WELL FLOWN!", 46f, Palette.Gold);
-        Text(panel, "Caption", UiRect.At(V(0.5f, 0f), V(0f, 104f), V(400f, 36f), V(0.5f, 0f)), "Coins collected this run", 26f, Palette.Muted);
-        var coins = CoinRow(panel, "Coins", 156f, 72f);
-        reward = new RewardMenu { coinsTxt = coins };
-        Button(panel, "Claim", UiRect.At(V(0.5f, 1f), V(0f, -34f), V(300f, 90f), V(0.5f, 1f)), MenuCanvasBuilder.PlayGreen, "CLAIM", 42f, reward.Claim);
-        root.AddComponent(reward);
-        root.SetActive(false);
-        return root;
     }
 
     /// <summary>The fade that covers everything while the scene reloads; it takes every press.</summary>

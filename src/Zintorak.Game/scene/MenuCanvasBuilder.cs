@@ -57,6 +57,7 @@ public static class MenuCanvasBuilder
         var challenges = ChallengeScreenBuilder.Build(canvas, menu, fade, features);
         var achievements = AchievementsScreenBuilder.Build(canvas, menu, fade, features);
         LeaderboardMenuBuilder.Build(canvas, menu, fade, features);
+        GiftMenuBuilder.Build(host, canvas, menu, fade, features);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
 
@@ -106,7 +107,7 @@ public static class MenuCanvasBuilder
         AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
         AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
         AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
-        AddFeature(features, 3, "Gift", null, Icons.Gift(new Color32(230, 60, 90), Palette.Gold));
+        AddFeature(features, 3, "Gift", null, Icons.Gift(Palette.Text, GiftMenuBuilder.GiftRed));
         menu.offerWallButton = AddFeature(features, 4, "OfferWall", menu.ShowOfferWall, Icons.Coin());
         return features;
     }

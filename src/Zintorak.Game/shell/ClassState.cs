@@ -32,5 +32,6 @@ public static class ClassState
         VuruveDaziz.ResetClassState();
         AdManager.ResetClassState();
         DeadMenu.ResetClassState();
+        Timer.ResetClassState();
     }
 }

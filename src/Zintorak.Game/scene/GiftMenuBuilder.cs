@@ -1,0 +1,105 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>What the gift builder exposes: the countdown, the menu and the two panels it adds to the menu canvas.</summary>
+public sealed record GiftParts(Timer Timer, GiftMenu Menu, SceneObject Panel, SceneObject NoInternet);
+
+/// <summary>
+/// The gift: a panel "Gift Menu" on the menu canvas (its child 4 holds the gift picture), the no-internet panel
+/// beside it, the main menu's gift button that opens it, and the countdown on an object of its own, so the gift
+/// keeps counting during runs while the menu canvas is hidden.
+/// </summary>
+public static class GiftMenuBuilder
+{
+    public const string GiftButtonName = "Gift";
+    public const float BoxWidth = 440f;
+    public const float BoxHeight = 560f;
+    public const float ButtonWidth = 340f;
+    public const float WiggleSeconds = 1.4f;
+
+    public static readonly Color32 CloseBlue = new(60, 66, 96);
+    public static readonly Color32 Outline = new(200, 170, 60);
+    public static readonly Color32 GiftRed = new(230, 60, 90);
+
+    /// <param name="features">The main menu's row of feature buttons, whose hidden "Gift" button now opens the menu.</param>
+    public static GiftParts Build(GameHost host, SceneObject canvas, MainMenu main, Animation fade, SceneObject features)
+    {
+        var timer = new Timer();
+        var menu = new GiftMenu { fade = fade, menuCanvas = canvas };
+        var panel = BuildMenu(canvas, menu, timer);
+        var noInternet = BuildNoInternet(canvas, fade);
+        menu.noInternet = noInternet;
+
+        var button = features.Find(GiftButtonName)!;
+        button.GetComponent<TapAction>()!.action = () => MenuPanels.Open(main, panel);
+        button.SetActive(true);
+        var icon = button.GetChild(0);
+        timer.giftButton = icon;
+        menu.giftButton = icon;
+
+        var holder = new SceneObject("GiftTimer");
+        holder.AddComponent(timer);
+        host.AddRoot(holder);
+        return new GiftParts(timer, menu, panel, noInternet);
+    }
+
+    /// <summary>Children: 0 box, 1 title, 2 countdown, 3 close, 4 picture (its child 0 the gift), 5 get now, 6 claim, 7 caption.</summary>
+    private static SceneObject BuildMenu(SceneObject canvas, GiftMenu menu, Timer timer)
+    {
+        var panel = Rect(canvas, GiftMenu.ObjectName, UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        var box = Image(panel, "Box", Centre(0f, BoxWidth, BoxHeight), Palette.Panel);
+        box.GetComponent<UiImage>()!.Outline = Outline;
+        Text(panel, "Title", Centre(-226f, 380f, 60f), "FREE GIFT", 48f, Palette.Gold);
+        timer.giftTimerTxt = Text(panel, "Countdown", Centre(70f, 380f, 70f), "", 60f, Palette.Text).GetComponent<UiText>();
+        IconButton(panel, "Close", UiRect.At(V(0.5f, 0.5f), V(BoxWidth / 2f - 38f, -BoxHeight / 2f + 38f), V(56f, 56f)), CloseBlue, menu.FadeOut, Icons.Cross(Palette.Text));
+
+        var picture = Rect(panel, "Picture", Centre(-80f, 180f, 180f));
+        var gift = Image(picture, "Gift", UiRect.Fill(), Color32.White);
+        gift.GetComponent<UiImage>()!.Art.AddRange(Icons.Gift(GiftRed, Palette.Gold));
+        timer.gift = picture.AddComponent(new Animation().Add(GiftAvailable()));
+
+        var getNow = Button(panel, "GetNow", Centre(190f, ButtonWidth, 92f), Timer.GetNowGrey, null, 0f, menu.GetNow);
+        var film = Image(getNow, "Film", UiRect.At(V(0f, 0.5f), V(34f, 0f), V(46f, 46f), V(0f, 0.5f)), Color32.White);
+        film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Night));
+        var getNowLabel = Text(getNow, "Label", UiRect.At(V(0f, 0.5f), V(94f, 0f), V(230f, 56f), V(0f, 0.5f)), "GET NOW", 40f, Palette.Night, TextAlign.Left).GetComponent<UiText>()!;
+        getNowLabel.Shadow = false;
+        timer.getNow = getNow;
+
+        var claim = Button(panel, "Claim", Centre(190f, ButtonWidth, 92f), MenuCanvasBuilder.PlayGreen, null, 0f, menu.Claim);
+        Text(claim, "Label", UiRect.At(V(0.5f, 0.5f), V(-30f, 0f), V(200f, 56f)), "CLAIM 100", 40f, Palette.Text);
+        var coin = Image(claim, "Coin", UiRect.At(V(1f, 0.5f), V(-30f, 0f), V(42f, 42f), V(1f, 0.5f)), Color32.White);
+        coin.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
+        timer.claim = claim;
+        claim.SetActive(false);
+
+        Text(panel, "Caption", Centre(124f, 380f, 30f), "100 coins every 30 minutes", 22f, Palette.Muted);
+        panel.AddComponent(menu);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Shown in place of the gift menu when no video is ready; OK closes it.</summary>
+    private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)
+    {
+        var panel = Rect(canvas, "NoInternet", UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        var box = Image(panel, "Box", Centre(0f, 420f, 300f), Palette.Panel);
+        box.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
+        Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 30f), V(380f, 56f), V(0.5f, 0f)), "NO VIDEO", 44f, Palette.Text);
+        Text(box, "Detail", UiRect.At(V(0.5f, 0f), V(0f, 96f), V(380f, 34f), V(0.5f, 0f)), "No video is ready. Check your connection", 22f, Palette.Muted);
+        Text(box, "Detail2", UiRect.At(V(0.5f, 0f), V(0f, 128f), V(380f, 34f), V(0.5f, 0f)), "or wait for the gift to count down.", 22f, Palette.Muted);
+        Button(box, "Ok", UiRect.At(V(0.5f, 1f), V(0f, -30f), V(220f, 80f), V(0.5f, 1f)), CloseBlue, "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The waiting gift rocks and swells, pausing between wiggles.</summary>
+    private static AnimationClip GiftAvailable() => new AnimationClip(Timer.GiftAvailableClip, WiggleSeconds, loop: true)
+        .Track(AnimatedProperty.Rotation, (0f, 0f), (0.1f, 9f), (0.2f, -9f), (0.3f, 7f), (0.4f, -7f), (0.5f, 0f), (WiggleSeconds, 0f))
+        .Track(AnimatedProperty.Scale, (0f, 1f), (0.25f, 1.1f), (0.5f, 1f), (WiggleSeconds, 1f));
+
+    private static UiRect Centre(float y, float width, float height) => UiRect.At(V(0.5f, 0.5f), V(0f, y), V(width, height));
+}
