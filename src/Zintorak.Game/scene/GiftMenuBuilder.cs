@@ -53,7 +53,7 @@ public static class GiftMenuBuilder
         var box = Image(panel, "Box", Centre(0f, BoxWidth, BoxHeight), Palette.Panel);
         box.GetComponent<UiImage>()!.Outline = Outline;
         Text(panel, "Title", Centre(-226f, 380f, 60f), "FREE GIFT", 48f, Palette.Gold);
-        timer.giftTimerTxt = Text(panel, "Countdown", Centre(70f, 380f, 70f), "", 60f, Palette.Text).GetComponent<UiText>();
+        timer.giftTimerTxt = Text(panel, "Countdown", Centre(52f, 380f, 70f), "", 60f, Palette.Text).GetComponent<UiText>();
         IconButton(panel, "Close", UiRect.At(V(0.5f, 0.5f), V(BoxWidth / 2f - 38f, -BoxHeight / 2f + 38f), V(56f, 56f)), CloseBlue, menu.FadeOut, Icons.Cross(Palette.Text));
 
         var picture = Rect(panel, "Picture", Centre(-80f, 180f, 180f));
@@ -61,21 +61,21 @@ public static class GiftMenuBuilder
         gift.GetComponent<UiImage>()!.Art.AddRange(Icons.Gift(GiftRed, Palette.Gold));
         timer.gift = picture.AddComponent(new Animation().Add(GiftAvailable()));
 
-        var getNow = Button(panel, "GetNow", Centre(190f, ButtonWidth, 92f), Timer.GetNowGrey, null, 0f, menu.GetNow);
+        var getNow = Button(panel, "GetNow", Centre(196f, ButtonWidth, 92f), Timer.GetNowGrey, null, 0f, menu.GetNow);
         var film = Image(getNow, "Film", UiRect.At(V(0f, 0.5f), V(34f, 0f), V(46f, 46f), V(0f, 0.5f)), Color32.White);
         film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Night));
         var getNowLabel = Text(getNow, "Label", UiRect.At(V(0f, 0.5f), V(94f, 0f), V(230f, 56f), V(0f, 0.5f)), "GET NOW", 40f, Palette.Night, TextAlign.Left).GetComponent<UiText>()!;
         getNowLabel.Shadow = false;
         timer.getNow = getNow;
 
-        var claim = Button(panel, "Claim", Centre(190f, ButtonWidth, 92f), MenuCanvasBuilder.PlayGreen, null, 0f, menu.Claim);
+        var claim = Button(panel, "Claim", Centre(196f, ButtonWidth, 92f), MenuCanvasBuilder.PlayGreen, null, 0f, menu.Claim);
         Text(claim, "Label", UiRect.At(V(0.5f, 0.5f), V(-30f, 0f), V(200f, 56f)), "CLAIM 100", 40f, Palette.Text);
         var coin = Image(claim, "Coin", UiRect.At(V(1f, 0.5f), V(-30f, 0f), V(42f, 42f), V(1f, 0.5f)), Color32.White);
         coin.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
         timer.claim = claim;
         claim.SetActive(false);
 
-        Text(panel, "Caption", Centre(124f, 380f, 30f), "100 coins every 30 minutes", 22f, Palette.Muted);
+        Text(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f, Palette.Muted);
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
@@ -89,8 +89,8 @@ public static class GiftMenuBuilder
         var box = Image(panel, "Box", Centre(0f, 420f, 300f), Palette.Panel);
         box.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
         Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 30f), V(380f, 56f), V(0.5f, 0f)), "NO VIDEO", 44f, Palette.Text);
-        Text(box, "Detail", UiRect.At(V(0.5f, 0f), V(0f, 96f), V(380f, 34f), V(0.5f, 0f)), "No video is ready. Check your connection", 22f, Palette.Muted);
-        Text(box, "Detail2", UiRect.At(V(0.5f, 0f), V(0f, 128f), V(380f, 34f), V(0.5f, 0f)), "or wait for the gift to count down.", 22f, Palette.Muted);
+        Text(box, "Detail", UiRect.At(V(0.5f, 0f), V(0f, 98f), V(380f, 34f), V(0.5f, 0f)), "No video is ready right now.", 24f, Palette.Muted);
+        Text(box, "Detail2", UiRect.At(V(0.5f, 0f), V(0f, 132f), V(380f, 34f), V(0.5f, 0f)), "Check your connection, or wait.", 24f, Palette.Muted);
         Button(box, "Ok", UiRect.At(V(0.5f, 1f), V(0f, -30f), V(220f, 80f), V(0.5f, 1f)), CloseBlue, "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;
