@@ -107,7 +107,7 @@ public sealed class GiftTests
         var coins = Wallet.coins;
         g.Host.TapControl(panel.Find("GetNow")!);
         g.Host.RunFrame();
-        var noInternet = g.Host.FindByPath("MenuCanvas/NoInternet")!;
+        var noInternet = g.Host.FindByPath("MenuCanvas/" + GiftMenuBuilder.NoInternetName)!;
         Assert.True(noInternet.ActiveSelf);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(coins, Wallet.coins);

@@ -14,6 +14,7 @@ public sealed record GiftParts(Timer Timer, GiftMenu Menu, SceneObject Panel, Sc
 public static class GiftMenuBuilder
 {
     public const string GiftButtonName = "Gift";
+    public const string NoInternetName = "GiftNoInternet";
     public const float BoxWidth = 440f;
     public const float BoxHeight = 560f;
     public const float ButtonWidth = 340f;
@@ -84,7 +85,7 @@ public static class GiftMenuBuilder
     /// <summary>Shown in place of the gift menu when no video is ready; OK closes it.</summary>
     private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)
     {
-        var panel = Rect(canvas, "NoInternet", UiRect.Fill());
+        var panel = Rect(canvas, NoInternetName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
         var box = Image(panel, "Box", Centre(0f, 420f, 300f), Palette.Panel);
         box.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
