@@ -1,5 +1,6 @@
 using Zintorak.Desktop;
 using Zintorak.Game;
+using Zintorak.Platform;
 
 DesktopOptions options;
 try { options = DesktopOptions.Parse(args); }
@@ -19,6 +20,7 @@ catch (InvalidOperationException e)
 using var _ = host;
 // With no leaderboard configured, our own board runs inside this process (stopped before the host closes).
 using var board = options.Demo ? null : EmbeddedBoard.StartUnlessConfigured(host, host.DataDirectory);
-if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host);
+// The ad networks are local stand-ins on the desktop: their screens say so, their account lives in the data folder.
+if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host, StandIns.Create(host, host.DataDirectory).Networks);
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
 return host.Run();

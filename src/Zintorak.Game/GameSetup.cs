@@ -5,10 +5,11 @@ namespace Zintorak.Game;
 /// <summary>Installs the game into a host: sounds, templates and the scene "Zintorak".</summary>
 public static class GameSetup
 {
-    public static void Install(GameHost host)
+    /// <summary>Installs the game; <paramref name="ads"/> are the outside ad networks (none when null).</summary>
+    public static void Install(GameHost host, AdNetworks? ads = null)
     {
         SoundBank.Define(host.Audio);
         Catalogue.Register(host.Templates);
-        host.RegisterScene(GameScene.Name, GameScene.Build);
+        host.RegisterScene(GameScene.Name, h => GameScene.Build(h, ads));
     }
 }

@@ -69,6 +69,28 @@ public abstract class GameHost
     /// <summary>Seconds of game time since the host started (the sum of clamped frame times).</summary>
     public double Time { get; private set; }
 
+    /// <summary>
+    /// Seconds the scene has run: like <see cref="Time"/>, but held while a <see cref="Modal"/> object is up.
+    /// Timed routines wait in this clock, so a wait behind a modal overlay resumes where it stood.
+    /// </summary>
+    public double SceneTime { get; private set; }
+
+    /// <summary>
+    /// An object tree that holds the whole game while it is up (a full-window overlay): only its components
+    /// get frame calls and only its canvases take pointer events; fixed steps, physics, timed routines and
+    /// everything else behind it wait. Ignored once the object is switched off or destroyed.
+    /// </summary>
+    public SceneObject? Modal { get; set; }
+
+    /// <summary>
+    /// Raised on the main thread at the start of every frame, before anything of the frame runs, with the
+    /// frame's clamped time. Services outside the scene hand what they received since the last frame to the game here.
+    /// </summary>
+    public event Action<float>? BetweenFrames;
+
+    /// <summary>A live, active <see cref="Modal"/> object holds the game.</summary>
+    public bool ModalUp => Modal is { IsDestroyed: false, ActiveInHierarchy: true } m && m.Host == this;
+
     /// <summary>Duration of the current frame in seconds (clamped).</summary>
     public float DeltaTime { get; private set; }
 
@@ -431,14 +453,17 @@ public abstract class GameHost
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
+        BetweenFrames?.Invoke(dt);
         // Web answers that arrived since the last frame are handed over here, between frames.
         Web.DeliverCompleted();
         Input.BeginFrame();
         FlushStarts();
+        var modal = ModalUp ? Modal : null;
+        if (modal == null) SceneTime += dt;
 
-        accumulator += dt;
         var steps = 0;
-        while (accumulator >= FixedDeltaTime - 1e-6f && steps < 5)
+        if (modal == null) accumulator += dt;
+        while (modal == null && accumulator >= FixedDeltaTime - 1e-6f && steps < 5)
         {
             accumulator -= FixedDeltaTime;
             steps++;
@@ -452,15 +477,15 @@ public abstract class GameHost
         for (var i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Runs) Guard(c, 0);
+            if (c.Runs && (modal == null || c.Object.Root == modal)) Guard(c, 0);
         }
-        Routines.ResumeFrame();
+        if (modal == null) Routines.ResumeFrame();
         FlushStarts();
         count = components.Count;
         for (var i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Runs) Guard(c, 1);
+            if (c.Runs && (modal == null || c.Object.Root == modal)) Guard(c, 1);
         }
         DestroyMarked();
         if (sceneToLoad != null) PerformSceneLoad();

@@ -11,13 +11,16 @@ public static class GameScene
 {
     public const string Name = "Zintorak";
 
-    public static void Build(GameHost host)
+    public static void Build(GameHost host) => Build(host, null);
+
+    /// <summary>Builds the scene; the ad controller made at the first load talks to <paramref name="ads"/> (no networks when null).</summary>
+    public static void Build(GameHost host, AdNetworks? ads)
     {
         // Services that outlive the scene: created at the first load, found again at every later one.
         Vibration.Use(host);
         VuruveDaziz.Use(host);
         VuruveDaziz.Ensure(host);
-        AdManager.Ensure(host);
+        AdManager.Ensure(host, ads);
 
         var data = new SceneObject("Data");
         data.AddComponent(new Data());

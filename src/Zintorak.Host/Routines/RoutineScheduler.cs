@@ -93,7 +93,7 @@ public sealed class RoutineScheduler
             {
                 WaitKind.NextFixedStep => fixedStep,
                 WaitKind.NextFrame => !fixedStep && host.FrameCount > r.waitFrame,
-                _ => !fixedStep && host.Time >= r.resumeAt,
+                _ => !fixedStep && host.SceneTime >= r.resumeAt,
             };
             if (due) Advance(r);
         }
@@ -125,7 +125,7 @@ public sealed class RoutineScheduler
         if (!more) { End(r); return; }
         var w = r.body!.Current;
         r.waitKind = w.Kind;
-        r.resumeAt = host.Time + w.Duration;
+        r.resumeAt = host.SceneTime + w.Duration;
         r.waitPass = pass;
         r.waitFrame = host.FrameCount;
     }

@@ -18,6 +18,7 @@ internal sealed class UiEvents
 
     public UiEvents(GameHost host) => this.host = host;
 
+    /// <summary>Delivers the frame's pointer events; while a modal tree is up only its canvases are hit.</summary>
     public void Dispatch()
     {
         var events = host.Input.PointerEvents;
@@ -110,11 +111,12 @@ internal sealed class UiEvents
     public SceneObject? HitTest(Vector2 screen)
     {
         canvases.Clear();
+        var modal = host.ModalUp ? host.Modal : null;
         var roots = host.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var c = roots[i].GetComponent<Canvas>();
-            if (c != null && roots[i].ActiveInHierarchy && c.Enabled) canvases.Add(c);
+            if (c != null && roots[i].ActiveInHierarchy && c.Enabled && (modal == null || roots[i] == modal)) canvases.Add(c);
         }
         // Stable by order: later canvases of equal order draw on top.
         for (var i = canvases.Count - 1; i >= 0; i--)

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Zintorak.Host;
+
+namespace Zintorak.Platform;
+
+/// <summary>
+/// The offer-wall stand-in's account of the player's currency, kept in one small JSON file in the data folder.
+/// Every change writes a temporary file, flushes it to disk and renames it over the account, so the file is
+/// always one whole version: a write cut short (the program killed) leaves the last balance. A leftover
+/// temporary file is removed when the account opens; an unreadable account is moved aside and logged, and the
+/// balance starts at 0. The balance never goes below 0 and saturates at the largest int.
+/// </summary>
+public sealed class CurrencyAccount
+{
+    public const string FileName = "offerwall-account.json";
+    public const string DefaultCurrency = "GEMS";
+
+    private readonly string? path;
+    private readonly Log log;
+
+    /// <summary>Opens the account at <paramref name="path"/>; null keeps it in memory only.</summary>
+    public CurrencyAccount(string? path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+        Read();
+    }
+
+    public string Currency { get; private set; } = DefaultCurrency;
+
+    public int Balance { get; private set; }
+
+    public string? FilePath => path;
+
+    public string? TempPath => path == null ? null : path + ".tmp";
+
+    /// <summary>Adds currency, saturating at the largest int; the new balance.</summary>
+    public int Earn(int amount)
+    {
+        if (amount <= 0) return Balance;
+        Balance = (int)Math.Min((long)Balance + amount, int.MaxValue);
+        Write();
+        return Balance;
+    }
+
+    /// <summary>Takes <paramref name="amount"/> when the balance holds it; false (nothing taken) otherwise.</summary>
+    public bool TrySpend(int amount)
+    {
+        if (amount <= 0 || amount > Balance) return false;
+        Balance -= amount;
+        Write();
+        return true;
+    }
+
+    private void Read()
+    {
+        if (path == null) return;
+        var tmp = TempPath!;
+        if (File.Exists(tmp))
+        {
+            log.Info($"removing unfinished offer-wall account write {tmp}");
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"{tmp}: {e.Message}"); }
+        }
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            var balance = root.GetProperty("balance").GetInt32();
+            if (balance < 0) throw new FormatException("negative balance");
+            Balance = balance;
+            if (root.TryGetProperty("currency", out var c) && c.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(c.GetString())) Currency = c.GetString()!;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            log.Error($"the offer-wall account {path} cannot be read ({e.Message}); moved to {aside}, starting at 0");
+            try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log.Warning($"{path}: {m.Message}"); }
+            Balance = 0;
+        }
+    }
+
+    private void Write()
+    {
+        if (path == null) return;
+        var tmp = TempPath!;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var s = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var json = new Utf8JsonWriter(s, new JsonWriterOptions { Indented = true }))
+                {
+                    json.WriteStartObject();
+                    json.WriteString("currency", Currency);
+                    json.WriteNumber("balance", Balance);
+                    json.WriteEndObject();
+                }
+                s.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the offer-wall account {path} cannot be written: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
