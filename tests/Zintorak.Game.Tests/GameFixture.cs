@@ -9,12 +9,14 @@ public sealed class GameFixture : IDisposable
     /// <param name="load">Loads the scene (the main menu).</param>
     /// <param name="run">Then plays the centred gun and waits until the run is under way.</param>
     /// <param name="seen">The name screen was seen at an earlier start, as on every start but the first.</param>
-    public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true)
+    /// <param name="ads">Makes the ad networks the game talks to (none unless given).</param>
+    public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true,
+        Func<HeadlessHost, AdNetworks>? ads = null)
     {
         ResetClassState();
         Log = new Log { WriteToConsole = false };
         Host = new HeadlessHost(log: Log, seed: seed, width: width, height: height);
-        GameSetup.Install(Host);
+        GameSetup.Install(Host, ads?.Invoke(Host));
         if (seen) Store.SetInt(SaveKeys.StartMenu, 1);
         if (load) Load(run);
     }

@@ -25,6 +25,9 @@ public sealed class StandInRewardedVideo : IRewardedVideo, INoticeTarget, IHouse
 
     public string AdUnitId { get; }
 
+    /// <summary>The video was shown (or its showing failed): it is used up.</summary>
+    public bool Shown => shown;
+
     public event Action? Loaded;
     public event Action? Opening;
     public event Action? Rewarded;

@@ -2,8 +2,8 @@ using Zintorak.Host;
 
 namespace Zintorak.Game.Tests;
 
-/// <summary>The ad controller before its networks exist: one per launch, refusing videos, reporting the offer-wall action.</summary>
-public class AdManagerStubTests
+/// <summary>The ad controller with no networks: one per launch, refusing videos, reporting the offer-wall action.</summary>
+public class AdManagerTests
 {
     private const string Scene = "Ads";
     private const string ConfiguredId = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
@@ -54,7 +54,8 @@ public class AdManagerStubTests
         Assert.Equal(RewardType.GunGet, ads.userReward);
         Assert.False(AdManager.isGunADCompleted);
         Assert.Equal(0, Wallet.coins);
-        Assert.Equal(["Reward based video ad is not ready yet."], host.Log.Entries().Select(e => e.Text));
+        // The second network is asked all the same, and its showing fails.
+        Assert.Equal(["Video failed to show", "Reward based video ad is not ready yet."], host.Log.Entries().Select(e => e.Text));
     }
 
     [Theory]
