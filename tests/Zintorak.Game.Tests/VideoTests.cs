@@ -201,7 +201,7 @@ public class VideoTests
         using var a = new AdsFixture();
         a.WaitForVideo();
         var host = a.Host;
-        var scroll = a.Game.One<ScrollView>();
+        var scroll = a.Game.One<ScrollSnap>().GetComponent<ScrollView>()!;
         var gun = MainMenu.gunNumber;
         var position = scroll.NormalizedPosition;
         a.Ads.ShowRewardBasedVideo(RewardType.GunGet);
