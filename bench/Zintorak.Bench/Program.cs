@@ -36,6 +36,7 @@ switch (mode)
     case "board": BoardBench.Run(args.Length > 1 ? int.Parse(args[1]) : 200); break;
     case "carousel": CarouselBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;
     case "gift": GiftBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;
+    case "ads": AdsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;
     case "reload":
         // reload [runs]: leaving through the death menu's Exit, against a plain reload
         ReloadBench.Print(args.Length > 1 ? int.Parse(args[1]) : 41);

@@ -16,7 +16,7 @@ public static class HouseVideoBuilder
     /// <summary>Above every canvas of the scene.</summary>
     public const int CanvasOrder = 100;
 
-    public const float CardSize = 340f;
+    public const float CardSize = 320f;
     public const float ArtFill = 0.8f;
     public const float BarWidth = 380f;
     private const float BarHeight = 14f;
@@ -26,14 +26,13 @@ public static class HouseVideoBuilder
     public const string Disclosure = "A local stand-in for a rewarded video ad. Nothing is sent anywhere.";
     public const string RewardLine = "REWARD EARNED - CLOSE TO COLLECT";
 
-    private static readonly Color32 Backdrop = new(12, 15, 26, 250);
+    private static readonly Color32 Backdrop = new(12, 15, 26, 255);
     private static readonly Color32 CardColour = new(34, 40, 64, 255);
     private static readonly Color32 BarBack = new(60, 68, 100, 255);
 
     public static HouseVideoView Build()
     {
         var root = Canvas(HouseVideo.ObjectName, CanvasOrder);
-        root.AddComponent(UiRect.Fill());
         var back = Image(root, "Backdrop", UiRect.Fill(), Backdrop, ShapeKind.Rectangle);
         back.AddComponent(new TapTarget()); // a press beside the controls lands here, never behind
 
@@ -44,12 +43,12 @@ public static class HouseVideoBuilder
         var network = Text(root, "Network", UiRect.At(V(0.5f, 0f), V(0f, 120f), V(470f, 28f), V(0.5f, 0f)), "", 18f, Palette.Muted).GetComponent<UiText>()!;
         var close = IconButton(root, "Close", UiRect.At(V(1f, 0f), V(-18f, 22f), V(60f, 60f), V(1f, 0f)), Palette.Panel, null, Icons.Cross(Palette.Text));
 
-        var card = Image(root, "Card", UiRect.At(V(0.5f, 0.5f), V(0f, -10f), V(CardSize, CardSize + 70f)), CardColour);
+        var card = Image(root, "Card", UiRect.At(V(0.5f, 0.5f), V(0f, 8f), V(CardSize, CardSize + 70f)), CardColour);
         var cardImage = card.GetComponent<UiImage>()!;
         cardImage.Roundness = 0.12f;
         Text(card, "House", UiRect.At(V(0.5f, 0f), V(0f, 18f), V(CardSize - 40f, 30f), V(0.5f, 0f)), "ZINTORAK  HOUSE VIDEO", 20f, Palette.Gold);
         var artFrame = Rect(card, "Frame", UiRect.At(V(0.5f, 0.5f), V(0f, -4f), V(CardSize - 60f, CardSize - 60f)));
-        var glow = Image(artFrame, "Glow", UiRect.Fill(), Palette.Gold.WithAlpha(30), ShapeKind.Circle);
+        var glow = Image(artFrame, "Glow", UiRect.Fill(), new Color32(60, 70, 110, 255), ShapeKind.Circle);
         glow.GetComponent<UiImage>()!.Roundness = 1f;
         var art = Image(artFrame, "Art", UiRect.Fill(), Color32.White);
         var flash = Image(art, "Flash", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(FlashSize, FlashSize)), new Color32(255, 214, 90), ShapeKind.Circle);

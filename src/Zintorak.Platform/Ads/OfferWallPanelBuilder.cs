@@ -13,7 +13,8 @@ public static class OfferWallPanelBuilder
 {
     public const int CanvasOrder = 100;
     public const string Title = "STAND-IN OFFER WALL";
-    public const string Disclosure = "A local stand-in for an offer wall. Offers are completed by a button; nothing is sent anywhere.";
+    public const string Disclosure = "A local stand-in for an offer wall: nothing is sent anywhere.";
+    public const string HowTo = "Each offer is completed by its button; the currency becomes coins.";
 
     /// <summary>The offers and the currency each pays.</summary>
     public static readonly (string Text, int Amount)[] Offers =
@@ -26,21 +27,21 @@ public static class OfferWallPanelBuilder
     private const float RowHeight = 96f;
     private const float RowGap = 14f;
 
-    private static readonly Color32 Backdrop = new(12, 15, 26, 250);
+    private static readonly Color32 Backdrop = new(12, 15, 26, 255);
     private static readonly Color32 RowColour = new(34, 40, 64, 255);
     private static readonly Color32 Go = new(58, 180, 73, 255);
 
     public static OfferWallPanelView Build(StandInOfferWall wall)
     {
         var root = Canvas(OfferWallPanel.ObjectName, CanvasOrder);
-        root.AddComponent(UiRect.Fill());
         Image(root, "Backdrop", UiRect.Fill(), Backdrop, ShapeKind.Rectangle).AddComponent(new TapTarget());
 
         var badge = Image(root, "Badge", UiRect.At(V(0.5f, 0f), V(0f, 28f), V(340f, 48f), V(0.5f, 0f)), Palette.Gold);
         badge.GetComponent<UiImage>()!.Roundness = 1f;
         Text(badge, "Title", UiRect.Fill(4f), Title, 26f, Palette.Night).GetComponent<UiText>()!.Shadow = false;
-        Text(root, "Disclosure", UiRect.At(V(0.5f, 0f), V(0f, 88f), V(490f, 28f), V(0.5f, 0f)), Disclosure, 16f, Palette.Muted);
-        var balance = Text(root, "Balance", UiRect.At(V(0.5f, 0f), V(0f, 134f), V(440f, 44f), V(0.5f, 0f)), "", 32f, Palette.Gold).GetComponent<UiText>()!;
+        Text(root, "Disclosure", UiRect.At(V(0.5f, 0f), V(0f, 88f), V(490f, 28f), V(0.5f, 0f)), Disclosure, 18f, Palette.Muted);
+        Text(root, "HowTo", UiRect.At(V(0.5f, 0f), V(0f, 116f), V(490f, 28f), V(0.5f, 0f)), HowTo, 18f, Palette.Muted);
+        var balance = Text(root, "Balance", UiRect.At(V(0.5f, 0f), V(0f, 156f), V(440f, 44f), V(0.5f, 0f)), "", 32f, Palette.Gold).GetComponent<UiText>()!;
         var close = IconButton(root, "Close", UiRect.At(V(1f, 0f), V(-18f, 22f), V(60f, 60f), V(1f, 0f)), Palette.Panel, null, Icons.Cross(Palette.Text));
         close.GetComponent<TapAction>()!.action = () => root.GetComponent<OfferWallPanel>()?.Close();
 

@@ -5,7 +5,8 @@ namespace Zintorak.Platform;
 /// <summary>One video of the first network's stand-in: loaded once, shown once as a house video.</summary>
 public sealed class StandInRewardedVideo : IRewardedVideo, INoticeTarget, IHouseVideoViewer
 {
-    private const int LoadedNotice = 0;
+    /// <summary>The loaded notification's kind in the inbox.</summary>
+    public const int LoadedNotice = 0;
     private const int OpeningNotice = 1;
     private const int RewardedNotice = 2;
     private const int ClosedNotice = 3;
