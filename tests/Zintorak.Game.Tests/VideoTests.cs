@@ -132,19 +132,20 @@ public class VideoTests
     public void The_gift_by_video_restarts_the_countdown_adds_the_coins_and_closes_the_gift_menu()
     {
         using var a = new AdsFixture();
-        var menu = new SceneObject(AdManager.GiftMenuName);
-        var fade = menu.AddComponent(new Animation().Add(new AnimationClip(GiftMenu.FadeOutClip, 0.2f)));
-        menu.AddComponent(new GiftMenu { fade = fade });
-        a.Host.AddRoot(menu);
+        var menu = a.Game.One<GiftMenu>().Object;
+        MenuPanels.Open(a.Game.Menu, menu);
+        a.Host.RunFrame();
+        Assert.True(menu.ActiveInHierarchy);
         Timer.giftTimer = 600f;
         var coins = Wallet.coins;
         a.Ads.userReward = RewardType.DailyReward;
         a.Ads.HandleVideoBackReward();
+        a.Host.RunSeconds(1f);
 
-        Assert.Equal(AdManager.DailyRewardSeconds, Timer.giftTimer);
+        Assert.True(Timer.giftTimer > AdManager.DailyRewardSeconds - 2f);
         Assert.Equal(coins + AdManager.DailyRewardCoins, Wallet.coins);
         Assert.Equal(1, a.Game.Stored(SaveKeys.CollectGifts));
-        Assert.True(fade.IsPlayingClip(GiftMenu.FadeOutClip));
+        Assert.False(menu.ActiveInHierarchy);
         Assert.Contains(AdManager.DailyRewardEvent, a.Tracker.Events);
     }
 
