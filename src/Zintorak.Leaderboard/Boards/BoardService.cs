@@ -151,5 +151,3 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         }
     }
 }
-
-internal sealed class StoreUnavailableException(Exception inner) : Exception("The score store is unavailable.", inner);

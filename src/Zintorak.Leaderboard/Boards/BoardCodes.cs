@@ -4,24 +4,6 @@ using System.Text.Json;
 
 namespace Zintorak.Leaderboard;
 
-/// <summary>A board as this process knows it: storage key plus SHA-256 digests of its codes.</summary>
-internal sealed class BoardIdentity
-{
-    public BoardIdentity(string key, string writeCode, string readCode)
-    {
-        Key = key;
-        WriteDigest = Digest(writeCode);
-        ReadDigest = Digest(readCode);
-    }
-
-    public string Key { get; }
-    public byte[] WriteDigest { get; }
-    public byte[] ReadDigest { get; }
-
-    /// <summary>Codes are compared as fixed-size digests, so the comparison time says nothing about length.</summary>
-    public static byte[] Digest(string code) => SHA256.HashData(Encoding.UTF8.GetBytes(code));
-}
-
 internal static class BoardCodes
 {
     public const string GeneratedFileName = "board-codes.json";

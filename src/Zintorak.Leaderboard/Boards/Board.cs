@@ -5,40 +5,6 @@ using System.Text;
 namespace Zintorak.Leaderboard;
 
 /// <summary>
-/// One row as the store holds it. <see cref="Score"/> below zero marks a deleted name.
-/// <see cref="Reached"/> orders ties (earlier first); <see cref="Version"/> grows with every change of the row,
-/// so a stale copy (for example from a poll that raced a local write) never overwrites a newer one.
-/// </summary>
-internal readonly record struct StoredEntry(string Board, string Name, int Score, long Reached, long Version)
-{
-    public bool IsDeleted => Score < 0;
-}
-
-/// <summary>The rendered board: "name|score\n" lines, best first, plus where each line starts.</summary>
-internal sealed class BoardSnapshot
-{
-    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version)
-    {
-        Bytes = bytes;
-        LineStarts = lineStarts;
-        Version = version;
-    }
-
-    public byte[] Bytes { get; }
-    /// <summary>Offsets of each line, with one extra element holding the total length.</summary>
-    public int[] LineStarts { get; }
-    public long Version { get; }
-    public int Count => LineStarts.Length - 1;
-
-    public ReadOnlyMemory<byte> Slice(int start, int count)
-    {
-        if (start >= Count || count == 0) return ReadOnlyMemory<byte>.Empty;
-        int end = (int)Math.Min((long)start + count, Count);
-        return Bytes.AsMemory(LineStarts[start], LineStarts[end] - LineStarts[start]);
-    }
-}
-
-/// <summary>
 /// In-memory copy of one board, kept in rank order as changes arrive. The text is rendered at most once per
 /// change, on the first read after it, and served from the cached bytes until the next change.
 /// </summary>

@@ -1,0 +1,25 @@
+using Zintorak.Leaderboard.Storage;
+
+namespace Zintorak.Leaderboard;
+
+/// <summary>GET /lb/{writeCode}/add/{name}/{score}: keeps the better of the stored and the sent score.</summary>
+internal sealed class AddHandler(BoardAccess access, WriteHandler writer)
+{
+    public async Task HandleAsync(HttpContext ctx, RequestTarget target)
+    {
+        if (await access.OpenAsync(ctx, target) is not { } board) return;
+        string? name = SegmentValues.DecodeName(target.Args[0], out string? error);
+        if (name is null)
+        {
+            await access.BadRequestAsync(ctx, error!);
+            return;
+        }
+        if (!SegmentValues.TryParseNonNegative(target.Args[1], out int score))
+        {
+            await access.BadRequestAsync(ctx, "score must be a decimal integer from 0 to 2147483647");
+            return;
+        }
+        if (await writer.TryWriteAsync(ctx, board, WriteKind.Upsert, name, score) is not null)
+            await Replies.Text(ctx, StatusCodes.Status200OK, "OK\n");
+    }
+}

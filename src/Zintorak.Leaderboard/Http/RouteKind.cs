@@ -1,0 +1,11 @@
+namespace Zintorak.Leaderboard;
+
+internal enum RouteKind
+{
+    NotFound,
+    Probe,
+    Add,
+    Delete,
+    Board,
+    BoardSlice,
+}

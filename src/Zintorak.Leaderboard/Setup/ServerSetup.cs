@@ -1,0 +1,30 @@
+namespace Zintorak.Leaderboard;
+
+/// <summary>Kestrel: the listening address and the limits on what a request may be.</summary>
+internal static class ServerSetup
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    private const int MaxRequestLineBytes = 4096;       // longer: 414
+    private const int MaxRequestHeaderBytes = 16384;    // larger: 431
+    private const int MaxRequestHeaderCount = 64;
+    private const int MaxRequestBodyBytes = 4096;       // the protocol has no bodies
+
+    public static void AddLeaderboardServer(this WebApplicationBuilder builder)
+    {
+        if (!HasConfiguredEndpoints(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = MaxRequestHeaderBytes;
+            kestrel.Limits.MaxRequestHeaderCount = MaxRequestHeaderCount;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+        });
+    }
+
+    private static bool HasConfiguredEndpoints(IConfiguration config) =>
+        !string.IsNullOrEmpty(config["urls"]) || !string.IsNullOrEmpty(config["http_ports"]) ||
+        !string.IsNullOrEmpty(config["https_ports"]) || config.GetSection("Kestrel:Endpoints").Exists();
+}
