@@ -16,6 +16,9 @@ public static class LeaderboardApp
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        // Resolve the boards now, so a bad code or codes file stops Build with its message instead of
+        // failing later inside the host's start.
+        app.Services.GetRequiredService<BoardService>();
         app.LogStartupLine();
         app.UseClientAddress(options);
         app.UseRequestTarget();

@@ -5,8 +5,10 @@ public sealed class LeaderboardOptions
 {
     public const string Section = "Leaderboard";
 
-    /// <summary>Boards served by this instance; each one is a write/read code pair.</summary>
-    public List<BoardSettings> Boards { get; set; } = new();
+    /// <summary>
+    /// Boards served by this instance by their configuration name ("Boards:N"); each one is a write/read code pair.
+    /// </summary>
+    public Dictionary<string, BoardSettings> Boards { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Folder for the SQLite database and the generated codes file. Default: &lt;content root&gt;/data.</summary>
     public string? DataFolder { get; set; }
@@ -30,10 +32,13 @@ public sealed class LeaderboardOptions
     public bool UseForwardedHeaders { get; set; }
 }
 
+/// <summary>One configured board.</summary>
 public sealed class BoardSettings
 {
-    /// <summary>Storage key of the board. Defaults to its position in the list ("0", "1", ...).</summary>
+    /// <summary>Storage key of the board. Defaults to its configuration name N ("Boards:N").</summary>
     public string? Key { get; set; }
+    /// <summary>Code that may add and delete on this board.</summary>
     public string? WriteCode { get; set; }
+    /// <summary>Code that may download this board.</summary>
     public string? ReadCode { get; set; }
 }

@@ -62,7 +62,7 @@ public class CodesTests
             settings[key] = board.WriteCode;
             settings["Leaderboard:Boards:1:ReadCode"] = "another-read-code";
         }
-        var ex = await Assert.ThrowsAsync<InvalidOperationException>(() => RunningService.StartInProcessAsync(settings));
+        var ex = await Assert.ThrowsAsync<LeaderboardConfigurationException>(() => RunningService.StartInProcessAsync(settings));
         Assert.Contains("Leaderboard:Boards:", ex.Message);
         Assert.DoesNotContain(board.WriteCode, ex.Message);
     }

@@ -214,6 +214,37 @@ public class ProtocolTests
     }
 
     [Fact]
+    public async Task HEAD_and_lower_case_methods_write_nothing()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync();
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("kept", "5"))).Status);
+
+        (string Method, string Path, int Status, string Allow)[] cases =
+        [
+            ("HEAD", board.AddPath("head", "9"), 405, "GET"),
+            ("HEAD", board.DeletePath("kept"), 405, "GET"),
+            ("get", board.AddPath("lower", "9"), 405, "GET"),
+            ("get", board.DeletePath("kept"), 405, "GET"),
+            ("Get", board.BoardPath, 405, "GET, HEAD"),
+            ("head", "/", 405, "GET, HEAD"),
+            ("DELETE", board.DeletePath("kept"), 405, "GET"),
+            ("HEAD", board.BoardPath, 200, ""),
+            ("HEAD", "/", 200, ""),
+        ];
+        foreach (var c in cases)
+        {
+            var reply = await RawHttp.SendAsync(svc.BaseAddress, c.Method, c.Path);
+            Assert.True(reply.Status == c.Status, $"{c.Method} {c.Path}: {reply.Status}");
+            Assert.Equal(c.Allow, reply.Header("Allow"));
+            if (c.Method == "HEAD") Assert.Empty(reply.Body);
+        }
+        var head = await RawHttp.SendAsync(svc.BaseAddress, "HEAD", board.BoardPath);
+        Assert.Equal("kept|5\n".Length.ToString(), head.Header("Content-Length"));
+        Assert.Equal("kept|5\n", (await svc.GetAsync(board.BoardPath)).Body);
+    }
+
+    [Fact]
     public async Task Several_boards_are_kept_apart()
     {
         using var board = new TestBoard(Backends.Sqlite);

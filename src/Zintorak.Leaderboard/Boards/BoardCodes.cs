@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 
 namespace Zintorak.Leaderboard;
@@ -7,6 +6,17 @@ namespace Zintorak.Leaderboard;
 internal static class BoardCodes
 {
     public const string GeneratedFileName = "board-codes.json";
+    public const string GeneratedBoardKey = "0";
+
+    private const int MinCodeLength = 8;
+    private const int MaxCodeLength = 256;
+    private const int MaxKeyLength = 64;
+    private const int GeneratedCodeBytes = 24;
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode GroupOrOthers =
+        UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
+        UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
 
     /// <summary>
     /// Validates the configured boards, or, when none are configured, loads (or creates) the generated pair
@@ -17,40 +27,42 @@ internal static class BoardCodes
         var boards = new List<BoardIdentity>();
         if (options.Boards.Count == 0)
         {
-            string path = Path.Combine(dataFolder, GeneratedFileName);
-            var pair = LoadOrCreate(path, out bool created);
+            string path = GeneratedFilePath(dataFolder);
+            var pair = LoadOrCreate(path, logger, out bool created);
             logger.LogInformation(created
                 ? "No board codes configured; generated a write/read code pair in {Path}"
                 : "No board codes configured; using the generated code pair in {Path}", path);
-            boards.Add(new BoardIdentity("0", pair.WriteCode, pair.ReadCode));
+            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode));
             return boards;
         }
 
         var seenKeys = new HashSet<string>(StringComparer.Ordinal);
         var seenCodes = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < options.Boards.Count; i++)
+        foreach (var (name, b) in options.Boards)
         {
-            var b = options.Boards[i];
-            string prefix = $"{LeaderboardOptions.Section}:Boards:{i}";
-            string key = string.IsNullOrWhiteSpace(b.Key) ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : b.Key;
-            if (key.Length > 64) throw new InvalidOperationException($"{prefix}:Key is longer than 64 characters.");
-            if (!seenKeys.Add(key)) throw new InvalidOperationException($"{prefix}:Key duplicates another board's key.");
+            string prefix = $"{LeaderboardOptions.Section}:Boards:{name}";
+            string key = string.IsNullOrWhiteSpace(b.Key) ? name : b.Key;
+            if (key.Length > MaxKeyLength) throw new LeaderboardConfigurationException($"{prefix}:Key is longer than {MaxKeyLength} characters.");
+            if (!seenKeys.Add(key)) throw new LeaderboardConfigurationException($"{prefix}:Key duplicates another board's key.");
             CheckCode(b.WriteCode, $"{prefix}:WriteCode");
             CheckCode(b.ReadCode, $"{prefix}:ReadCode");
-            if (!seenCodes.Add(b.WriteCode!)) throw new InvalidOperationException($"{prefix}:WriteCode is used more than once.");
-            if (!seenCodes.Add(b.ReadCode!)) throw new InvalidOperationException($"{prefix}:ReadCode is used more than once.");
+            if (!seenCodes.Add(b.WriteCode!)) throw new LeaderboardConfigurationException($"{prefix}:WriteCode is used more than once.");
+            if (!seenCodes.Add(b.ReadCode!)) throw new LeaderboardConfigurationException($"{prefix}:ReadCode is used more than once.");
             boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!));
         }
         return boards;
     }
 
+    public static string GeneratedFilePath(string dataFolder) => Path.Combine(dataFolder, GeneratedFileName);
+
     private static void CheckCode(string? code, string name)
     {
-        if (string.IsNullOrEmpty(code)) throw new InvalidOperationException($"{name} is missing.");
-        if (code.Length < 8 || code.Length > 256) throw new InvalidOperationException($"{name} must be 8 to 256 characters long.");
+        if (string.IsNullOrEmpty(code)) throw new LeaderboardConfigurationException($"{name} is missing.");
+        if (code.Length < MinCodeLength || code.Length > MaxCodeLength)
+            throw new LeaderboardConfigurationException($"{name} must be {MinCodeLength} to {MaxCodeLength} characters long.");
         foreach (char c in code)
         {
-            if (!IsUrlSafe(c)) throw new InvalidOperationException($"{name} may only hold letters, digits, '-', '_', '.' and '~'.");
+            if (!IsUrlSafe(c)) throw new LeaderboardConfigurationException($"{name} may only hold letters, digits, '-', '_', '.' and '~'.");
         }
     }
 
@@ -59,20 +71,17 @@ internal static class BoardCodes
 
     internal sealed record CodePair(string WriteCode, string ReadCode);
 
-    private static CodePair LoadOrCreate(string path, out bool created)
+    private static CodePair LoadOrCreate(string path, ILogger logger, out bool created)
     {
         if (File.Exists(path))
         {
             created = false;
-            var existing = JsonSerializer.Deserialize<CodePair>(File.ReadAllText(path));
-            if (existing is null || string.IsNullOrEmpty(existing.WriteCode) || string.IsNullOrEmpty(existing.ReadCode))
-                throw new InvalidOperationException($"The codes file {path} is unreadable; fix or remove it.");
-            return existing;
+            return LoadExisting(path, logger);
         }
 
         var pair = new CodePair(NewCode(), NewCode());
         var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = OwnerOnly;
         string temp = path + ".tmp";
         File.Delete(temp);
         using (var stream = new FileStream(temp, fileOptions))
@@ -85,9 +94,37 @@ internal static class BoardCodes
         return pair;
     }
 
+    /// <summary>A hand-edited or copied file is held to the rules of configured codes, and kept private.</summary>
+    private static CodePair LoadExisting(string path, ILogger logger)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & GroupOrOthers) != 0)
+            {
+                try { File.SetUnixFileMode(path, mode & ~GroupOrOthers); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    throw new LeaderboardConfigurationException($"The codes file {path} is readable by other users and cannot be made private; fix its mode (0600).", ex);
+                }
+                logger.LogWarning("The codes file {Path} was readable by other users; made it private (mode 0600)", path);
+            }
+        }
+
+        CodePair? pair;
+        try { pair = JsonSerializer.Deserialize<CodePair>(File.ReadAllText(path)); }
+        catch (JsonException ex) { throw new LeaderboardConfigurationException($"The codes file {path} is not valid JSON; fix or remove it.", ex); }
+        if (pair is null) throw new LeaderboardConfigurationException($"The codes file {path} is empty; fix or remove it.");
+        CheckCode(pair.WriteCode, $"WriteCode in {path}");
+        CheckCode(pair.ReadCode, $"ReadCode in {path}");
+        if (string.Equals(pair.WriteCode, pair.ReadCode, StringComparison.Ordinal))
+            throw new LeaderboardConfigurationException($"WriteCode and ReadCode in {path} are the same; fix or remove the file.");
+        return pair;
+    }
+
     private static string NewCode()
     {
-        Span<byte> bytes = stackalloc byte[24];
+        Span<byte> bytes = stackalloc byte[GeneratedCodeBytes];
         RandomNumberGenerator.Fill(bytes);
         return Convert.ToBase64String(bytes).Replace('+', '-').Replace('/', '_').TrimEnd('=');
     }

@@ -28,14 +28,17 @@ internal sealed class LeaderboardRoutes
 
     private Task DispatchAsync(HttpContext ctx)
     {
-        if (!HttpMethods.IsGet(ctx.Request.Method) && !HttpMethods.IsHead(ctx.Request.Method))
+        var target = RequestTargetFeature.Of(ctx);
+        var method = Methods.Of(ctx);
+        if (method == Method.Other || (method == Method.Head && target.IsWrite))
         {
+            // A write must never happen as a side effect of HEAD, which clients and proxies treat as safe.
             _rejections.Rejected(ctx, StatusCodes.Status405MethodNotAllowed, "method not allowed");
-            ctx.Response.Headers.Allow = "GET, HEAD";
-            return Replies.Text(ctx, StatusCodes.Status405MethodNotAllowed, "only GET and HEAD are supported\n");
+            ctx.Response.Headers.Allow = target.IsWrite ? Methods.GetOnly : Methods.GetAndHead;
+            return Replies.Text(ctx, StatusCodes.Status405MethodNotAllowed,
+                target.IsWrite ? "only GET is supported here\n" : "only GET and HEAD are supported\n");
         }
 
-        var target = RequestTargetFeature.Of(ctx);
         switch (target.Kind)
         {
             case RouteKind.Probe:

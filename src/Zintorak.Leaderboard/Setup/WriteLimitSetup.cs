@@ -31,7 +31,8 @@ internal static class WriteLimitSetup
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         {
-            if (!RequestTargetFeature.Of(ctx).IsWrite) return RateLimitPartition.GetNoLimiter("");
+            // Only requests that can write count; a HEAD or a "get" is refused before it could.
+            if (!RequestTargetFeature.Of(ctx).IsWrite || Methods.Of(ctx) != Method.Get) return RateLimitPartition.GetNoLimiter("");
             return RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(ctx), _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = burst,

@@ -142,15 +142,31 @@ public sealed class ChildService : IAsyncDisposable
     public Uri BaseAddress { get; }
     public HttpClient Client { get; }
 
-    public static async Task<ChildService> StartAsync(IReadOnlyDictionary<string, string> settings, string workingDirectory)
+    public static string ServiceDll => Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
+
+    private static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string> settings, string workingDirectory, string? dll)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
-        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(dll ?? ServiceDll);
         foreach (string a in Args.From(settings)) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_gcServer"] = "0";
+        return psi;
+    }
 
-        var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the service");
+    /// <summary>Runs the service to its exit (for starts that must fail); its exit code and both output streams.</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunToExitAsync(IReadOnlyDictionary<string, string> settings, string workingDirectory)
+    {
+        using var process = Process.Start(StartInfo(settings, workingDirectory, null))!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try { await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (TimeoutException) { process.Kill(entireProcessTree: true); throw; }
+        return (process.ExitCode, await stdout, await stderr);
+    }
+
+    public static async Task<ChildService> StartAsync(IReadOnlyDictionary<string, string> settings, string workingDirectory, string? dll = null)
+    {
+        var process = Process.Start(StartInfo(settings, workingDirectory, dll)) ?? throw new InvalidOperationException("could not start the service");
         var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var output = new StringBuilder();
         void OnLine(string? line)
