@@ -1,42 +1,26 @@
-using System.Buffers;
-using System.Globalization;
-using System.Text;
+using System.Diagnostics;
 
 namespace Zintorak.Leaderboard;
 
 /// <summary>
-/// In-memory copy of one board, kept in rank order as changes arrive. The text is rendered at most once per
-/// change, on the first read after it, and served from the cached bytes until the next change.
+/// In-memory copy of one board. Writers (the writer loop and the poller) change an immutable ranked state under
+/// a lock of their own; readers never take it. Reads are served from the last rendered snapshot, published
+/// atomically. The render loop renders a changed board off the write path, at most once per
+/// <see cref="RenderIntervalMilliseconds"/>, so under a write storm a served board is at most that interval
+/// plus one render old. Boards of up to <see cref="AlwaysFreshRows"/> lines are cheap to render, so a read
+/// that finds one stale renders it itself: every read of them sees every acknowledged write.
 /// </summary>
 internal sealed class Board
 {
-    private sealed class Row(string name, int score, long reached, long version)
-    {
-        public readonly string Name = name;
-        public readonly int Score = score;
-        public readonly long Reached = reached;
-        public readonly long Version = version;
-    }
+    public const int AlwaysFreshRows = 1000;
+    public const int RenderIntervalMilliseconds = 25;
 
-    private sealed class RankOrder : IComparer<Row>
-    {
-        public static readonly RankOrder Instance = new();
-
-        public int Compare(Row? x, Row? y)
-        {
-            if (ReferenceEquals(x, y)) return 0;
-            int c = y!.Score.CompareTo(x!.Score);
-            if (c != 0) return c;
-            c = x.Reached.CompareTo(y.Reached);
-            return c != 0 ? c : string.CompareOrdinal(x.Name, y.Name);
-        }
-    }
-
-    private readonly object _gate = new();
-    private readonly Dictionary<string, Row> _byName = new(StringComparer.Ordinal);
-    private readonly SortedSet<Row> _ranked = new(RankOrder.Instance);
-    private long _version;
-    private BoardSnapshot _snapshot = new([], [0], 0);
+    private readonly object _writeGate = new();
+    private readonly Dictionary<string, RankedRow> _byName = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim _changed = new(0, 1);
+    private RankedState _state = RankedState.Empty;
+    private BoardSnapshot _published = BoardSnapshot.Empty;
+    private int _renderWanted;
 
     public Board(BoardIdentity identity) => Identity = identity;
 
@@ -46,64 +30,64 @@ internal sealed class Board
     /// <summary>Applies a row if it is newer than what is held. Returns whether anything changed.</summary>
     public bool Apply(in StoredEntry e)
     {
-        lock (_gate)
+        lock (_writeGate)
         {
+            var rows = _state.Rows;
             if (_byName.TryGetValue(e.Name, out var current))
             {
                 if (current.Version >= e.Version) return false;
-                if (current.Score >= 0) _ranked.Remove(current);
+                if (current.Score >= 0) rows = rows.Remove(current);
             }
-            var row = new Row(e.Name, e.Score, e.Reached, e.Version);
+            var row = new RankedRow(e.Name, e.Score, e.Reached, e.Version);
             _byName[e.Name] = row;
-            if (row.Score >= 0) _ranked.Add(row);
-            _version++;
-            return true;
+            if (row.Score >= 0) rows = rows.Add(row);
+            Volatile.Write(ref _state, new RankedState(rows, _state.Version + 1));
         }
+        if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();
+        return true;
     }
 
-    /// <summary>Current score of a name, if it has one.</summary>
-    public int? ScoreOf(string name)
-    {
-        lock (_gate)
-        {
-            return _byName.TryGetValue(name, out var row) && row.Score >= 0 ? row.Score : null;
-        }
-    }
-
+    /// <summary>The board to serve now; never waits for a writer or for another reader.</summary>
     public BoardSnapshot Snapshot()
     {
-        var snap = Volatile.Read(ref _snapshot);
-        if (snap.Version == Volatile.Read(ref _version)) return snap;
-        lock (_gate)
-        {
-            snap = _snapshot;
-            if (snap.Version == _version) return snap;
-            snap = Render();
-            Volatile.Write(ref _snapshot, snap);
-            return snap;
-        }
+        var published = Volatile.Read(ref _published);
+        var state = Volatile.Read(ref _state);
+        if (published.Version == state.Version || state.Rows.Count > AlwaysFreshRows) return published;
+        return Publish(BoardRenderer.Render(state));
     }
 
-    private BoardSnapshot Render()
+    /// <summary>Renders what is held now; used once the stored rows are loaded, before anything is served.</summary>
+    public void RenderNow() => Publish(BoardRenderer.Render(Volatile.Read(ref _state)));
+
+    /// <summary>Renders after each change, at most once per interval, until stopped.</summary>
+    public async Task RenderLoopAsync(CancellationToken stop)
     {
-        var buffer = new ArrayBufferWriter<byte>(Math.Max(256, _ranked.Count * 24));
-        var starts = new int[_ranked.Count + 1];
-        int i = 0;
-        Span<byte> digits = stackalloc byte[16];
-        foreach (var row in _ranked)
+        var interval = TimeSpan.FromMilliseconds(RenderIntervalMilliseconds);
+        try
         {
-            starts[i++] = buffer.WrittenCount;
-            int nameBytes = Encoding.UTF8.GetByteCount(row.Name);
-            var span = buffer.GetSpan(nameBytes + 13);
-            int n = Encoding.UTF8.GetBytes(row.Name, span);
-            span[n++] = (byte)'|';
-            row.Score.TryFormat(digits, out int d, default, CultureInfo.InvariantCulture);
-            digits[..d].CopyTo(span[n..]);
-            n += d;
-            span[n++] = (byte)'\n';
-            buffer.Advance(n);
+            while (true)
+            {
+                await _changed.WaitAsync(stop);
+                long started = Stopwatch.GetTimestamp();
+                Volatile.Write(ref _renderWanted, 0);
+                RenderNow();
+                var rest = interval - Stopwatch.GetElapsedTime(started);
+                if (rest > TimeSpan.Zero) await Task.Delay(rest, stop);
+            }
         }
-        starts[i] = buffer.WrittenCount;
-        return new BoardSnapshot(buffer.WrittenSpan.ToArray(), starts, _version);
+        catch (OperationCanceledException) { }
+    }
+
+    /// <summary>Keeps the newest of concurrent renders.</summary>
+    private BoardSnapshot Publish(BoardSnapshot rendered)
+    {
+        var current = Volatile.Read(ref _published);
+        while (current.Version < rendered.Version)
+        {
+            var seen = Interlocked.CompareExchange(ref _published, rendered, current);
+            if (ReferenceEquals(seen, current)) return rendered;
+            current = seen;
+        }
+        return current;
     }
 }

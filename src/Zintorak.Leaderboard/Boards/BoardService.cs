@@ -27,6 +27,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task _writer = Task.CompletedTask;
     private Task _poller = Task.CompletedTask;
+    private Task _renderers = Task.CompletedTask;
 
     public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger)
     {
@@ -43,6 +44,8 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         await _store.InitializeAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken);
         Apply(await _store.LoadAsync(cancellationToken));
+        foreach (var board in _boards) board.RenderNow();
+        _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
         _writer = Task.Run(WriterLoopAsync, CancellationToken.None);
         if (_store.Shared) _poller = Task.Run(PollLoopAsync, CancellationToken.None);
     }
@@ -51,7 +54,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller).WaitAsync(cancellationToken); }
+        try { await Task.WhenAll(_writer, _poller, _renderers).WaitAsync(cancellationToken); }
         catch (OperationCanceledException) { }
     }
 
@@ -59,7 +62,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller); } catch (OperationCanceledException) { }
+        try { await Task.WhenAll(_writer, _poller, _renderers); } catch (OperationCanceledException) { }
         await _store.DisposeAsync();
         _stopping.Dispose();
     }

@@ -1,19 +1,35 @@
+using Microsoft.Extensions.Primitives;
+
 namespace Zintorak.Leaderboard;
 
-/// <summary>The rendered board: "name|score\n" lines, best first, plus where each line starts.</summary>
+/// <summary>
+/// The rendered board, immutable once published: "name|score\n" lines, best first, where each line starts,
+/// the entity tag of the text and of its gzip form.
+/// </summary>
 internal sealed class BoardSnapshot
 {
-    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version)
+    public static readonly BoardSnapshot Empty = BoardRenderer.Render(RankedState.Empty);
+
+    private const string GzipTagSuffix = "-gzip";
+
+    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version, string etag, byte[] gzip)
     {
         Bytes = bytes;
         LineStarts = lineStarts;
         Version = version;
+        ETag = new StringValues(etag);
+        Gzip = gzip;
+        GzipETag = new StringValues(etag[..^1] + GzipTagSuffix + "\"");
     }
 
     public byte[] Bytes { get; }
     /// <summary>Offsets of each line, with one extra element holding the total length.</summary>
     public int[] LineStarts { get; }
+    /// <summary>The board version it was rendered from.</summary>
     public long Version { get; }
+    public StringValues ETag { get; }
+    public byte[] Gzip { get; }
+    public StringValues GzipETag { get; }
     public int Count => LineStarts.Length - 1;
 
     public ReadOnlyMemory<byte> Slice(int start, int count)

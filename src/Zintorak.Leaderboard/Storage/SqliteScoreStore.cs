@@ -24,16 +24,11 @@ internal sealed class SqliteScoreStore : IScoreStore
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private long _sequence;
-    private SqliteConnection? _checkpointConnection;
-    private Timer? _checkpointTimer;
-    private int _checkpointing;
-    private int _batchesSinceWalCheck;
+    private readonly object _writeGate = new();
+    private SqliteCheckpointer? _checkpointer;
 
-    /// <summary>
-    /// Under non-stop writes the background checkpoint never catches up fully, so the WAL would only grow;
-    /// past this size the writer truncates it itself (a short pause, rare).
-    /// </summary>
-    private const long MaxWalBytes = 64L << 20;
+    /// <summary>The WAL is brought back to its start once it holds this much; the file stays near this size.</summary>
+    public const long WalLimitBytes = 4L << 20;
 
     public SqliteScoreStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
@@ -49,8 +44,9 @@ internal sealed class SqliteScoreStore : IScoreStore
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("PRAGMA busy_timeout=5000;");
-        // Checkpoints (which fsync) run on a background connection instead of inside a writer's commit.
+        // Checkpoints (which fsync) run on a connection of their own instead of inside a writer's commit.
         Exec("PRAGMA wal_autocheckpoint=0;");
+        Exec($"PRAGMA journal_size_limit={WalLimitBytes};");
         Exec("CREATE TABLE IF NOT EXISTS entries (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
@@ -73,9 +69,13 @@ internal sealed class SqliteScoreStore : IScoreStore
         _delete.Parameters.Add("$board", SqliteType.Text);
         _delete.Parameters.Add("$name", SqliteType.Text);
 
-        _checkpointConnection = new SqliteConnection(builder.ToString());
-        _checkpointConnection.Open();
-        _checkpointTimer = new Timer(_ => Checkpoint(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        int pageSize;
+        using (var page = _connection.CreateCommand())
+        {
+            page.CommandText = "PRAGMA page_size;";
+            pageSize = Convert.ToInt32(page.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        _checkpointer = new SqliteCheckpointer(builder.ToString(), _writeGate, WalLimitBytes, pageSize);
         return Task.CompletedTask;
     }
 
@@ -97,8 +97,10 @@ internal sealed class SqliteScoreStore : IScoreStore
     {
         var results = new StoredEntry?[batch.Count];
         long sequence = _sequence;
-        using (var tx = Connection.BeginTransaction())
+        _checkpointer!.BeforeTransaction();
+        lock (_writeGate)
         {
+            using var tx = Connection.BeginTransaction();
             _upsert!.Transaction = tx;
             _delete!.Transaction = tx;
             for (int i = 0; i < batch.Count; i++)
@@ -125,44 +127,16 @@ internal sealed class SqliteScoreStore : IScoreStore
             tx.Commit();
         }
         _sequence = sequence;
-        if (++_batchesSinceWalCheck >= 256)
-        {
-            _batchesSinceWalCheck = 0;
-            var wal = new FileInfo(_path + "-wal");
-            if (wal.Exists && wal.Length > MaxWalBytes) Exec("PRAGMA wal_checkpoint(TRUNCATE);");
-        }
         return Task.FromResult(results);
     }
 
     public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) =>
         Task.FromResult<IReadOnlyList<StoredEntry>>([]);
 
-    // PASSIVE never blocks the writer: it copies what it can and leaves the rest for the next round.
-    private void Checkpoint()
-    {
-        // 0 idle, 1 running, 2 closed.
-        if (Interlocked.CompareExchange(ref _checkpointing, 1, 0) != 0) return;
-        try
-        {
-            using var cmd = _checkpointConnection!.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // Busy or closing; the next round tries again.
-        }
-        finally
-        {
-            Interlocked.CompareExchange(ref _checkpointing, 0, 1);
-        }
-    }
-
     public ValueTask DisposeAsync()
     {
-        _checkpointTimer?.Dispose();
-        while (Interlocked.CompareExchange(ref _checkpointing, 2, 0) == 1) Thread.Sleep(1);
-        _checkpointConnection?.Dispose();
+        _checkpointer?.Dispose();
+        _checkpointer = null;
         _upsert?.Dispose();
         _delete?.Dispose();
         _connection?.Dispose();
