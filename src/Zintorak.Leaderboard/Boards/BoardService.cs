@@ -46,7 +46,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         Apply(await _store.LoadAsync(cancellationToken));
         foreach (var board in _boards) board.RenderNow();
         _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
-        _writer = Task.Run(WriterLoopAsync, CancellationToken.None);
+        _writer = StartWriterThread();
         if (_store.Shared) _poller = Task.Run(PollLoopAsync, CancellationToken.None);
     }
 
@@ -88,13 +88,37 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         return await pending.Done.Task;
     }
 
-    private async Task WriterLoopAsync()
+    /// <summary>
+    /// The writer has a thread of its own: on a busy machine a loop on the shared pool would wait behind
+    /// request work for every batch, and each wait adds to every queued upload's latency.
+    /// </summary>
+    private Task StartWriterThread()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                WriterLoop();
+                done.SetResult();
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "leaderboard-writer" };
+        thread.Start();
+        return done.Task;
+    }
+
+    private void WriterLoop()
     {
         var reader = _queue.Reader;
         var batch = new List<PendingWrite>();
         var requests = new List<WriteRequest>();
         int max = Math.Max(1, _options.MaxBatchSize);
-        while (await reader.WaitToReadAsync())
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             batch.Clear();
             requests.Clear();
@@ -106,7 +130,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 
             try
             {
-                var results = await _store.WriteAsync(requests, CancellationToken.None);
+                var results = _store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
                 for (int i = 0; i < batch.Count; i++)
                 {
                     if (results[i] is { } row) batch[i].Board.Apply(row);

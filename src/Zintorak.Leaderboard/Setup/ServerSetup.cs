@@ -9,6 +9,8 @@ internal static class ServerSetup
     private const int MaxRequestHeaderBytes = 16384;    // larger: 431
     private const int MaxRequestHeaderCount = 64;
     private const int MaxRequestBodyBytes = 4096;       // the protocol has no bodies
+    /// <summary>A whole board of 10,000 lines fits, so it leaves in one write instead of waiting for the socket in between.</summary>
+    private const long MaxResponseBufferBytes = 1L << 20;
 
     public static void AddLeaderboardServer(this WebApplicationBuilder builder)
     {
@@ -21,7 +23,11 @@ internal static class ServerSetup
             kestrel.Limits.MaxRequestHeadersTotalSize = MaxRequestHeaderBytes;
             kestrel.Limits.MaxRequestHeaderCount = MaxRequestHeaderCount;
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            kestrel.Limits.MaxResponseBufferSize = MaxResponseBufferBytes;
         });
+        // Handlers never block (the writer has its own thread), so requests may run on the socket's own thread
+        // instead of being queued to the pool: fewer hand-offs per request.
+        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
     }
 
     private static bool HasConfiguredEndpoints(IConfiguration config) =>

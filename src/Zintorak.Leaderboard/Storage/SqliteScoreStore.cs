@@ -27,8 +27,11 @@ internal sealed class SqliteScoreStore : IScoreStore
     private readonly object _writeGate = new();
     private SqliteCheckpointer? _checkpointer;
 
-    /// <summary>The WAL is brought back to its start once it holds this much; the file stays near this size.</summary>
-    public const long WalLimitBytes = 4L << 20;
+    /// <summary>
+    /// The WAL is brought back to its start once it holds this much, which pauses the writer for one short
+    /// checkpoint (a few ms); at about 30 MB/s of WAL under a storm that is a couple of pauses a second.
+    /// </summary>
+    public const long WalLimitBytes = 16L << 20;
 
     public SqliteScoreStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
