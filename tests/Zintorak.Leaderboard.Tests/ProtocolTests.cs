@@ -245,6 +245,59 @@ public class ProtocolTests
     }
 
     [Fact]
+    public async Task A_board_carries_an_ETag_answers_304_while_unchanged_and_gzips_for_clients_that_ask()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync();
+        for (int i = 0; i < 200; i++) await svc.GetAsync(board.AddPath($"player+{i}", (i * 37 % 1000).ToString()));
+        string path = board.BoardPath;
+
+        var plain = await RawHttp.SendAsync(svc.BaseAddress, "GET", path);
+        string etag = plain.Header("ETag");
+        Assert.Matches("^\"[0-9a-f]+\"$", etag);
+        Assert.Equal("", plain.Header("Content-Encoding"));
+
+        var zipped = await RawHttp.SendAsync(svc.BaseAddress, "GET", path, "Accept-Encoding: br, gzip;q=0.8");
+        Assert.Equal("gzip", zipped.Header("Content-Encoding"));
+        Assert.Contains("Accept-Encoding", zipped.Header("Vary"));
+        Assert.NotEqual(etag, zipped.Header("ETag"));
+        Assert.True(zipped.Body.Length * 3 < plain.Body.Length, $"gzip {zipped.Body.Length} bytes for {plain.Body.Length}");
+        using (var gunzip = new System.IO.Compression.GZipStream(new MemoryStream(zipped.Body), System.IO.Compression.CompressionMode.Decompress))
+        using (var unpacked = new MemoryStream())
+        {
+            gunzip.CopyTo(unpacked);
+            Assert.Equal(plain.Body, unpacked.ToArray());
+        }
+        Assert.Equal("", (await RawHttp.SendAsync(svc.BaseAddress, "GET", path, "Accept-Encoding: gzip;q=0")).Header("Content-Encoding"));
+
+        (string[] Headers, int Status)[] conditional =
+        [
+            ([$"If-None-Match: {etag}"], 304),
+            ([$"If-None-Match: \"other\", W/{etag}"], 304),
+            (["If-None-Match: *"], 304),
+            (["Accept-Encoding: gzip", $"If-None-Match: {zipped.Header("ETag")}"], 304),
+            (["Accept-Encoding: gzip", $"If-None-Match: {etag}"], 200),   // the tag of the other encoding
+            (["If-None-Match: \"stale\""], 200),
+        ];
+        foreach (var c in conditional)
+        {
+            var reply = await RawHttp.SendAsync(svc.BaseAddress, "GET", path, c.Headers);
+            Assert.True(reply.Status == c.Status, $"{string.Join("; ", c.Headers)}: {reply.Status}");
+            if (c.Status == 304) Assert.Empty(reply.Body);
+        }
+
+        // A slice has a tag of its own; any change to the board makes a new tag.
+        string slice = $"/lb/{board.ReadCode}/pipe/0/10";
+        string sliceTag = (await RawHttp.SendAsync(svc.BaseAddress, "GET", slice)).Header("ETag");
+        Assert.NotEqual(etag, sliceTag);
+        Assert.Equal(304, (await RawHttp.SendAsync(svc.BaseAddress, "GET", slice, $"If-None-Match: {sliceTag}")).Status);
+        await svc.GetAsync(board.AddPath("newcomer", "5000"));
+        var changed = await RawHttp.SendAsync(svc.BaseAddress, "GET", path, $"If-None-Match: {etag}");
+        Assert.Equal(200, changed.Status);
+        Assert.StartsWith("newcomer|5000\n", System.Text.Encoding.UTF8.GetString(changed.Body));
+    }
+
+    [Fact]
     public async Task Several_boards_are_kept_apart()
     {
         using var board = new TestBoard(Backends.Sqlite);

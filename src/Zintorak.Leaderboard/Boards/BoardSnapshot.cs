@@ -12,14 +12,18 @@ internal sealed class BoardSnapshot
 
     private const string GzipTagSuffix = "-gzip";
 
+    /// <summary>The tag without its closing quote, to derive the tags of slices and of the gzip form.</summary>
+    private readonly string _tagOpen;
+
     public BoardSnapshot(byte[] bytes, int[] lineStarts, long version, string etag, byte[] gzip)
     {
         Bytes = bytes;
         LineStarts = lineStarts;
         Version = version;
         ETag = new StringValues(etag);
+        _tagOpen = etag[..^1];
         Gzip = gzip;
-        GzipETag = new StringValues(etag[..^1] + GzipTagSuffix + "\"");
+        GzipETag = new StringValues(_tagOpen + GzipTagSuffix + "\"");
     }
 
     public byte[] Bytes { get; }
@@ -31,6 +35,9 @@ internal sealed class BoardSnapshot
     public byte[] Gzip { get; }
     public StringValues GzipETag { get; }
     public int Count => LineStarts.Length - 1;
+
+    /// <summary>A slice's tag: the board's, with the range; a slice cannot change while the board does not.</summary>
+    public StringValues SliceETag(int start, int count) => new($"{_tagOpen}-{start}-{count}\"");
 
     public ReadOnlyMemory<byte> Slice(int start, int count)
     {
