@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+/// <summary>The service as a child process (dotnet Zintorak.Leaderboard.dll), with its log lines counted.</summary>
+sealed partial class ServiceProcess : IDisposable
+{
+    private readonly Process _process;
+    private long _logLines;
+
+    private ServiceProcess(Process process, Uri baseAddress, string dataFolder)
+    {
+        _process = process;
+        BaseAddress = baseAddress;
+        DataFolder = dataFolder;
+    }
+
+    public Uri BaseAddress { get; }
+    public string DataFolder { get; }
+    /// <summary>Lines the service wrote to stdout and stderr so far (one line per log entry).</summary>
+    public long LogLines => Interlocked.Read(ref _logLines);
+
+    [GeneratedRegex(@"Leaderboard listening on (http://[0-9.]+:[0-9]+)")]
+    private static partial Regex Listening();
+
+    public static ServiceProcess Start(string work, string name, IEnumerable<string> settings)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
+        string data = Path.Combine(work, name);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = work };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in new[]
+        {
+            "--urls", "http://127.0.0.1:0",
+            $"--Leaderboard:DataFolder={data}",
+            "--Logging:Console:FormatterName=simple",
+            "--Logging:Console:FormatterOptions:SingleLine=true",
+        }.Concat(settings)) psi.ArgumentList.Add(a);
+
+        var process = Process.Start(psi)!;
+        var ready = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ServiceProcess? self = null;
+        void OnLine(string? line)
+        {
+            if (line is null) return;
+            if (self is not null) Interlocked.Increment(ref self._logLines);
+            var m = Listening().Match(line);
+            if (m.Success) ready.TrySetResult(new Uri(m.Groups[1].Value));
+            else if (self is null || !line.StartsWith("info:", StringComparison.Ordinal)) Console.Error.WriteLine($"{name}: {line}");
+        }
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!ready.Task.Wait(TimeSpan.FromSeconds(30))) throw new InvalidOperationException($"{name} did not start");
+        self = new ServiceProcess(process, ready.Task.Result, data);
+        return self;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+}
