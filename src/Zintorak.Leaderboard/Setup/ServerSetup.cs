@@ -25,9 +25,7 @@ internal static class ServerSetup
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
             kestrel.Limits.MaxResponseBufferSize = MaxResponseBufferBytes;
         });
-        // Handlers never block (the writer has its own thread), so requests may run on the socket's own thread
-        // instead of being queued to the pool: fewer hand-offs per request.
-        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
+
     }
 
     private static bool HasConfiguredEndpoints(IConfiguration config) =>
