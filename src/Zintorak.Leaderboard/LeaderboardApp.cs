@@ -9,10 +9,10 @@ public static class LeaderboardApp
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
         var options = builder.AddLeaderboardOptions();
-        builder.AddLeaderboardServer();
+        builder.AddLeaderboardServer(options);
         builder.AddLeaderboardStore(options);
         builder.AddWriteLimit(options);
-        builder.Services.AddSingleton<RejectionLog>();
+        builder.AddRejectionLog();
         configure?.Invoke(builder);
 
         var app = builder.Build();

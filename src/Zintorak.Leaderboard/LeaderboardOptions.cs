@@ -22,6 +22,24 @@ public sealed class LeaderboardOptions
     /// <summary>How many writes a client may make in a burst. 0 means four seconds' worth (at least 1).</summary>
     public int WriteBurst { get; set; }
 
+    /// <summary>Sustained wrong codes per second per client address; 0 or less turns the limit off.</summary>
+    public double FailedCodePermitsPerSecond { get; set; } = 1;
+
+    /// <summary>How many wrong codes a client may send in a burst. 0 means twenty seconds' worth (at least 1).</summary>
+    public int FailedCodeBurst { get; set; }
+
+    /// <summary>Most connections open at once; more wait in the listen queue (Kestrel closes them past it).</summary>
+    public int MaxConnections { get; set; } = 10_000;
+
+    /// <summary>Most connections open at once from one client address; 0 turns the limit off.</summary>
+    public int MaxConnectionsPerClient { get; set; } = 1024;
+
+    /// <summary>An idle kept-alive connection is closed after this many seconds.</summary>
+    public int KeepAliveSeconds { get; set; } = 30;
+
+    /// <summary>A client must send its whole request head within this many seconds of starting it.</summary>
+    public int RequestHeadersSeconds { get; set; } = 10;
+
     /// <summary>How often an instance on a shared PostgreSQL database looks for other instances' changes.</summary>
     public int PollIntervalMilliseconds { get; set; } = 250;
 

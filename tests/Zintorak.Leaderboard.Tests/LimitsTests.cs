@@ -58,4 +58,71 @@ public class LimitsTests
         Assert.Equal(HttpStatusCode.BadRequest, longName.Status);
         Assert.Equal("", (await svc.GetAsync(board.BoardPath)).Body);
     }
+
+    [Fact]
+    public async Task A_wrong_code_flood_is_limited_per_client_and_logged_in_a_few_lines()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string>
+        {
+            ["Leaderboard:FailedCodePermitsPerSecond"] = "0.5",
+            ["Leaderboard:FailedCodeBurst"] = "10",
+        });
+        await svc.GetAsync(board.AddPath("x", "1"));
+
+        using var client = Http.Client(svc.BaseAddress, maxConnections: 32);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 3000).Select(i =>
+            Http.GetAsync(client, i % 2 == 0 ? "/lb/not-a-read-code/pipe/" : "/lb/not-a-write-code/add/x/1")));
+        int forbidden = replies.Count(r => r.Status == HttpStatusCode.Forbidden);
+        int limited = replies.Count(r => r.Status == HttpStatusCode.TooManyRequests);
+        Assert.True(forbidden <= 12, $"{forbidden} wrong codes were checked");
+        Assert.Equal(3000, forbidden + limited);
+        Assert.True(replies.First(r => r.Status == HttpStatusCode.TooManyRequests).Message.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+
+        // The limited client cannot even try the right code for now; another address still reads.
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await svc.GetAsync(board.BoardPath)).Status);
+        using var other = Http.Client(svc.BaseAddress, localAddress: IPAddress.Parse("127.0.0.2"));
+        Assert.Equal("x|1\n", (await Http.GetAsync(other, board.BoardPath)).Body);
+
+        // At most the first of each reason at once and one summary of each per interval (two kinds of
+        // route, 403 and 429 each), whatever the number of requests.
+        var lines = svc.Log.Where(l => l.Contains("Rejected")).ToList();
+        Assert.True(lines.Count <= 8, $"{lines.Count} lines:\n" + string.Join("\n", lines));
+        Assert.Contains(lines, l => l.Contains("403"));
+        Assert.Contains(lines, l => l.Contains("429"));
+    }
+
+    [Fact]
+    public async Task One_address_holding_many_idle_connections_does_not_lock_others_out()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:MaxConnectionsPerClient"] = "20" });
+        var idle = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var tcp = new System.Net.Sockets.TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.3"), 0));
+                await tcp.ConnectAsync(svc.BaseAddress.Host, svc.BaseAddress.Port);
+                idle.Add(tcp);
+            }
+            // Connections over the limit are closed by the server: reading them ends at once.
+            int closed = 0;
+            foreach (var tcp in idle)
+            {
+                var stream = tcp.GetStream();
+                stream.ReadTimeout = 200;
+                try { if (stream.Read(new byte[1]) == 0) closed++; }
+                catch (IOException) { }
+            }
+            Assert.Equal(20, closed);
+
+            Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.BoardPath)).Status);
+            Assert.Contains(svc.Log, l => l.Contains("too many connections from this address"));
+        }
+        finally
+        {
+            foreach (var tcp in idle) tcp.Dispose();
+        }
+    }
 }

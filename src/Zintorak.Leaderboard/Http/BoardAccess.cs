@@ -1,13 +1,22 @@
 namespace Zintorak.Leaderboard;
 
 /// <summary>Finds the board a request's code opens, answering 403 (and 400 for a bad shape) when there is none.</summary>
-internal sealed class BoardAccess(BoardService service, RejectionLog rejections)
+internal sealed class BoardAccess(BoardService service, RejectionLog rejections, FailedCodeLimit failedCodes)
 {
     public async Task<Board?> OpenAsync(HttpContext ctx, RequestTarget target)
     {
+        string client = ClientAddress.Of(ctx);
+        if (failedCodes.IsExhausted(client, out string retryAfter))
+        {
+            rejections.Rejected(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes from this client");
+            ctx.Response.Headers.RetryAfter = retryAfter;
+            await Replies.Text(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes; retry later\n");
+            return null;
+        }
         var board = service.FindBoard(target.Code, target.IsWrite);
         if (board is null)
         {
+            failedCodes.Failed(client);
             rejections.Rejected(ctx, StatusCodes.Status403Forbidden, "wrong code");
             await Replies.Forbidden(ctx);
             return null;

@@ -10,9 +10,9 @@ internal sealed class LeaderboardRoutes
     private readonly BoardHandler _board;
     private readonly RejectionLog _rejections;
 
-    private LeaderboardRoutes(BoardService service, RejectionLog rejections)
+    private LeaderboardRoutes(BoardService service, RejectionLog rejections, FailedCodeLimit failedCodes)
     {
-        var access = new BoardAccess(service, rejections);
+        var access = new BoardAccess(service, rejections, failedCodes);
         var writer = new WriteHandler(service, rejections);
         _add = new AddHandler(access, writer);
         _delete = new DeleteHandler(access, writer);
@@ -22,7 +22,8 @@ internal sealed class LeaderboardRoutes
 
     public static void MapLeaderboardRoutes(WebApplication app)
     {
-        var routes = new LeaderboardRoutes(app.Services.GetRequiredService<BoardService>(), app.Services.GetRequiredService<RejectionLog>());
+        var routes = new LeaderboardRoutes(app.Services.GetRequiredService<BoardService>(), app.Services.GetRequiredService<RejectionLog>(),
+            app.Services.GetRequiredService<FailedCodeLimit>());
         app.Run(routes.DispatchAsync);
     }
 

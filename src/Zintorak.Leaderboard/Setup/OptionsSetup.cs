@@ -17,6 +17,8 @@ internal static class OptionsSetup
             {
                 ["Logging:LogLevel:Default"] = "Information",
                 ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+                // One warning per connection refused over the limit would let a flood of connections fill the log.
+                ["Logging:LogLevel:Microsoft.AspNetCore.Server.Kestrel.Connections"] = "Error",
             },
         });
 

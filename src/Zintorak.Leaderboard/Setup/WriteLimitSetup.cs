@@ -49,9 +49,8 @@ internal static class WriteLimitSetup
                 ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds))
                 : 1;
             http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            var log = http.RequestServices.GetRequiredService<RejectionLog>();
-            log.Rejected(http, 429, "too many writes from this client");
-            return new ValueTask(Replies.Text(http, 429, "too many writes; retry later\n"));
+            http.RequestServices.GetRequiredService<RejectionLog>().Rejected(http, StatusCodes.Status429TooManyRequests, "too many writes from this client");
+            return new ValueTask(Replies.Text(http, StatusCodes.Status429TooManyRequests, "too many writes; retry later\n"));
         };
     }
 }

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zintorak.Leaderboard;
+
+/// <summary>
+/// Per-client token bucket on wrong codes, reads and writes alike: each wrong code takes a token, and a client
+/// with none left gets 429 before its code is even looked at, so codes cannot be guessed at request speed.
+/// </summary>
+internal sealed class FailedCodeLimit
+{
+    private const int BurstSeconds = 20;
+    /// <summary>Full buckets are forgotten once there are this many, so many addresses cannot grow the table without end.</summary>
+    private const int PruneAbove = 10_000;
+
+    private sealed class Bucket(double tokens, long stamp)
+    {
+        public double Tokens = tokens;
+        public long Stamp = stamp;
+    }
+
+    private readonly double _perSecond;
+    private readonly double _burst;
+    private readonly ConcurrentDictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);
+
+    public FailedCodeLimit(LeaderboardOptions options)
+    {
+        _perSecond = options.FailedCodePermitsPerSecond;
+        _burst = options.FailedCodeBurst > 0 ? options.FailedCodeBurst : Math.Max(1, Math.Ceiling(_perSecond * BurstSeconds));
+    }
+
+    private bool Enabled => _perSecond > 0;
+
+    /// <summary>True (and the seconds to wait) when the client has used up its wrong codes for now.</summary>
+    public bool IsExhausted(string client, out string retryAfterSeconds)
+    {
+        retryAfterSeconds = "";
+        if (!Enabled || !_buckets.TryGetValue(client, out var bucket)) return false;
+        lock (bucket)
+        {
+            Refill(bucket);
+            if (bucket.Tokens >= 1) return false;
+            int seconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / _perSecond));
+            retryAfterSeconds = seconds.ToString(CultureInfo.InvariantCulture);
+            return true;
+        }
+    }
+
+    public void Failed(string client)
+    {
+        if (!Enabled) return;
+        if (_buckets.Count > PruneAbove) Prune();
+        var bucket = _buckets.GetOrAdd(client, static (_, burst) => new Bucket(burst, Stopwatch.GetTimestamp()), _burst);
+        lock (bucket)
+        {
+            Refill(bucket);
+            bucket.Tokens = Math.Max(0, bucket.Tokens - 1);
+        }
+    }
+
+    private void Refill(Bucket bucket)
+    {
+        long now = Stopwatch.GetTimestamp();
+        bucket.Tokens = Math.Min(_burst, bucket.Tokens + (now - bucket.Stamp) * _perSecond / Stopwatch.Frequency);
+        bucket.Stamp = now;
+    }
+
+    private void Prune()
+    {
+        foreach (var (client, bucket) in _buckets)
+        {
+            lock (bucket)
+            {
+                Refill(bucket);
+                if (bucket.Tokens >= _burst) _buckets.TryRemove(client, out _);
+            }
+        }
+    }
+}
