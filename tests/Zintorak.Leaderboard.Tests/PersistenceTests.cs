@@ -107,4 +107,60 @@ public class PersistenceTests
         await b.GetAsync(board.AddPath("y", "1"));
         Assert.Equal("x|10\ny|1\n", await EventuallyOn(a, "x|10\ny|1\n"));
     }
+
+    [SkippableFact]
+    public async Task Instances_hear_of_each_others_changes_without_waiting_for_a_poll()
+    {
+        using var board = new TestBoard(Backends.Postgres);
+        // Polls an hour apart: only the change notifications can carry these changes over in time.
+        var rarePolls = new Dictionary<string, string> { ["Leaderboard:PollIntervalMilliseconds"] = "3600000" };
+        await using var a = await board.StartAsync(rarePolls);
+        await using var b = await board.StartAsync(rarePolls);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await a.GetAsync(board.AddPath("x", (i * 10).ToString()))).Status);
+            var rows = await Eventually.BoardAsync(b.Client, board.BoardPath, r => r.Count == 1 && r[0].Score == i * 10);
+            Assert.Equal([("x", i * 10)], rows);
+        }
+        Assert.Equal(HttpStatusCode.OK, (await b.GetAsync(board.DeletePath("x"))).Status);
+        Assert.Empty(await Eventually.BoardAsync(a.Client, board.BoardPath, r => r.Count == 0));
+    }
+
+    [SkippableFact]
+    public async Task A_store_outage_is_one_warning_and_one_recovery_line_and_uploads_work_again()
+    {
+        using var board = new TestBoard(Backends.Postgres);
+        var target = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
+        using var relay = new TcpRelay(target.Host!, target.Port);
+        var viaRelay = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port, Timeout = 2 };
+        await using var svc = await board.StartAsync(new Dictionary<string, string>
+        {
+            ["ConnectionStrings:Postgres"] = viaRelay.ConnectionString,
+            ["Leaderboard:PollIntervalMilliseconds"] = "50",
+        });
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("before", "1"))).Status);
+
+        relay.Cut();
+        for (int i = 0; i < 20; i++)
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await svc.GetAsync(board.AddPath($"during{i}", "2"))).Status);
+        await Task.Delay(300); // polls and the listener fail too meanwhile
+
+        relay.Restore();
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        HttpStatusCode status;
+        do
+        {
+            status = (await svc.GetAsync(board.AddPath("after", "3"))).Status;
+            if (status != HttpStatusCode.OK) await Task.Delay(100);
+        } while (status != HttpStatusCode.OK && DateTime.UtcNow < deadline);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("after|3\nbefore|1\n", (await svc.GetAsync(board.BoardPath)).Body);
+
+        var storeLines = svc.Log.Where(l => l.Contains("Store postgresql")).ToList();
+        Assert.True(storeLines.Count == 2, "expected one outage and one recovery line:\n" + string.Join("\n", storeLines));
+        Assert.Contains("unavailable", storeLines[0]);
+        Assert.Contains("works again", storeLines[1]);
+        Assert.DoesNotContain(svc.Log, l => l.Contains("   at "));
+    }
 }

@@ -28,12 +28,17 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private Task _writer = Task.CompletedTask;
     private Task _poller = Task.CompletedTask;
     private Task _renderers = Task.CompletedTask;
+    private Task _listener = Task.CompletedTask;
+    private readonly StoreHealth _health;
+    private readonly SemaphoreSlim _changedElsewhere = new(0, 1);
+    private int _changeSignalled;
 
     public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger)
     {
         _store = store;
         _options = options;
         _logger = logger;
+        _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
         _boards = boards.Select(b => new Board(b)).ToArray();
         _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
     }
@@ -47,14 +52,18 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         foreach (var board in _boards) board.RenderNow();
         _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
         _writer = StartWriterThread();
-        if (_store.Shared) _poller = Task.Run(PollLoopAsync, CancellationToken.None);
+        if (_store.Shared)
+        {
+            _poller = Task.Run(PollLoopAsync, CancellationToken.None);
+            _listener = Task.Run(ListenLoopAsync, CancellationToken.None);
+        }
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
         _queue.Writer.TryComplete();
         await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller, _renderers).WaitAsync(cancellationToken); }
+        try { await Task.WhenAll(_writer, _poller, _renderers, _listener).WaitAsync(cancellationToken); }
         catch (OperationCanceledException) { }
     }
 
@@ -62,7 +71,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller, _renderers); } catch (OperationCanceledException) { }
+        try { await Task.WhenAll(_writer, _poller, _renderers, _listener); } catch (OperationCanceledException) { }
         await _store.DisposeAsync();
         _stopping.Dispose();
     }
@@ -139,35 +148,53 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             }
             catch (Exception ex)
             {
-                _logger.LogError(ex, "Writing a batch of {Count} changes failed", batch.Count);
+                _health.Failed("writing", ex);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
+                continue;
             }
+            _health.Succeeded();
         }
     }
 
+    /// <summary>
+    /// Picks up other instances' changes: at once when the store says something changed, and every poll
+    /// interval in any case, which covers a lost notification or a listener that is reconnecting.
+    /// </summary>
     private async Task PollLoopAsync()
     {
-        var interval = TimeSpan.FromMilliseconds(Math.Max(10, _options.PollIntervalMilliseconds));
-        using var timer = new PeriodicTimer(interval);
-        bool failing = false;
+        var interval = TimeSpan.FromMilliseconds(_options.PollIntervalMilliseconds);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            while (!_stopping.IsCancellationRequested)
             {
+                await _changedElsewhere.WaitAsync(interval, _stopping.Token);
+                Volatile.Write(ref _changeSignalled, 0);
                 try
                 {
                     Apply(await _store.PollAsync(_stopping.Token));
-                    if (failing) _logger.LogInformation("Polling the store for changes works again");
-                    failing = false;
+                    _health.Succeeded();
                 }
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
-                    if (!failing) _logger.LogWarning(ex, "Polling the store for other instances' changes failed; retrying");
-                    failing = true;
+                    _health.Failed("looking for other instances' changes", ex);
                 }
             }
         }
         catch (OperationCanceledException) { }
+    }
+
+    private async Task ListenLoopAsync()
+    {
+        try
+        {
+            await _store.ListenAsync(ChangedElsewhere, ex => _health.Failed("listening for other instances' changes", ex), _stopping.Token);
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    private void ChangedElsewhere()
+    {
+        if (Interlocked.Exchange(ref _changeSignalled, 1) == 0) _changedElsewhere.Release();
     }
 
     private void Apply(IReadOnlyList<StoredEntry> rows)

@@ -33,4 +33,11 @@ internal interface IScoreStore : IAsyncDisposable
 
     /// <summary>Rows changed (by anyone) since the previous load or poll; may repeat rows already seen.</summary>
     Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Until cancelled, calls <paramref name="changed"/> whenever another instance commits a change (and once
+    /// after each (re)connection, for what may have been missed); reports each failure of the listening
+    /// connection to <paramref name="failed"/> and reconnects. Returns at once for a store nobody else writes to.
+    /// </summary>
+    Task ListenAsync(Action changed, Action<Exception> failed, CancellationToken ct);
 }

@@ -36,6 +36,14 @@ internal sealed class PostgresScoreStore : IScoreStore
         $"SELECT s.xmin, e.board, e.name, e.score, e.reached, e.version FROM s LEFT JOIN {Table} e " +
         "ON e.txid >= $1 AND e.board = ANY($2)";
 
+    private const string Channel = "zintorak_lb_changed";
+    private const string NotifySql = $"SELECT pg_notify('{Channel}', $1)";
+    /// <summary>A listening connection that hears nothing this long is checked, so a dead one is noticed.</summary>
+    private static readonly TimeSpan ListenCheck = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan ReconnectDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>Sent with each notification, so an instance can ignore its own.</summary>
+    private readonly string _instance = Guid.NewGuid().ToString("N");
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _location;
     private string[] _boards = [];
@@ -132,6 +140,10 @@ internal sealed class PostgresScoreStore : IScoreStore
                 if (w.Kind == WriteKind.Upsert) cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = w.Score });
                 pgBatch.BatchCommands.Add(cmd);
             }
+            // Delivered to the listening instances when (and only if) the transaction commits.
+            var notify = new NpgsqlBatchCommand(NotifySql);
+            notify.Parameters.Add(new NpgsqlParameter<string> { TypedValue = _instance });
+            pgBatch.BatchCommands.Add(notify);
 
             await using var reader = await pgBatch.ExecuteReaderAsync(ct);
             foreach (int i in order)
@@ -146,6 +158,34 @@ internal sealed class PostgresScoreStore : IScoreStore
         }
         await tx.CommitAsync(ct);
         return results;
+    }
+
+    public async Task ListenAsync(Action changed, Action<Exception> failed, CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await using var conn = await _dataSource.OpenConnectionAsync(ct);
+                conn.Notification += (_, e) =>
+                {
+                    if (!string.Equals(e.Payload, _instance, StringComparison.Ordinal)) changed();
+                };
+                await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", conn)) await listen.ExecuteNonQueryAsync(ct);
+                changed();
+                while (true)
+                {
+                    if (await conn.WaitAsync(ListenCheck, ct)) continue;
+                    await using var check = new NpgsqlCommand("SELECT 1", conn);
+                    await check.ExecuteScalarAsync(ct);
+                }
+            }
+            catch (Exception ex) when (!ct.IsCancellationRequested)
+            {
+                failed(ex);
+                await Task.Delay(ReconnectDelay, ct);
+            }
+        }
     }
 
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();

@@ -313,7 +313,8 @@ internal sealed class CollectingLoggerProvider(ConcurrentQueue<string> sink) : I
         public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
-            if (IsEnabled(logLevel)) sink.Enqueue($"{category}: {formatter(state, exception)}");
+            // Like the console logger, an exception is written out whole: a test can see a stack trace in the log.
+            if (IsEnabled(logLevel)) sink.Enqueue($"{category}: {formatter(state, exception)}" + (exception is null ? "" : "\n" + exception));
         }
     }
 }
