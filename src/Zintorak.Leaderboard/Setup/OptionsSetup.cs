@@ -8,7 +8,7 @@ namespace Zintorak.Leaderboard;
 internal static class OptionsSetup
 {
     /// <summary>Adds the lowest-precedence defaults, binds the options and registers them.</summary>
-    public static LeaderboardOptions AddLeaderboardOptions(this WebApplicationBuilder builder)
+    public static LeaderboardOptions AddLeaderboardOptions(this WebApplicationBuilder builder, bool settingsFilesBesideTheProgram)
     {
         // The framework's per-request logging is noise at this request rate.
         builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource
@@ -22,7 +22,7 @@ internal static class OptionsSetup
             },
         });
 
-        AddSettingsFilesBesideTheProgram(builder);
+        if (settingsFilesBesideTheProgram) AddSettingsFilesBesideTheProgram(builder);
 
         var options = new LeaderboardOptions();
         try

@@ -1,0 +1,35 @@
+namespace Zintorak.Leaderboard;
+
+/// <summary>A service started by <see cref="LeaderboardApp.StartAsync"/>. Dispose (or stop) it when the program quits.</summary>
+public sealed class RunningLeaderboard : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    internal RunningLeaderboard(WebApplication app, Uri address, string dataFolder, string? codesFile)
+    {
+        _app = app;
+        Address = address;
+        DataFolder = dataFolder;
+        CodesFile = codesFile;
+    }
+
+    /// <summary>The address it listens on, with the port the system chose (e.g. http://127.0.0.1:41234).</summary>
+    public Uri Address { get; }
+
+    /// <summary>The data folder in use.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The generated codes file ({"WriteCode", "ReadCode"}) when no boards were configured, else null.</summary>
+    public string? CodesFile { get; }
+
+    /// <summary>Finishes the writes in flight, then stops listening and closes the store.</summary>
+    public async Task StopAsync(CancellationToken ct = default)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        await _app.StopAsync(ct);
+        await _app.DisposeAsync();
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}
