@@ -74,8 +74,9 @@ string[] BoardSettings(string key) =>
 
 using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false, AutomaticDecompression = DecompressionMethods.None });
 
-using (var service = ServiceProcess.Start(work, "sqlite", BoardSettings("bench")))
+if (Wanted("mixed") || Wanted("nginx") || Wanted("sustained") || Wanted("flood"))
 {
+    using var service = ServiceProcess.Start(work, "sqlite", BoardSettings("bench"));
     var baseUri = service.BaseAddress;
     var boardUri = new Uri(baseUri, $"/lb/{ReadCode}/pipe/");
     await Seed(client, baseUri);

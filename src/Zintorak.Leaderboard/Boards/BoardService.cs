@@ -192,8 +192,13 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         catch (OperationCanceledException) { }
     }
 
-    private void ChangedElsewhere()
+    private void ChangedElsewhere(IReadOnlyList<StoredEntry>? rows)
     {
+        if (rows is not null)
+        {
+            Apply(rows);
+            return;
+        }
         if (Interlocked.Exchange(ref _changeSignalled, 1) == 0) _changedElsewhere.Release();
     }
 

@@ -35,9 +35,10 @@ internal interface IScoreStore : IAsyncDisposable
     Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct);
 
     /// <summary>
-    /// Until cancelled, calls <paramref name="changed"/> whenever another instance commits a change (and once
-    /// after each (re)connection, for what may have been missed); reports each failure of the listening
-    /// connection to <paramref name="failed"/> and reconnects. Returns at once for a store nobody else writes to.
+    /// Until cancelled, calls <paramref name="changed"/> whenever another instance commits a change, with the
+    /// rows it committed when they came along, or null when they must be polled for (also once after each
+    /// (re)connection, for what may have been missed); reports each failure of the listening connection to
+    /// <paramref name="failed"/> and reconnects. Returns at once for a store nobody else writes to.
     /// </summary>
-    Task ListenAsync(Action changed, Action<Exception> failed, CancellationToken ct);
+    Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct);
 }

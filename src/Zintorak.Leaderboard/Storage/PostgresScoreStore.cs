@@ -140,10 +140,6 @@ internal sealed class PostgresScoreStore : IScoreStore
                 if (w.Kind == WriteKind.Upsert) cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = w.Score });
                 pgBatch.BatchCommands.Add(cmd);
             }
-            // Delivered to the listening instances when (and only if) the transaction commits.
-            var notify = new NpgsqlBatchCommand(NotifySql);
-            notify.Parameters.Add(new NpgsqlParameter<string> { TypedValue = _instance });
-            pgBatch.BatchCommands.Add(notify);
 
             await using var reader = await pgBatch.ExecuteReaderAsync(ct);
             foreach (int i in order)
@@ -156,11 +152,18 @@ internal sealed class PostgresScoreStore : IScoreStore
                 await reader.NextResultAsync(ct);
             }
         }
+        if (Array.Exists(results, r => r is not null))
+        {
+            // Delivered to the listening instances when (and only if) the transaction commits.
+            await using var notify = new NpgsqlCommand(NotifySql, conn, tx);
+            notify.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ChangeNotice.Write(_instance, results) });
+            await notify.ExecuteNonQueryAsync(ct);
+        }
         await tx.CommitAsync(ct);
         return results;
     }
 
-    public async Task ListenAsync(Action changed, Action<Exception> failed, CancellationToken ct)
+    public async Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct)
     {
         while (!ct.IsCancellationRequested)
         {
@@ -169,10 +172,10 @@ internal sealed class PostgresScoreStore : IScoreStore
                 await using var conn = await _dataSource.OpenConnectionAsync(ct);
                 conn.Notification += (_, e) =>
                 {
-                    if (!string.Equals(e.Payload, _instance, StringComparison.Ordinal)) changed();
+                    if (ChangeNotice.TryRead(e.Payload, _instance, out var rows)) changed(rows);
                 };
                 await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", conn)) await listen.ExecuteNonQueryAsync(ct);
-                changed();
+                changed(null);
                 while (true)
                 {
                     if (await conn.WaitAsync(ListenCheck, ct)) continue;

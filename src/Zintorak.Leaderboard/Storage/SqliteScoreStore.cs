@@ -136,7 +136,7 @@ internal sealed class SqliteScoreStore : IScoreStore
     public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) =>
         Task.FromResult<IReadOnlyList<StoredEntry>>([]);
 
-    public Task ListenAsync(Action changed, Action<Exception> failed, CancellationToken ct) => Task.CompletedTask;
+    public Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct) => Task.CompletedTask;
 
     public ValueTask DisposeAsync()
     {
