@@ -8,19 +8,22 @@ namespace Zintorak.Leaderboard;
 /// atomically. The render loop renders a changed board off the write path, at most once per
 /// <see cref="RenderIntervalMilliseconds"/>, so under a write storm a served board is at most that interval
 /// plus one render old. Boards of up to <see cref="AlwaysFreshRows"/> lines are cheap to render, so a read
-/// that finds one stale renders it itself: every read of them sees every acknowledged write.
+/// that finds one stale renders it itself: every read of them sees every acknowledged write. The gzip form is
+/// made by the render loop too, once any client has asked for it, and published after the text.
 /// </summary>
 internal sealed class Board
 {
     public const int AlwaysFreshRows = 1000;
-    public const int RenderIntervalMilliseconds = 25;
+    public const int RenderIntervalMilliseconds = 40;
 
     private readonly object _writeGate = new();
     private readonly Dictionary<string, RankedRow> _byName = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _changed = new(0, 1);
     private RankedState _state = RankedState.Empty;
     private BoardSnapshot _published = BoardSnapshot.Empty;
+    private BoardSnapshot _publishedGzip = BoardRenderer.WithGzip(BoardRenderer.Render(RankedState.Empty));
     private int _renderWanted;
+    private int _gzipWanted;
 
     public Board(BoardIdentity identity) => Identity = identity;
 
@@ -43,8 +46,13 @@ internal sealed class Board
             if (row.Score >= 0) rows = rows.Add(row);
             Volatile.Write(ref _state, new RankedState(rows, _state.Version + 1));
         }
-        if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();
+        RequestRender();
         return true;
+    }
+
+    private void RequestRender()
+    {
+        if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();
     }
 
     /// <summary>The board to serve now; never waits for a writer or for another reader.</summary>
@@ -56,8 +64,24 @@ internal sealed class Board
         return Publish(BoardRenderer.Render(state));
     }
 
+    /// <summary>The board to serve gzipped, which may be one render behind the text; never waits either.</summary>
+    public BoardSnapshot GzipSnapshot()
+    {
+        // The first gzip reader compresses what is there, so nobody is served an older board while the loop catches up.
+        if (Volatile.Read(ref _gzipWanted) == 0 && Interlocked.Exchange(ref _gzipWanted, 1) == 0)
+            return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
+        var gzip = Volatile.Read(ref _publishedGzip);
+        var state = Volatile.Read(ref _state);
+        if (gzip.Version == state.Version || state.Rows.Count > AlwaysFreshRows) return gzip;
+        return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
+    }
+
     /// <summary>Renders what is held now; used once the stored rows are loaded, before anything is served.</summary>
-    public void RenderNow() => Publish(BoardRenderer.Render(Volatile.Read(ref _state)));
+    public void RenderNow()
+    {
+        var rendered = Publish(BoardRenderer.Render(Volatile.Read(ref _state)));
+        if (Volatile.Read(ref _gzipWanted) != 0) PublishGzip(BoardRenderer.WithGzip(rendered));
+    }
 
     /// <summary>Renders after each change, at most once per interval, until stopped.</summary>
     public async Task RenderLoopAsync(CancellationToken stop)
@@ -78,13 +102,17 @@ internal sealed class Board
         catch (OperationCanceledException) { }
     }
 
+    private BoardSnapshot Publish(BoardSnapshot rendered) => PublishNewest(ref _published, rendered);
+
+    private BoardSnapshot PublishGzip(BoardSnapshot rendered) => PublishNewest(ref _publishedGzip, rendered);
+
     /// <summary>Keeps the newest of concurrent renders.</summary>
-    private BoardSnapshot Publish(BoardSnapshot rendered)
+    private static BoardSnapshot PublishNewest(ref BoardSnapshot slot, BoardSnapshot rendered)
     {
-        var current = Volatile.Read(ref _published);
+        var current = Volatile.Read(ref slot);
         while (current.Version < rendered.Version)
         {
-            var seen = Interlocked.CompareExchange(ref _published, rendered, current);
+            var seen = Interlocked.CompareExchange(ref slot, rendered, current);
             if (ReferenceEquals(seen, current)) return rendered;
             current = seen;
         }

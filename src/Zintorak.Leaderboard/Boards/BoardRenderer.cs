@@ -6,7 +6,7 @@ using System.Text;
 
 namespace Zintorak.Leaderboard;
 
-/// <summary>Turns a ranked state into the served bytes: the text, its line offsets, its ETag and its gzip form.</summary>
+/// <summary>Turns a ranked state into the served bytes: the text, its line offsets, its ETag, and on request its gzip form.</summary>
 internal static class BoardRenderer
 {
     private const int BytesPerLineGuess = 24;
@@ -35,7 +35,7 @@ internal static class BoardRenderer
         }
         starts[i] = buffer.WrittenCount;
         byte[] bytes = buffer.WrittenSpan.ToArray();
-        return new BoardSnapshot(bytes, starts, state.Version, ETagOf(bytes), Gzip(bytes));
+        return new BoardSnapshot(bytes, starts, state.Version, ETagOf(bytes));
     }
 
     /// <summary>Derived from the bytes, so it survives restarts and agrees between instances serving the same board.</summary>
@@ -44,6 +44,13 @@ internal static class BoardRenderer
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(bytes, hash);
         return "\"" + Convert.ToHexStringLower(hash[..ETagHashBytes]) + "\"";
+    }
+
+    /// <summary>Compresses the text once per snapshot; every gzip reader of that version shares the result.</summary>
+    public static BoardSnapshot WithGzip(BoardSnapshot snapshot)
+    {
+        if (snapshot.Gzip is null) snapshot.AttachGzip(Gzip(snapshot.Bytes));
+        return snapshot;
     }
 
     private static byte[] Gzip(byte[] bytes)

@@ -4,7 +4,8 @@ namespace Zintorak.Leaderboard;
 
 /// <summary>
 /// The rendered board, immutable once published: "name|score\n" lines, best first, where each line starts,
-/// the entity tag of the text and of its gzip form.
+/// the entity tag of the text and of its gzip form. The gzip form is attached before the snapshot is
+/// published for gzip readers; readers of the text never look at it.
 /// </summary>
 internal sealed class BoardSnapshot
 {
@@ -15,14 +16,13 @@ internal sealed class BoardSnapshot
     /// <summary>The tag without its closing quote, to derive the tags of slices and of the gzip form.</summary>
     private readonly string _tagOpen;
 
-    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version, string etag, byte[] gzip)
+    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version, string etag)
     {
         Bytes = bytes;
         LineStarts = lineStarts;
         Version = version;
         ETag = new StringValues(etag);
         _tagOpen = etag[..^1];
-        Gzip = gzip;
         GzipETag = new StringValues(_tagOpen + GzipTagSuffix + "\"");
     }
 
@@ -32,9 +32,12 @@ internal sealed class BoardSnapshot
     /// <summary>The board version it was rendered from.</summary>
     public long Version { get; }
     public StringValues ETag { get; }
-    public byte[] Gzip { get; }
+    /// <summary>Null until <see cref="AttachGzip"/>.</summary>
+    public byte[]? Gzip { get; private set; }
     public StringValues GzipETag { get; }
     public int Count => LineStarts.Length - 1;
+
+    public void AttachGzip(byte[] gzip) => Gzip = gzip;
 
     /// <summary>A slice's tag: the board's, with the range; a slice cannot change while the board does not.</summary>
     public StringValues SliceETag(int start, int count) => new($"{_tagOpen}-{start}-{count}\"");

@@ -19,7 +19,7 @@ internal sealed class BoardHandler(BoardAccess access)
         if (await access.OpenAsync(ctx, target) is not { } board) return;
         if (target.Kind == RouteKind.Board)
         {
-            await WholeAsync(ctx, board.Snapshot());
+            await WholeAsync(ctx, board);
             return;
         }
         if (!SegmentValues.TryParseNonNegative(target.Args[0], out int start) ||
@@ -32,13 +32,16 @@ internal sealed class BoardHandler(BoardAccess access)
         await WriteAsync(ctx, snapshot.Slice(start, count), snapshot.SliceETag(start, count), gzip: false);
     }
 
-    private static Task WholeAsync(HttpContext ctx, BoardSnapshot snapshot)
+    private static Task WholeAsync(HttpContext ctx, Board board)
     {
-        bool gzip = ConditionalHeaders.AcceptsGzip(ctx.Request.Headers.AcceptEncoding);
         ctx.Response.Headers.Vary = VaryEncoding;
-        return gzip
-            ? WriteAsync(ctx, snapshot.Gzip, snapshot.GzipETag, gzip: true)
-            : WriteAsync(ctx, snapshot.Bytes, snapshot.ETag, gzip: false);
+        if (!ConditionalHeaders.AcceptsGzip(ctx.Request.Headers.AcceptEncoding))
+        {
+            var plain = board.Snapshot();
+            return WriteAsync(ctx, plain.Bytes, plain.ETag, gzip: false);
+        }
+        var zipped = board.GzipSnapshot();
+        return WriteAsync(ctx, zipped.Gzip!, zipped.GzipETag, gzip: true);
     }
 
     private static Task WriteAsync(HttpContext ctx, ReadOnlyMemory<byte> body, StringValues etag, bool gzip)
