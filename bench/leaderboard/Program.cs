@@ -161,6 +161,8 @@ async Task Nginx(Uri boardUri)
     }
     else unpacked.Write(packed);
     string etag = gzReply.Headers.ETag?.Tag ?? "";
+    using var plainReply = await client.GetAsync(boardUri);
+    string plainTag = plainReply.Headers.ETag?.Tag ?? "";
     using var again = new HttpRequestMessage(HttpMethod.Get, boardUri);
     again.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("gzip"));
     again.Headers.TryAddWithoutValidation("If-None-Match", etag);
@@ -169,7 +171,7 @@ async Task Nginx(Uri boardUri)
                       $"gunzip gives the same bytes: {unpacked.ToArray().AsSpan().SequenceEqual(board)}; ETag {etag} -> {(int)notModified.StatusCode} on If-None-Match");
     var gzRun = Wrk.Run(boardUri, 64, seconds, null, "Accept-Encoding: gzip");
     Console.WriteLine($"  gzip downloads  {gzRun}");
-    var nmRun = Wrk.Run(boardUri, 64, seconds, null, $"If-None-Match: {etag}");
+    var nmRun = Wrk.Run(boardUri, 64, seconds, null, $"If-None-Match: {plainTag}");
     Console.WriteLine($"  304 answers     {nmRun}");
 }
 

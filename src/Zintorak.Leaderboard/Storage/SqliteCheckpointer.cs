@@ -8,7 +8,8 @@ namespace Zintorak.Leaderboard.Storage;
 /// never copy the very last commit, so the WAL could only grow. Once it holds more than the bound, the
 /// checkpointer asks the writer to pause between two transactions for one more passive round, which then has
 /// at most one interval of commits left to copy. The next transaction finds the WAL fully copied and starts it
-/// again from the beginning (and journal_size_limit trims the file back to the bound).
+/// again from the beginning, so the file stays at about the bound. (It is not trimmed: truncating it would
+/// happen inside a commit.)
 /// </summary>
 internal sealed class SqliteCheckpointer : IDisposable
 {
@@ -34,8 +35,11 @@ internal sealed class SqliteCheckpointer : IDisposable
 
     private const int WalFrameHeaderBytes = 24;
 
-    /// <summary>Completed catch-up rounds, in which the writer paused.</summary>
-    public long CatchUps { get; private set; }
+    /// <summary>Times the WAL was seen to have started again from its beginning.</summary>
+    public long Restarts => Interlocked.Read(ref _restarts);
+
+    private long _restarts;
+    private long _lastFrames;
 
     /// <summary>The writer calls this before each transaction; it returns at once unless a catch-up is under way.</summary>
     public void BeforeTransaction() => _writerMayGo.Wait();
@@ -47,6 +51,8 @@ internal sealed class SqliteCheckpointer : IDisposable
             try
             {
                 long frames = Passive();
+                if (frames < _lastFrames) Interlocked.Increment(ref _restarts);
+                _lastFrames = frames;
                 if (frames >= _walLimitFrames) CatchUp();
             }
             catch (SqliteException)
@@ -62,7 +68,6 @@ internal sealed class SqliteCheckpointer : IDisposable
         try
         {
             lock (_writeGate) Passive();
-            CatchUps++;
         }
         finally
         {

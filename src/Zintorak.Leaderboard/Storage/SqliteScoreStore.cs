@@ -33,7 +33,16 @@ internal sealed class SqliteScoreStore : IScoreStore
     /// </summary>
     public const long WalLimitBytes = 16L << 20;
 
-    public SqliteScoreStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
+    private readonly long _walLimitBytes;
+
+    public SqliteScoreStore(string dataFolder, long walLimitBytes = WalLimitBytes)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _walLimitBytes = walLimitBytes;
+    }
+
+    /// <summary>How often the WAL has been seen to start again from its beginning.</summary>
+    public long WalRestarts => _checkpointer?.Restarts ?? 0;
 
     public string Kind => "sqlite";
     public string Location => _path;
@@ -49,7 +58,6 @@ internal sealed class SqliteScoreStore : IScoreStore
         Exec("PRAGMA busy_timeout=5000;");
         // Checkpoints (which fsync) run on a connection of their own instead of inside a writer's commit.
         Exec("PRAGMA wal_autocheckpoint=0;");
-        Exec($"PRAGMA journal_size_limit={WalLimitBytes};");
         Exec("CREATE TABLE IF NOT EXISTS entries (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
@@ -78,7 +86,7 @@ internal sealed class SqliteScoreStore : IScoreStore
             page.CommandText = "PRAGMA page_size;";
             pageSize = Convert.ToInt32(page.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         }
-        _checkpointer = new SqliteCheckpointer(builder.ToString(), _writeGate, WalLimitBytes, pageSize);
+        _checkpointer = new SqliteCheckpointer(builder.ToString(), _writeGate, _walLimitBytes, pageSize);
         return Task.CompletedTask;
     }
 
