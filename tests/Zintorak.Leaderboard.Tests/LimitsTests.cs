@@ -71,11 +71,14 @@ public class LimitsTests
         await svc.GetAsync(board.AddPath("x", "1"));
 
         using var client = Http.Client(svc.BaseAddress, maxConnections: 32);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var replies = await Task.WhenAll(Enumerable.Range(0, 3000).Select(i =>
             Http.GetAsync(client, i % 2 == 0 ? "/lb/not-a-read-code/pipe/" : "/lb/not-a-write-code/add/x/1")));
         int forbidden = replies.Count(r => r.Status == HttpStatusCode.Forbidden);
         int limited = replies.Count(r => r.Status == HttpStatusCode.TooManyRequests);
-        Assert.True(forbidden <= 12, $"{forbidden} wrong codes were checked");
+        // The burst (the very first wrong code above included), and what refills at half a permit a second
+        // while the flood lasts, however many connections race for the last token.
+        Assert.True(forbidden <= 10 + (int)(clock.Elapsed.TotalSeconds * 0.5), $"{forbidden} wrong codes were checked in {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal(3000, forbidden + limited);
         Assert.True(replies.First(r => r.Status == HttpStatusCode.TooManyRequests).Message.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
 

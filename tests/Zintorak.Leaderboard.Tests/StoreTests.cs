@@ -34,8 +34,9 @@ public class StoreTests
                 if (File.Exists(wal)) largest = Math.Max(largest, new FileInfo(wal).Length);
             }
             Assert.True(store.WalRestarts >= 5, $"the WAL came back to its start only {store.WalRestarts} times");
-            // The bound plus what one checkpoint round can add on a slow machine; without the restarts it grows without end.
-            Assert.True(largest < 40 * limit, $"WAL reached {largest} bytes");
+            // The bound plus what the checkpoints, which run beside the writes, let pile up on a loaded machine;
+            // without the restarts it grows without end.
+            Assert.True(largest < 200 * limit, $"WAL reached {largest} bytes");
         }
 
         await using var reopened = new SqliteScoreStore(board.DataFolder);

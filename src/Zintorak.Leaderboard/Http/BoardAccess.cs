@@ -8,15 +8,17 @@ internal sealed class BoardAccess(BoardService service, RejectionLog rejections,
         string client = ClientAddress.Of(ctx);
         if (failedCodes.IsExhausted(client, out string retryAfter))
         {
-            rejections.Rejected(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes from this client");
-            ctx.Response.Headers.RetryAfter = retryAfter;
-            await Replies.Text(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes; retry later\n");
+            await TooManyWrongCodesAsync(ctx, retryAfter);
             return null;
         }
         var board = service.FindBoard(target.Code, target.IsWrite);
         if (board is null)
         {
-            failedCodes.Failed(client);
+            if (!failedCodes.TryFail(client, out retryAfter))
+            {
+                await TooManyWrongCodesAsync(ctx, retryAfter);
+                return null;
+            }
             rejections.Rejected(ctx, StatusCodes.Status403Forbidden, "wrong code");
             await Replies.Forbidden(ctx);
             return null;
@@ -27,6 +29,13 @@ internal sealed class BoardAccess(BoardService service, RejectionLog rejections,
             return null;
         }
         return board;
+    }
+
+    private Task TooManyWrongCodesAsync(HttpContext ctx, string retryAfter)
+    {
+        rejections.Rejected(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes from this client");
+        ctx.Response.Headers.RetryAfter = retryAfter;
+        return Replies.Text(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes; retry later\n");
     }
 
     public Task BadRequestAsync(HttpContext ctx, string reason)

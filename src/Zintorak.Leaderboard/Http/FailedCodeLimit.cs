@@ -47,15 +47,27 @@ internal sealed class FailedCodeLimit
         }
     }
 
-    public void Failed(string client)
+    /// <summary>
+    /// Charges a wrong code to the client. False (and the seconds to wait) when concurrent wrong codes used the
+    /// last token since <see cref="IsExhausted"/> looked: the check and the charge are one step, so a client
+    /// with many connections gets no more wrong codes checked than its bucket holds.
+    /// </summary>
+    public bool TryFail(string client, out string retryAfterSeconds)
     {
-        if (!Enabled) return;
+        retryAfterSeconds = "";
+        if (!Enabled) return true;
         if (_buckets.Count > PruneAbove) Prune();
         var bucket = _buckets.GetOrAdd(client, static (_, burst) => new Bucket(burst, Stopwatch.GetTimestamp()), _burst);
         lock (bucket)
         {
             Refill(bucket);
-            bucket.Tokens = Math.Max(0, bucket.Tokens - 1);
+            if (bucket.Tokens < 1)
+            {
+                retryAfterSeconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / _perSecond)).ToString(CultureInfo.InvariantCulture);
+                return false;
+            }
+            bucket.Tokens -= 1;
+            return true;
         }
     }
 
