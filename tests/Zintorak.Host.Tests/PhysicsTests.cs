@@ -143,4 +143,35 @@ public class PhysicsTests
         host.RunFrames(5);
         Assert.Equal(new Vector2(0f, 10f), o.Position);
     }
+
+    [Fact]
+    public void A_stationary_collider_is_placed_when_switched_on_and_ends_its_contacts_when_switched_off()
+    {
+        var (host, journal) = World();
+        var rider = host.CreateObject("rider");
+        rider.AddComponent(new BoxCollider { Size = new Vector2(1f, 1f) });
+        rider.AddComponent(new Recorder(journal, "rider"));
+        var row = host.CreateObject("row");
+        row.LocalPosition = new Vector3(5f, 0f, 0f);
+        var trigger = row.AddComponent(new BoxCollider { Size = new Vector2(2f, 0.1f), Stationary = true });
+        host.RunFrames(2);
+        Assert.DoesNotContain(journal, e => e.Contains("Contact"));
+
+        // Reused somewhere else: placed there when switched back on, and met there.
+        row.SetActive(false);
+        row.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        row.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(["rider:ContactBegin(row)"], journal.Where(e => e.Contains("Contact")));
+
+        // It stays where it was placed while on, so moving its object changes nothing...
+        row.LocalPosition = new Vector3(5f, 0f, 0f);
+        host.RunFrames(2);
+        Assert.Single(journal, e => e.Contains("Contact"));
+
+        // ...and switching the collider off ends the contact on the other side.
+        trigger.Enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(["rider:ContactBegin(row)", "rider:ContactEnd(row)"], journal.Where(e => e.Contains("Contact")));
+    }
 }

@@ -32,7 +32,7 @@ public static class LayerTemplates
     {
         var layer = new SceneObject(def.name, "Layer");
         layer.AddComponent(new Layer());
-        layer.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Row, Mask = CollisionLayers.RowTouches });
+        layer.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Row, Mask = CollisionLayers.RowTouches, Stationary = true });
         layer.AddComponent(new ShapeDrawable { Order = 1 })
             .Add(Shape.Rect(Vector2.Zero, new Vector2(ViewWidth, 0.012f), new Color32(255, 255, 255, 18)));
         foreach (var item in def.items) layer.AddChild(BuildItem(item));
@@ -58,7 +58,7 @@ public static class LayerTemplates
     private static SceneObject Coin(LayerItem item)
     {
         var parent = Pickup("Coin", item, out var body, "");
-        body.AddComponent(new CircleCollider { Radius = 0.2f, Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches });
+        body.AddComponent(new CircleCollider { Radius = 0.2f, Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Coin());
         body.AddComponent(new ShapeDrawable { Order = 5 })
             .Add(Shape.Circle(Vector2.Zero, 0.17f, new Color32(214, 150, 20)))
@@ -83,7 +83,7 @@ public static class LayerTemplates
     {
         var parent = Pickup("Ammo", item, out var body, "Bullet");
         var w = Math.Max(0.4f, item.width);
-        body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.4f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches });
+        body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.4f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Bullet());
         var art = body.AddComponent(new ShapeDrawable { Order = 5 });
         art.Add(Shape.Rounded(Vector2.Zero, new Vector2(w, 0.36f), new Color32(24, 110, 52), 0.3f));
@@ -108,7 +108,7 @@ public static class LayerTemplates
     private static SceneObject Booster(LayerItem item)
     {
         var parent = Pickup("Booster", item, out var body, "Speed");
-        body.AddComponent(new CircleCollider { Radius = 0.28f, Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches });
+        body.AddComponent(new CircleCollider { Radius = 0.28f, Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Speed());
         body.AddComponent(new AudioSource { Sound = SoundBank.Booster, Volume = 0.8f });
         body.AddComponent(new ShapeDrawable { Order = 5 })
@@ -128,7 +128,7 @@ public static class LayerTemplates
     {
         var parent = Pickup("Blocker", item, out var body, "Blocker");
         var w = Math.Max(0.4f, item.width);
-        body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.22f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches });
+        body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.22f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Blocker());
         body.AddComponent(new AudioSource { Sound = SoundBank.Blocker, Volume = 0.7f });
         var art = body.AddComponent(new ShapeDrawable { Order = 4 });
@@ -152,7 +152,7 @@ public static class LayerTemplates
         var line = new SceneObject("HighscoreLine");
         var component = new HighscoreLine();
         line.AddComponent(component);
-        line.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Line, Mask = CollisionLayers.LineTouches });
+        line.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Line, Mask = CollisionLayers.LineTouches, Stationary = true });
         var art = line.AddComponent(new ShapeDrawable { Order = 2 });
         // Dashes across the view with a gap in the middle for the label, so the line never strikes it through.
         for (var i = 0; i < LineDashes; i++)

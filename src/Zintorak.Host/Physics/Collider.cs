@@ -9,13 +9,23 @@ namespace Zintorak.Host;
 
 /// <summary>
 /// A trigger area on its object. It joins the object's <see cref="RigidBody"/> when there is one; otherwise it
-/// gets a body of its own that follows the object's world pose every fixed step. Contacts begin and end with
-/// the colliders of other objects and are reported to the components of both objects.
+/// gets a body of its own that follows the object's world pose every fixed step (or, when
+/// <see cref="Stationary"/>, only when switched on). Contacts begin and end with the colliders of other
+/// objects and are reported to the components of both objects.
 /// </summary>
 public abstract class Collider : Component
 {
     internal Fixture? fixture;
     internal Body? ownBody;
+    internal bool following;
+    internal bool switchedOn;
+    internal bool seeking;
+
+    /// <summary>
+    /// The object stays where it is while this collider is on (rows, pickups): the collider is placed when it
+    /// is switched on and is not followed every fixed step. Only for colliders without a rigid body.
+    /// </summary>
+    public bool Stationary { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public System.Numerics.Vector2 Offset { get; set; }

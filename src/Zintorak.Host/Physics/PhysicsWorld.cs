@@ -6,26 +6,20 @@ using NVector2 = System.Numerics.Vector2;
 namespace Zintorak.Host;
 
 /// <summary>
-/// The physics of the scene over Aether: one world, bodies for rigid bodies and for lone colliders,
-/// gravity with a per-body scale, and trigger contacts collected during a step and delivered after it.
-/// This is the one place that converts between the host's vectors and degrees and Aether's.
+/// The physics of the scene over Aether: one world, dynamic bodies for rigid bodies, static bodies for lone
+/// colliders (moved to their object's pose before each step unless they stay put), gravity with a per-body
+/// scale, and trigger contacts collected during a step and delivered after it. This is the one place that
+/// converts between the host's vectors and degrees and Aether's.
 /// </summary>
 public sealed class PhysicsWorld
 {
     private readonly GameHost host;
     private readonly World world;
     private readonly List<RigidBody> rigidBodies = new(16);
-    private readonly List<Collider> followers = new(256);
+    private readonly List<Collider> followers = new(32);
     private readonly List<ContactEvent> events = new(256);
     private readonly List<ContactEvent> delivering = new(256);
-
-    private readonly struct ContactEvent
-    {
-        public readonly Collider A;
-        public readonly Collider B;
-        public readonly bool Begin;
-        public ContactEvent(Collider a, Collider b, bool begin) { A = a; B = b; Begin = begin; }
-    }
+    private readonly LoneContacts lone;
 
     internal PhysicsWorld(GameHost host)
     {
@@ -34,6 +28,7 @@ public sealed class PhysicsWorld
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
         world.ContactManager.PreSolve = OnPreSolve;
+        lone = new LoneContacts(world, events);
     }
 
     /// <summary>World gravity in units per second squared (y up).</summary>
@@ -83,12 +78,12 @@ public sealed class PhysicsWorld
         }
         else
         {
-            body = world.CreateBody(ToAether(o.Position), o.Rotation * Rad, BodyType.Dynamic);
-            body.IgnoreGravity = true;
-            body.SleepingAllowed = false;
-            body.FixedRotation = true;
+            // Static to the solver: never integrated, no island of its own, and no continuous collision
+            // sweeps against the gun. It still pairs with rigid bodies; pairs of two lone colliders are found
+            // by LoneContacts.
+            body = world.CreateBody(ToAether(o.Position), o.Rotation * Rad, BodyType.Static);
+            body.IgnoreCCD = true;
             c.ownBody = body;
-            followers.Add(c);
         }
         var f = body.CreateFixture(c.CreateShape(o.WorldScale));
         // Every collider is a trigger. Aether's overlap test for sensors allocates on each step of every
@@ -99,7 +94,6 @@ public sealed class PhysicsWorld
         f.CollisionCategories = (Category)(1u << (c.Layer & 31));
         c.fixture = f;
         if (rb != null) rb.ApplyMass();
-        else { body.Mass = 1f; body.Inertia = 1f; }
         RefreshCollider(c);
     }
 
@@ -109,8 +103,21 @@ public sealed class PhysicsWorld
         if (c.fixture != null && c.ownBody != null) c.fixture.CollidesWith = (Category)c.Mask;
         if (c.ownBody != null)
         {
-            if (on) Follow(c);
+            if (on) Follow(c, findContacts: true);
             if (c.ownBody.Enabled != on) c.ownBody.Enabled = on;
+            if (on != c.switchedOn)
+            {
+                c.switchedOn = on;
+                if (on) lone.Seek(c);
+                else lone.Drop(c);
+            }
+            var follows = on && !c.Stationary;
+            if (follows != c.following)
+            {
+                c.following = follows;
+                if (follows) followers.Add(c);
+                else followers.Remove(c);
+            }
         }
         else if (c.fixture != null)
         {
@@ -123,9 +130,11 @@ public sealed class PhysicsWorld
     {
         if (c.ownBody != null)
         {
+            lone.Drop(c);
             world.Remove(c.ownBody);
             c.ownBody = null;
-            followers.Remove(c);
+            if (c.following) followers.Remove(c);
+            c.following = false;
         }
         else if (c.fixture != null && c.fixture.Body != null && c.fixture.Body.World != null)
         {
@@ -134,22 +143,37 @@ public sealed class PhysicsWorld
         c.fixture = null;
     }
 
-    private static void Follow(Collider c)
+    /// <summary>Moves the collider's body to its object's pose; true when it moved.</summary>
+    private bool Follow(Collider c, bool findContacts)
     {
         var b = c.ownBody!;
         var o = c.Object;
         var p = ToAether(o.Position);
         var r = o.Rotation * Rad;
-        if (b.Position != p || b.Rotation != r) b.SetTransform(p, r);
+        if (b.Position == p && b.Rotation == r) return false;
+        // Setting the transform with contacts looks for new pairs at once, so a collider that moves onto
+        // a rigid body's collider meets it in this step.
+        if (findContacts) b.SetTransform(ref p, r);
+        else b.SetTransformIgnoreContacts(ref p, r);
+        if (b.Enabled) lone.Seek(c);
+        return true;
     }
 
     /// <summary>One fixed step: poses pushed in, gravity, the solver, poses copied out, contacts delivered.</summary>
     internal void Step(float dt)
     {
+        // Every moved collider is placed first, then the broad phase is asked for new pairs once.
+        Collider? lastMoved = null;
         for (var i = 0; i < followers.Count; i++)
         {
             var c = followers[i];
-            if (c.ownBody!.Enabled) Follow(c);
+            if (Follow(c, findContacts: false)) lastMoved = c;
+        }
+        if (lastMoved != null)
+        {
+            var b = lastMoved.ownBody!;
+            var p = b.Position;
+            b.SetTransform(ref p, b.Rotation);
         }
         for (var i = 0; i < rigidBodies.Count; i++)
         {
@@ -162,8 +186,7 @@ public sealed class PhysicsWorld
             if (pos != rb.syncedPosition || rot != rb.syncedRotation) b.SetTransform(ToAether(pos), rot * Rad);
             if (rb.GravityScale != 0f) b.ApplyForce(ToAether(Gravity * (rb.GravityScale * b.Mass)));
         }
-        world.Step(dt);
-        world.ClearForces();
+        world.Step(dt); // clears the forces itself
         for (var i = 0; i < rigidBodies.Count; i++)
         {
             var rb = rigidBodies[i];
@@ -175,6 +198,7 @@ public sealed class PhysicsWorld
             rb.syncedPosition = o.Position;
             rb.syncedRotation = o.Rotation;
         }
+        lone.Update();
         Deliver();
     }
 
