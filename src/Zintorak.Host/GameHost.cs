@@ -18,6 +18,10 @@ public abstract class GameHost
     public const float MaxFrameTime = 0.1f;
 
     private readonly List<Component> components = new(512);
+    private readonly List<Camera> cameras = new(4);
+    private readonly HookList fixedSteps = new();
+    private readonly HookList frames = new();
+    private readonly HookList afterFrames = new();
     private readonly List<SceneObject> roots = new(64);
     private readonly List<Component> pendingStarts = new(64);
     private readonly List<SceneObject> toDestroy = new(32);
@@ -29,6 +33,7 @@ public abstract class GameHost
     private float accumulator;
     private string? sceneToLoad;
     private int batchDepth;
+    private long registrations;
     private bool compactComponents;
 
     protected GameHost(SettingsStore settings, Log? log = null, int? seed = null)
@@ -306,6 +311,9 @@ public abstract class GameHost
     internal void Register(Component c)
     {
         components.Add(c);
+        c.order = registrations++;
+        c.hooks = HookTable.Of(c.GetType());
+        if (c is Camera camera) cameras.Add(camera);
         if (batchDepth > 0) { deferredCreation.Add(c); return; }
         Create(c);
     }
@@ -337,8 +345,27 @@ public abstract class GameHost
             c.started = true;
             try { c.OnStart(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart on {c.Object.Name} failed: {e}"); }
+            RefreshDispatch(c);
         }
         pendingStarts.Clear();
+    }
+
+    /// <summary>Lists the component for the hooks its type overrides while it runs, and only then.</summary>
+    internal void RefreshDispatch(Component c)
+    {
+        var runs = c.Runs && c.Object.Host == this;
+        if (runs == c.dispatched) return;
+        c.dispatched = runs;
+        var hooks = c.hooks;
+        if ((hooks & Hooks.FixedStep) != 0) Switch(fixedSteps, c, runs);
+        if ((hooks & Hooks.Frame) != 0) Switch(frames, c, runs);
+        if ((hooks & Hooks.AfterFrame) != 0) Switch(afterFrames, c, runs);
+    }
+
+    private static void Switch(HookList list, Component c, bool on)
+    {
+        if (on) list.Add(c);
+        else list.Remove(c);
     }
 
     internal void MarkForDestruction(SceneObject obj)
@@ -402,6 +429,12 @@ public abstract class GameHost
         }
         o.IsDestroyed = true;
         o.Host = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.dispatched) RefreshDispatch(c);
+            if (c is Camera camera) cameras.Remove(camera);
+        }
         compactComponents = true;
     }
 
@@ -473,20 +506,10 @@ public abstract class GameHost
 
         ui.Dispatch();
         FlushStarts();
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Runs && (modal == null || c.Object.Root == modal)) Guard(c, 0);
-        }
+        Run(frames, Hooks.Frame, modal);
         if (modal == null) Routines.ResumeFrame();
         FlushStarts();
-        count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Runs && (modal == null || c.Object.Root == modal)) Guard(c, 1);
-        }
+        Run(afterFrames, Hooks.AfterFrame, modal);
         DestroyMarked();
         if (sceneToLoad != null) PerformSceneLoad();
     }
@@ -494,24 +517,26 @@ public abstract class GameHost
     private void FixedStep()
     {
         FlushStarts();
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Runs) Guard(c, 2);
-        }
+        Run(fixedSteps, Hooks.FixedStep, null);
         Physics.Step(FixedDeltaTime);
         Routines.ResumeFixedStep();
     }
 
-    private void Guard(Component c, int phase)
+    /// <summary>Calls the hook on the list's running components; while a modal object is up, on its own only.</summary>
+    private void Run(HookList list, Hooks hook, SceneObject? modal)
+    {
+        for (var c = list.First(); c != null; c = list.Next())
+            if (c.Runs && (modal == null || c.Object.Root == modal)) Guard(c, hook);
+    }
+
+    private void Guard(Component c, Hooks hook)
     {
         try
         {
-            switch (phase)
+            switch (hook)
             {
-                case 0: c.OnFrame(); break;
-                case 1: c.OnAfterFrame(); break;
+                case Hooks.Frame: c.OnFrame(); break;
+                case Hooks.AfterFrame: c.OnAfterFrame(); break;
                 default: c.OnFixedStep(); break;
             }
         }
@@ -526,8 +551,8 @@ public abstract class GameHost
     {
         get
         {
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Camera cam && cam.IsActiveAndEnabled) return cam;
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsActiveAndEnabled) return cameras[i];
             return null;
         }
     }

@@ -180,4 +180,37 @@ public class FrameOrderTests
         Assert.Equal(["disabled:Disabled", "disabled:Enabled", "disabled:FixedStep", "disabled:Frame", "disabled:AfterFrame"],
             journal.Where(e => e.StartsWith("disabled:")));
     }
+
+    [Fact]
+    public void Components_switched_during_a_pass_keep_registration_order_and_only_those_ahead_run_in_it()
+    {
+        var host = Hosts.OneStepPerFrame();
+        var journal = new List<string>();
+        var first = new Recorder(journal, "first");
+        var second = new Recorder(journal, "second");
+        var third = new Recorder(journal, "third");
+        host.CreateObject("a").AddComponent(first);
+        host.CreateObject("b").AddComponent(second);
+        host.CreateObject("c").AddComponent(third);
+        host.RunFrame();
+
+        // The second switches the third off and the first back on within its own frame call: the third (ahead
+        // of the walk) is skipped, the first (behind it) misses this frame call but not the after-frame pass.
+        first.Enabled = false;
+        second.OnFrameDo = () =>
+        {
+            third.Enabled = false;
+            first.Enabled = true;
+            second.OnFrameDo = null;
+        };
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(["second:FixedStep", "third:FixedStep", "second:Frame", "third:Disabled", "first:Enabled", "first:AfterFrame", "second:AfterFrame"], journal);
+
+        journal.Clear();
+        third.Enabled = true;
+        host.RunFrame();
+        Assert.Equal(["third:Enabled", "first:FixedStep", "second:FixedStep", "third:FixedStep", "first:Frame", "second:Frame", "third:Frame"],
+            journal.Where(e => !e.EndsWith("AfterFrame")));
+    }
 }

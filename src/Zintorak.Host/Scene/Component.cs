@@ -16,6 +16,9 @@ public abstract class Component
     internal bool started;
     internal bool wasEffective;
     internal bool startQueued;
+    internal bool dispatched;
+    internal long order;
+    internal Hooks hooks;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -56,6 +59,14 @@ public abstract class Component
         {
             OnDisabled();
         }
+        Object.Host?.RefreshDispatch(this);
+    }
+
+    /// <summary>A reused pooled copy runs its start step again, like a freshly built one.</summary>
+    internal void Restart()
+    {
+        started = false;
+        Object.Host?.RefreshDispatch(this);
     }
 
     public virtual void OnCreated() { }

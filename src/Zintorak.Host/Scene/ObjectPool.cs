@@ -95,7 +95,7 @@ internal sealed class ObjectPool
                 v.Color = colour;
                 v.Alpha = alpha;
             }
-            c.started = false; // a reused copy starts again, like a freshly built one
+            c.Restart();
             c.OnReused();
         }
         for (var i = 0; i < o.ChildCount; i++) Restore(o.GetChild(i), s, ref oi, ref ci, isRoot: false);
