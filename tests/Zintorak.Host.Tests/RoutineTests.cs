@@ -237,4 +237,36 @@ public class RoutineTests
         Assert.Equal(3, marks.Count);
         Assert.Contains(host.Log.Entries(), e => e.Level == LogLevel.Error && e.Text.Contains("boom"));
     }
+
+    /// <summary>Waits one frame per stage for as many stages as told, counting how often it was told it ended.</summary>
+    private sealed class Stages(int stages) : ReusableRoutine
+    {
+        public int Ends { get; private set; }
+
+        protected override bool Stage(int index)
+        {
+            Current = Wait.NextFrame;
+            return index < stages;
+        }
+
+        protected override void Ended() => Ends++;
+    }
+
+    [Fact]
+    public void A_reusable_routine_hears_once_of_each_ending_and_runs_again_after_a_reset()
+    {
+        var (host, owner) = Setup();
+        var routine = new Stages(2);
+        owner.StartRoutine(routine);
+        host.RunFrames(4);
+        Assert.Equal(1, routine.Ends); // ran to its end
+
+        routine.Reset();
+        var handle = owner.StartRoutine(routine);
+        host.RunFrame();
+        Assert.True(handle.IsRunning);
+        owner.StopRoutine(handle);
+        host.RunFrames(3);
+        Assert.Equal(2, routine.Ends); // stopped: told once more, and never again
+    }
 }

@@ -20,6 +20,9 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     /// <summary>Runs one stage; true after setting <see cref="Current"/> to the wait before the next one.</summary>
     protected abstract bool Stage(int index);
 
-    /// <summary>Kept for reuse: ending or stopping the routine releases nothing.</summary>
-    public void Dispose() { }
+    /// <summary>Kept for reuse: ending or stopping the routine releases nothing; it only calls <see cref="Ended"/>.</summary>
+    public void Dispose() => Ended();
+
+    /// <summary>Called when the routine has ended or was stopped; a pooled routine goes back to its pool here.</summary>
+    protected virtual void Ended() { }
 }
