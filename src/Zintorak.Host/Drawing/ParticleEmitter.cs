@@ -30,6 +30,9 @@ public sealed class ParticleEmitter : Visual
     public float Spread { get; set; } = 360f;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>The pool is made with the object, so that even the first burst allocates nothing.</summary>
+    public override void OnCreated() => particles = new Particle[Count];
     public ReadOnlySpan<Particle> Particles => particles;
 
     public void Play()

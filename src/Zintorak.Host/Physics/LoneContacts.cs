@@ -66,7 +66,7 @@ internal sealed class LoneContacts
             var c = seekers[i];
             c.seeking = false;
             var f = c.fixture;
-            if (f == null || c.ownBody == null || !c.ownBody.Enabled) continue;
+            if (f == null || c.ownBody == null || !c.switchedOn) continue;
             c.ownBody.GetTransform(out var xf);
             f.Shape.ComputeAABB(out var box, ref xf, 0);
             seeking = c;

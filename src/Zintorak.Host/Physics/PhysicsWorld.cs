@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
 
     public int BodyCount => world.BodyList.Count;
 
+    /// <summary>The solver's world, for the benchmark's bare-step floor.</summary>
+    internal World Solver => world;
+
     internal static AVector2 ToAether(NVector2 v) => new(v.X, v.Y);
     internal static NVector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
     private const float Rad = MathF.PI / 180f;
@@ -103,8 +106,17 @@ public sealed class PhysicsWorld
         if (c.fixture != null && c.ownBody != null) c.fixture.CollidesWith = (Category)c.Mask;
         if (c.ownBody != null)
         {
-            if (on) Follow(c, findContacts: true);
-            if (c.ownBody.Enabled != on) c.ownBody.Enabled = on;
+            // A switched-off lone collider leaves the solver's world altogether, so pooled copies waiting for
+            // reuse cost the step nothing; leaving ends its contacts with rigid bodies, as switching off did.
+            var b = c.ownBody;
+            if (on && b.World == null)
+            {
+                b.Position = ToAether(c.Object.Position);
+                b.Rotation = c.Object.Rotation * Rad;
+                world.Add(b);
+            }
+            else if (on) Follow(c, findContacts: true);
+            else if (b.World != null) world.Remove(b);
             if (on != c.switchedOn)
             {
                 c.switchedOn = on;
@@ -131,7 +143,7 @@ public sealed class PhysicsWorld
         if (c.ownBody != null)
         {
             lone.Drop(c);
-            world.Remove(c.ownBody);
+            if (c.ownBody.World != null) world.Remove(c.ownBody);
             c.ownBody = null;
             if (c.following) followers.Remove(c);
             c.following = false;
@@ -155,7 +167,7 @@ public sealed class PhysicsWorld
         // a rigid body's collider meets it in this step.
         if (findContacts) b.SetTransform(ref p, r);
         else b.SetTransformIgnoreContacts(ref p, r);
-        if (b.Enabled) lone.Seek(c);
+        lone.Seek(c);
         return true;
     }
 
