@@ -3,7 +3,7 @@ using Zintorak.Bench;
 using Zintorak.Game;
 using Zintorak.Host;
 
-// Headless figures of whole-scene frames: update cost per frame and bytes allocated per frame.
+// Headless figures of whole-scene frames (update cost and bytes allocated per frame) and scripted runs.
 var mode = args.Length > 0 ? args[0] : "flight";
 switch (mode)
 {
@@ -21,7 +21,7 @@ switch (mode)
     case "alloc":
         using (var sampler = new AllocationSampler())
         {
-            Flight(args.Length > 1 ? int.Parse(args[1]) : 20000);
+            Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight");
             sampler.Print();
         }
         break;
@@ -41,8 +41,9 @@ switch (mode)
         // reload [runs]: leaving through the death menu's Exit, against a plain reload
         ReloadBench.Print(args.Length > 1 ? int.Parse(args[1]) : 41);
         break;
-    case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, longFlight: true); break;
-    default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000); break;
+    case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 400, "long flight"); break;
+    case "height": Heights(args.Length > 1 ? int.Parse(args[1]) : 6000); break;
+    default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight"); break;
 }
 
 static HeadlessHost NewRun(int seed)
@@ -84,56 +85,47 @@ static void Probe(int index)
     Console.WriteLine($"lift {peak - y0:F2} units, apex after {tPeak / 60f:F2} s, turned {turn:F0} degrees by then");
 }
 
-// Steady flight: the autopilot flies, the magazine is topped up and a gun about to fall out of view is lifted
-// back into it, so every measured frame is a frame of flight with rows coming in. Prints the update cost and
-// the bytes allocated per frame; `long` flies until the column is past layer 400 and measures there as well.
-static void Flight(int frames, bool longFlight = false)
+// Frame figures over rows coming in (see FlightBench): steady flight from layer 20, long flight from layer 400,
+// and the same scene at layer 20 and at layer 2,000.
+static FlightBench Prepared(int layer)
 {
-    var host = NewRun(7);
-    var pilot = new Autopilot();
-    var gun = host.FindWithTag("Gun")!;
-    var cam = host.FindWithTag("MainCamera")!;
-    var camera = cam.GetComponent<Camera>()!;
-    var warmup = 600;
-    var measured = new List<double>(frames);
-    long bytes = 0;
-    var lifts = 0;
-    var framesPlayed = 0;
-    var target = longFlight ? int.MaxValue : warmup + frames;
-    var pastLayer400At = -1;
-    for (var i = 0; i < target; i++)
-    {
-        pilot.Steer(host);
-        if (Gun.ammo <= 2) Gun.reload = true;
-        var right = gun.GetChild(0);
-        if (right.Position.Y < cam.Position.Y - camera.HalfHeight + 0.5f)
-        {
-            gun.Position = new System.Numerics.Vector2(gun.Position.X, gun.Position.Y + 3f);
-            Gun.ResetForces();
-            lifts++;
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = Stopwatch.GetTimestamp();
-        host.RunFrame();
-        var t1 = Stopwatch.GetTimestamp();
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        framesPlayed++;
-        if (longFlight && pastLayer400At < 0 && LayersSpawn.amount > 400)
-        {
-            pastLayer400At = i;
-            target = i + frames;
-        }
-        if (i >= warmup && (!longFlight || pastLayer400At >= 0))
-        {
-            measured.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-            bytes += after - before;
-        }
-    }
-    var costs = measured.ToArray();
-    Array.Sort(costs);
-    var n = costs.Length;
-    var what = longFlight ? $"long flight: {framesPlayed} frames, past layer 400 after {pastLayer400At} frames, measured the {n} frames from there" : $"flight: {n} frames at 60 fps after {warmup} warm-up frames";
-    Console.WriteLine($"{what}; camera at height {cam.Position.Y:F1}, next layer {LayersSpawn.amount}, {host.ActiveObjectCount} active objects of {host.ObjectCount}, {lifts} lifts back into view");
-    Console.WriteLine($"update cost per frame: median {costs[n / 2]:F4} ms, p99 {costs[(int)(n * 0.99)]:F4} ms, max {costs[^1]:F4} ms");
-    Console.WriteLine($"allocated per frame: {(double)bytes / n:F2} bytes on average ({bytes} bytes in all)");
+    FlightBench.WarmUp(WarmUpSeconds);
+    var bench = new FlightBench(7);
+    bench.FlyTo(layer);
+    return bench;
+}
+
+static void Flight(int frames, int layer, string what)
+{
+    var bench = Prepared(layer);
+    bench.Measure(frames).Print(what);
+    Describe(bench);
+}
+
+static void Heights(int frames)
+{
+    var bench = Prepared(20);
+    var low = bench.Measure(frames);
+    bench.FlyTo(2000);
+    var high = bench.Measure(frames);
+    low.Print("at layer 20");
+    high.Print("at layer 2000");
+    var lowMedian = Sample.Percentile(low.Update, 0.5);
+    var highMedian = Sample.Percentile(high.Update, 0.5);
+    var lowEmpty = Sample.Percentile(low.Empty, 0.5);
+    var highEmpty = Sample.Percentile(high.Empty, 0.5);
+    Console.WriteLine($"layer 2000 / layer 20: update {highMedian / lowMedian:F2}, measured against the empty frame of each {highMedian / highEmpty / (lowMedian / lowEmpty):F2}");
+    Describe(bench);
+}
+
+static void Describe(FlightBench bench)
+{
+    var host = bench.Host;
+    Console.WriteLine($"  scene: {host.ActiveObjectCount} active objects of {host.ObjectCount}, {host.Physics.BodyCount} bodies, {bench.Lifts} lifts back into view, camera at {host.FindWithTag("MainCamera")!.Position.Y:F1}");
+}
+
+partial class Program
+{
+    /// <summary>Wall time of throwaway flights before a measured one, so that the code measured is fully compiled.</summary>
+    private const double WarmUpSeconds = 3.0;
 }
