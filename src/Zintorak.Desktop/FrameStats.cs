@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zintorak.Desktop;
+
+/// <summary>
+/// Frame figures of a scripted window run (--stats N): when the first frame was presented, counted from the
+/// process start, and then the time between presented frames over N frames of play, taken once the input
+/// script is done and <see cref="SettleFrames"/> more frames have passed.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames left alone after the script, while the run gets going.</summary>
+    public const int SettleFrames = 60;
+
+    private readonly double[] intervals;
+    private int count;
+    private int settled;
+    private long last;
+    private bool first = true;
+
+    public FrameStats(int frames) => intervals = new double[frames];
+
+    /// <summary>A frame was presented; true once the figures are complete (and printed).</summary>
+    public bool Presented(bool playing)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (first)
+        {
+            first = false;
+            var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame: {sinceStart:F0} ms after the process started"));
+        }
+        var previous = last;
+        last = now;
+        if (!playing || settled++ < SettleFrames) return false;
+        intervals[count++] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
+        if (count < intervals.Length) return false;
+        Print();
+        return true;
+    }
+
+    private void Print()
+    {
+        var sorted = (double[])intervals.Clone();
+        Array.Sort(sorted);
+        var sum = 0.0;
+        foreach (var v in sorted) sum += v;
+        var median = sorted[sorted.Length / 2];
+        var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame-stats: frames={sorted.Length} median={median:F2}ms p99={p99:F2}ms max={sorted[^1]:F2}ms fps={1000.0 * sorted.Length / sum:F1}"));
+    }
+}
