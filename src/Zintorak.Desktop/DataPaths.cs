@@ -6,6 +6,9 @@ public static class DataPaths
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "zintorak.log";
 
+    /// <summary>Folder in the data folder for what the window can make again (the font atlas, the graphics probe).</summary>
+    public const string CacheFolderName = "cache";
+
     /// <summary>
     /// The data folder: <paramref name="overrideDir"/> when given (ZINTORAK_DATA_DIR), else on Linux
     /// $XDG_DATA_HOME/zintorak or ~/.local/share/zintorak, elsewhere the local application data folder.

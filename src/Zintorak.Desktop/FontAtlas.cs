@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Zintorak.Host;
 
 namespace Zintorak.Desktop;
 
@@ -32,14 +33,16 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>Line advance as a multiple of the font size, for text with several lines.</summary>
     public const float LineSpacing = 1.15f;
 
-    public static FontAtlas Load(string path)
+    /// <summary>
+    /// The atlas of the font file, read back from <paramref name="cacheDirectory"/> when an earlier start left
+    /// it there for the same font and glyphs, built (and left there) otherwise.
+    /// </summary>
+    public static FontAtlas Load(string path, string? cacheDirectory = null, Log? log = null)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font {path} is missing", path);
-        var codepoints = Codepoints();
-        var f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var f = FontAtlasCache.Load(path, BaseSize, Codepoints(), cacheDirectory, log ?? new Log { WriteToConsole = false });
         if (f.GlyphCount == 0 || f.Texture.Id == 0) throw new InvalidOperationException($"font {path} could not be loaded");
-        // Mipmaps keep small text smooth when the large atlas is drawn a quarter size or less.
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        // Mipmaps (made with the atlas) keep small text smooth when the large atlas is drawn a quarter size or less.
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return new FontAtlas(f);
     }

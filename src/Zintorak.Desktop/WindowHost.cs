@@ -34,13 +34,16 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Config = config;
         DataDirectory = dataDirectory;
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var cache = Path.Combine(dataDirectory, DataPaths.CacheFolderName);
+        var antiAliasing = new AntiAliasingChoice(config.Get("supersample"), cache);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
         var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         if (options.Window == null) FitToMonitor();
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes come in either winding (mirrored objects, y flip), so no face is culled.
@@ -48,10 +51,10 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         UpdateViewport();
 
         var fontWatch = System.Diagnostics.Stopwatch.StartNew();
-        var font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath));
+        var font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath), cache, log);
         log.Info($"font atlas: {font.Font.GlyphCount} glyphs at {FontAtlas.BaseSize} px in {fontWatch.Elapsed.TotalMilliseconds:0} ms");
         renderer = new Renderer(font);
-        renderer.Supersample = ChooseSupersample(config.Get("supersample"), log);
+        renderer.Supersample = antiAliasing.Decide(log) == AntiAliasing.Supersample;
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
@@ -130,6 +133,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     public int Run()
     {
         var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
+        var stats = options.Stats > 0 ? new FrameStats(options.Stats) : null;
         var exit = 0;
         try
         {
@@ -153,6 +157,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
                 renderer.Draw(this, viewport);
                 Raylib.EndDrawing();
                 if (FrameCount == 1) LogFirstFrame();
+                if (stats != null && stats.Presented(script == null || script.Finished)) break;
             }
             if (options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             Log.Info($"exiting after {FrameCount} frames");
@@ -162,52 +167,6 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             Shutdown();
         }
         return exit;
-    }
-
-    /// <summary>
-    /// Supersampling when the config asks for it, or by default when edges drawn into the window come out
-    /// hard: some drivers (software GL under Xvfb among them) grant a multisampled window that does not smooth.
-    /// </summary>
-    private static bool ChooseSupersample(string? setting, Log log)
-    {
-        bool on;
-        switch (setting?.Trim().ToLowerInvariant())
-        {
-            case "1" or "true" or "on" or "yes": on = true; break;
-            case "0" or "false" or "off" or "no": on = false; break;
-            default:
-                var smooth = EdgesAreSmooth();
-                log.Info($"multisampled edges {(smooth ? "are smooth" : "come out hard")}");
-                on = !smooth;
-                break;
-        }
-        log.Info($"supersampling {(on ? "on" : "off")}");
-        return on;
-    }
-
-    /// <summary>Draws a slanted edge, reads it back and looks for the in-between shades anti-aliasing leaves.</summary>
-    private static bool EdgesAreSmooth()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTriangle(new Vector2(8f, 8f), new Vector2(8f, 72f), new Vector2(72f, 40f), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ClearBackground(Renderer.Bars);
-        Raylib.EndDrawing();
-        var colours = Raylib.LoadImageColors(image);
-        var between = 0;
-        var scale = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
-        var size = Math.Min((int)(80 * scale), Math.Min(image.Width, image.Height));
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var r = colours[y * image.Width + x].R;
-                if (r is > 24 and < 232) between++;
-            }
-        Raylib.UnloadImageColors(colours);
-        Raylib.UnloadImage(image);
-        return between > 20;
     }
 
     private void FitToMonitor()
