@@ -28,18 +28,21 @@ public sealed class DesktopOptions
     /// <summary>The script's file, as given.</summary>
     public string? ScriptPath { get; init; }
 
-    /// <summary>Frames of play to time once the script is done, then print the figures and quit (0: none).</summary>
+    /// <summary>Frames to time from frame <see cref="StatsFrom"/> on, then print the figures and quit (0: none).</summary>
     public int Stats { get; init; }
+
+    /// <summary>The frame after which timing starts.</summary>
+    public int StatsFrom { get; init; } = FrameStats.DefaultFrom;
 
     /// <summary>No frame cap: each frame is presented as soon as it is drawn.</summary>
     public bool Uncapped { get; init; }
 
     public const string Usage =
         "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
-        + "       [--stats N] [--uncapped]\n"
+        + "       [--stats N] [--stats-from F] [--uncapped]\n"
         + "\n"
-        + "--stats N prints when the first frame was presented and, once the script is done, the time between\n"
-        + "  frames over N frames of play, then quits. --uncapped drops the 60 fps frame cap.\n"
+        + "--stats N prints when the first frame was presented and the time between frames over N frames after\n"
+        + "  frame F (240 unless --stats-from says), then quits. --uncapped drops the 60 fps frame cap.\n"
         + "\n"
         + "--script file plays timed inputs into the window, one step a line ('#' starts a comment):\n"
         + "  WHEN ACTION, where WHEN is 'at SECONDS' (of game time since launch), 'frame N' (frame number)\n"
@@ -64,6 +67,7 @@ public sealed class DesktopOptions
         string? shot = null;
         bool autofire = false, demo = false, uncapped = false;
         var stats = 0;
+        var statsFrom = FrameStats.DefaultFrom;
         string? scriptPath = null;
         InputScript? script = null;
         (int, int)? window = null;
@@ -90,6 +94,7 @@ public sealed class DesktopOptions
                 case "--seed": seed = NextInt(int.MinValue); break;
                 case "--demo": demo = true; break;
                 case "--stats": stats = NextInt(1); break;
+                case "--stats-from": statsFrom = NextInt(0); break;
                 case "--uncapped": uncapped = true; break;
                 case "--script":
                     scriptPath = Next();
@@ -108,7 +113,7 @@ public sealed class DesktopOptions
         return new DesktopOptions
         {
             Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
-            Script = script, ScriptPath = scriptPath, Stats = stats, Uncapped = uncapped,
+            Script = script, ScriptPath = scriptPath, Stats = stats, StatsFrom = statsFrom, Uncapped = uncapped,
         };
     }
 

@@ -14,11 +14,20 @@ internal static unsafe class FontAtlasCache
 {
     public const string FileName = "font-atlas.bin";
     private const uint Magic = 0x464B545A; // "ZTKF"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const int Padding = 4;
 
     /// <summary>The kept height is a multiple of this, so the first mipmap levels halve it exactly.</summary>
     private const int CropStep = 64;
+
+    /// <summary>Side of the white patch in the atlas's bottom-left corner; its middle stays white down to the fourth mipmap.</summary>
+    private const int PatchSize = 16;
+
+    /// <summary>
+    /// A spot in the middle of the white patch: shapes drawn with the atlas as their texture sample only
+    /// white there, so shapes and text share one texture and the graphics library draws them in one batch.
+    /// </summary>
+    public static Rectangle WhiteSpot(Texture2D atlas) => new(PatchSize / 2f - 2f, atlas.Height - PatchSize / 2f - 2f, 4f, 4f);
 
     /// <summary>The atlas for the font at <paramref name="baseSize"/> pixels; uploads its texture.</summary>
     public static Font Load(string fontPath, int baseSize, int[] codepoints, string? cacheDirectory, Log log)
@@ -67,6 +76,9 @@ internal static unsafe class FontAtlasCache
         for (var i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + Padding);
         var rows = Math.Min(atlas.Height, (int)MathF.Ceiling(used / CropStep) * CropStep);
         if (rows < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
+        // Below the glyphs, a white patch for untextured shapes (see WhiteSpot).
+        Raylib.ImageResizeCanvas(ref atlas, atlas.Width, rows + PatchSize, 0, 0, new Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref atlas, 0, rows, PatchSize, PatchSize, Color.White);
         Raylib.ImageMipmaps(ref atlas);
         return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
     }

@@ -5,24 +5,28 @@ namespace Zintorak.Desktop;
 
 /// <summary>
 /// Frame figures of a scripted window run (--stats N): when the first frame was presented, counted from the
-/// process start, and then the time between presented frames over N frames of play, taken once the input
-/// script is done and <see cref="SettleFrames"/> more frames have passed.
+/// process start, and then the time between presented frames over N frames from frame --stats-from on
+/// (by then a script has started the run).
 /// </summary>
 public sealed class FrameStats
 {
-    /// <summary>Frames left alone after the script, while the run gets going.</summary>
-    public const int SettleFrames = 60;
+    /// <summary>The first frame timed unless told.</summary>
+    public const int DefaultFrom = 240;
 
     private readonly double[] intervals;
+    private readonly long from;
     private int count;
-    private int settled;
     private long last;
     private bool first = true;
 
-    public FrameStats(int frames) => intervals = new double[frames];
+    public FrameStats(int frames, long from)
+    {
+        intervals = new double[frames];
+        this.from = from;
+    }
 
-    /// <summary>A frame was presented; true once the figures are complete (and printed).</summary>
-    public bool Presented(bool playing)
+    /// <summary>Frame <paramref name="frame"/> was presented; true once the figures are complete (and printed).</summary>
+    public bool Presented(long frame)
     {
         var now = Stopwatch.GetTimestamp();
         if (first)
@@ -33,7 +37,7 @@ public sealed class FrameStats
         }
         var previous = last;
         last = now;
-        if (!playing || settled++ < SettleFrames) return false;
+        if (frame <= from) return false;
         intervals[count++] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
         if (count < intervals.Length) return false;
         Print();

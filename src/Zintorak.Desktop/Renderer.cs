@@ -18,9 +18,19 @@ public sealed unsafe class Renderer : IDisposable
     private readonly List<Visual> world = new(256);
     private readonly List<Canvas> canvases = new(8);
     private long[] keys = new long[256];
-    private readonly Vector2[] points = new Vector2[2 * (MaxSegments + 2)];
+    private readonly Vector2[] points = new Vector2[PointCapacity];
 
-    private const int MaxSegments = 180;
+    /// <summary>Room for a ring of the most segments, and the most points a polygon may have.</summary>
+    private const int PointCapacity = 364;
+
+    /// <summary>
+    /// The most segments a circle gets, however large on screen: at that many, the chord of a full-view
+    /// circle strays well under a pixel from the curve.
+    /// </summary>
+    private const int MaxSegments = 96;
+
+    /// <summary>How far, in pixels, a chord of a circle may stray from the true curve.</summary>
+    private const float ChordError = 0.5f;
 
     /// <summary>Deepest nesting of clipping scroll views honoured; deeper ones clip to their parent's area.</summary>
     private const int MaxClipDepth = 16;
@@ -28,7 +38,13 @@ public sealed unsafe class Renderer : IDisposable
     private readonly RectF[] clips = new RectF[MaxClipDepth + 1];
     private int clipDepth;
 
-    public Renderer(FontAtlas font) => this.font = font;
+    public Renderer(FontAtlas font)
+    {
+        this.font = font;
+        // Shapes take their texture from the atlas's white spot: with one texture for shapes and text, a
+        // frame's shapes and letters go to the GL in a few batches instead of one per change between them.
+        Raylib.SetShapesTexture(font.Font.Texture, font.WhiteSpot);
+    }
 
     public FontAtlas Font => font;
 
@@ -136,13 +152,19 @@ public sealed unsafe class Renderer : IDisposable
         worldOrder ??= i => world[i].Order;
         SortByOrder(world.Count, worldOrder);
         var toScreen = view.Matrix;
+        var camera = view.CameraPosition;
+        var half = ViewCulling.HalfExtent(view);
         for (var k = 0; k < world.Count; k++)
         {
             var v = world[Index(keys[k])];
             switch (v)
             {
-                case ShapeDrawable d: DrawDrawable(d, toScreen); break;
-                case WorldText t: DrawWorldText(t, view); break;
+                case ShapeDrawable d:
+                    if (ViewCulling.Visible(d.Object.Position, ViewCulling.Reach(d), camera, half)) DrawDrawable(d, toScreen);
+                    break;
+                case WorldText t:
+                    if (ViewCulling.Visible(t.Object.Position, ViewCulling.Reach(t), camera, half)) DrawWorldText(t, view);
+                    break;
                 case ParticleEmitter p: DrawParticles(p, view); break;
             }
         }
@@ -246,12 +268,12 @@ public sealed unsafe class Renderer : IDisposable
 
     private static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
 
+    /// <summary>Segments of a circle of this radius on screen: enough that no chord strays more than <see cref="ChordError"/>.</summary>
     public static int Segments(float radiusPixels)
     {
-        if (radiusPixels <= 2f) return 12;
-        // Enough segments that no chord strays more than a quarter pixel from the true curve.
-        var step = MathF.Acos(1f - 0.25f / radiusPixels);
-        return Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 16, MaxSegments);
+        if (radiusPixels <= 2f) return 8;
+        var step = MathF.Acos(1f - MathF.Min(1f, ChordError / radiusPixels));
+        return Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 12, MaxSegments);
     }
 
     private static void FillEllipse(Vector2* p, in Matrix3x2 m, float rx, float ry, Color color)
@@ -289,7 +311,7 @@ public sealed unsafe class Renderer : IDisposable
         int n;
         if (pts.Length >= 3)
         {
-            n = Math.Min(pts.Length, 2 * (MaxSegments + 2));
+            n = Math.Min(pts.Length, PointCapacity);
             for (var i = 0; i < n; i++) p[i] = Vector2.Transform(pts[i], m);
         }
         else if (s.Kind == ShapeKind.Triangle)
@@ -551,6 +573,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
+        Raylib.SetShapesTexture(default, default);
         font.Dispose();
     }
 }

@@ -133,7 +133,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     public int Run()
     {
         var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
-        var stats = options.Stats > 0 ? new FrameStats(options.Stats) : null;
+        var stats = options.Stats > 0 ? new FrameStats(options.Stats, options.StatsFrom) : null;
         var exit = 0;
         try
         {
@@ -157,7 +157,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
                 renderer.Draw(this, viewport);
                 Raylib.EndDrawing();
                 if (FrameCount == 1) LogFirstFrame();
-                if (stats != null && stats.Presented(script == null || script.Finished)) break;
+                if (stats != null && stats.Presented(FrameCount)) break;
             }
             if (options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             Log.Info($"exiting after {FrameCount} frames");
