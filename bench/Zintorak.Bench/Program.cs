@@ -43,6 +43,8 @@ switch (mode)
         break;
     case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 400, "long flight"); break;
     case "height": Heights(args.Length > 1 ? int.Parse(args[1]) : 6000); break;
+    case "window": WindowBench.Frames(args); break;
+    case "start": WindowBench.Start(args); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight"); break;
 }
 
