@@ -174,4 +174,34 @@ public class PhysicsTests
         host.RunFrames(2);
         Assert.Equal(["rider:ContactBegin(row)", "rider:ContactEnd(row)"], journal.Where(e => e.Contains("Contact")));
     }
+
+    [Fact]
+    public void A_stationary_collider_switched_on_over_another_meets_it_and_a_rigid_body_meets_both()
+    {
+        var (host, journal) = World();
+        var floor = host.CreateObject("floor");
+        floor.AddComponent(new BoxCollider { Size = new Vector2(4f, 0.5f), Stationary = true });
+        floor.AddComponent(new Recorder(journal, "floor"));
+        var mark = new SceneObject("mark");
+        mark.AddComponent(new CircleCollider { Radius = 0.3f, Stationary = true });
+        mark.AddComponent(new Recorder(journal, "mark"));
+        mark.SetActive(false);
+        host.AddRoot(mark);
+        var faller = new SceneObject("faller");
+        faller.LocalPosition = new Vector3(0f, 3f, 0f);
+        faller.AddComponent(new RigidBody());
+        faller.AddComponent(new CircleCollider { Radius = 0.25f });
+        host.AddRoot(faller);
+        host.RunFrames(2);
+
+        mark.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(["floor:ContactBegin(mark)", "mark:ContactBegin(floor)"], journal.Where(e => e.Contains("Contact")).Order());
+
+        host.RunUntil(() => faller.Position.Y < -3f, 200, "the body falls through both");
+        Assert.Equal(1, journal.Count("floor:ContactBegin(faller)"));
+        Assert.Equal(1, journal.Count("floor:ContactEnd(faller)"));
+        Assert.Equal(1, journal.Count("mark:ContactBegin(faller)"));
+        Assert.Equal(1, journal.Count("mark:ContactEnd(faller)"));
+    }
 }

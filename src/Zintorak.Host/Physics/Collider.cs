@@ -19,11 +19,15 @@ public abstract class Collider : Component
     internal Body? ownBody;
     internal bool following;
     internal bool switchedOn;
+    internal bool mover;
+    internal nkast.Aether.Physics2D.Common.Transform pose;
+    internal float poseAngle;
     internal bool seeking;
 
     /// <summary>
     /// The object stays where it is while this collider is on (rows, pickups): the collider is placed when it
-    /// is switched on and is not followed every fixed step. Only for colliders without a rigid body.
+    /// is switched on and is not followed every fixed step. Only for colliders without a rigid body; read
+    /// when the collider enters the scene.
     /// </summary>
     public bool Stationary { get; set; }
 

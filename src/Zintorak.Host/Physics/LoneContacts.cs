@@ -6,29 +6,61 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Zintorak.Host;
 
 /// <summary>
-/// Contacts between two colliders that have no rigid body. Such colliders are static bodies to the solver, so
-/// they are never solved, never integrated and form no island; but the solver pairs nothing that has no
-/// dynamic side, so their pairs are kept here. A collider that moved this step, or was just switched on,
-/// looks up its neighbours in the broad phase; a pair touches when the solver's own manifold has points, so
-/// begin and end fall on the same step as they would for a pair with a rigid body.
+/// The trigger pairs the solver does not keep. Stationary lone colliders are static bodies to the solver,
+/// which pairs them with rigid bodies; moving lone colliders (camera riders, markers on the gun) are not in
+/// the solver's world at all, so that their moves cost its broad phase nothing. Kept here: every pair with a
+/// moving collider, tested directly against the few others that can meet it (the layers' masks say which),
+/// and pairs of two stationary ones, looked up in the broad phase when one is switched on. A pair touches
+/// when the solver's own manifold has points, and is looked at where the solver would look at it (after
+/// the poses are pushed, before the step), so begin and end fall on the same steps as the solver's.
 /// </summary>
 internal sealed class LoneContacts
 {
     private readonly World world;
-    private readonly List<ContactEvent> events;
+    private readonly List<ContactEvent> dropped;
+    private readonly List<ContactEvent> found = new(64);
     private readonly List<(Collider a, Collider b)> touching = new(32);
     private readonly List<Collider> seekers = new(32);
+    private readonly List<Collider> movers = new(32);
+    private readonly List<Collider> bodyColliders = new(8);
+    private readonly int[] stationaryOn = new int[32];
     private readonly QueryReportFixtureDelegate onCandidate;
     private Collider? seeking;
 
+    /// <param name="events">Where the ends of pairs dropped by a switch-off go at once, as the solver's own do.</param>
     public LoneContacts(World world, List<ContactEvent> events)
     {
         this.world = world;
-        this.events = events;
+        dropped = events;
         onCandidate = OnCandidate;
     }
 
-    /// <summary>The collider moved or was switched on: its pairs are looked at after the coming step.</summary>
+    /// <summary>A collider on a rigid body: it may meet moving lone colliders.</summary>
+    public void AddBodyCollider(Collider c) => bodyColliders.Add(c);
+
+    public void RemoveBodyCollider(Collider c)
+    {
+        bodyColliders.Remove(c);
+        Drop(c);
+    }
+
+    /// <summary>A lone collider was switched on: its pairs are looked for at the next step.</summary>
+    public void SwitchedOn(Collider c)
+    {
+        if (c.mover) movers.Add(c);
+        else stationaryOn[c.Layer & 31]++;
+        Seek(c);
+    }
+
+    /// <summary>A lone collider was switched off or removed: every pair it is in ends now.</summary>
+    public void SwitchedOff(Collider c)
+    {
+        if (c.mover) movers.Remove(c);
+        else stationaryOn[c.Layer & 31]--;
+        Drop(c);
+    }
+
+    /// <summary>The lone collider moved: its pairs are looked at in the coming step.</summary>
     public void Seek(Collider c)
     {
         if (c.seeking) return;
@@ -36,39 +68,48 @@ internal sealed class LoneContacts
         seekers.Add(c);
     }
 
-    /// <summary>The collider was switched off or removed: every pair it is in ends now.</summary>
-    public void Drop(Collider c)
+    private void Drop(Collider c)
     {
         var write = 0;
         for (var i = 0; i < touching.Count; i++)
         {
             var (a, b) = touching[i];
-            if (a == c || b == c) events.Add(new ContactEvent(a, b, false));
+            if (a == c || b == c) dropped.Add(new ContactEvent(a, b, false));
             else touching[write++] = touching[i];
         }
         if (write < touching.Count) touching.RemoveRange(write, touching.Count - write);
     }
 
-    /// <summary>Ends the pairs of moved colliders that no longer touch, then begins the new ones.</summary>
+    /// <summary>Looks at the pairs with the poses as pushed for the coming step; the events wait in <see cref="Found"/>.</summary>
     public void Update()
     {
         var write = 0;
         for (var i = 0; i < touching.Count; i++)
         {
             var (a, b) = touching[i];
-            if ((a.seeking || b.seeking) && !Touching(a.fixture!, b.fixture!)) events.Add(new ContactEvent(a, b, false));
+            var look = a.seeking || b.seeking || a.ownBody == null || b.ownBody == null;
+            if (!On(a) || !On(b) || (look && !Touching(a, b))) found.Add(new ContactEvent(a, b, false));
             else touching[write++] = touching[i];
         }
         if (write < touching.Count) touching.RemoveRange(write, touching.Count - write);
+
+        // Rigid bodies move every step: each of their colliders against every moving one that can meet it.
+        for (var i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            if (!On(c)) continue;
+            for (var j = 0; j < movers.Count; j++) TryBegin(c, movers[j]);
+        }
 
         for (var i = 0; i < seekers.Count; i++)
         {
             var c = seekers[i];
             c.seeking = false;
-            var f = c.fixture;
-            if (f == null || c.ownBody == null || !c.switchedOn) continue;
-            c.ownBody.GetTransform(out var xf);
-            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            if (!c.switchedOn || c.fixture == null) continue;
+            for (var j = 0; j < movers.Count; j++) TryBegin(c, movers[j]);
+            if (!MayMeetStationary(c)) continue;
+            var xf = PoseOf(c);
+            c.fixture.Shape.ComputeAABB(out var box, ref xf, 0);
             seeking = c;
             world.QueryAABB(onCandidate, ref box);
         }
@@ -76,17 +117,41 @@ internal sealed class LoneContacts
         seekers.Clear();
     }
 
+    /// <summary>The begins and ends found by the last <see cref="Update"/>, for delivery after the solver's own.</summary>
+    public List<ContactEvent> Found => found;
+
+    private bool MayMeetStationary(Collider c)
+    {
+        var mask = c.Mask;
+        for (var layer = 0; layer < 32; layer++)
+            if ((mask & (1u << layer)) != 0 && stationaryOn[layer] > 0) return true;
+        return false;
+    }
+
+    // Stationary partners of a seeker, from the broad phase: rigid bodies' colliders are the solver's and
+    // moving ones are not in it.
     private bool OnCandidate(Fixture f)
     {
-        var c = seeking!;
-        // Pairs with a rigid body are the solver's own.
-        if (f.Tag is not Collider other || other.ownBody == null || other == c || other.Object == c.Object) return true;
-        var mine = c.fixture!;
-        if ((mine.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & mine.CollisionCategories) == 0) return true;
-        if (IndexOf(c, other) >= 0 || !Touching(mine, f)) return true;
-        touching.Add((c, other));
-        events.Add(new ContactEvent(c, other, true));
+        if (f.Tag is Collider other && other.ownBody != null && !other.mover) TryBegin(seeking!, other);
         return true;
+    }
+
+    private void TryBegin(Collider a, Collider b)
+    {
+        if (a == b || a.Object == b.Object || !Meet(a, b) || IndexOf(a, b) >= 0 || !Touching(a, b)) return;
+        touching.Add((a, b));
+        found.Add(new ContactEvent(a, b, true));
+    }
+
+    private static bool Meet(Collider a, Collider b) =>
+        (a.Mask & (1u << (b.Layer & 31))) != 0 && (b.Mask & (1u << (a.Layer & 31))) != 0;
+
+    /// <summary>Switched on: a lone collider by its own switch, one on a rigid body by its filter and its body.</summary>
+    private static bool On(Collider c)
+    {
+        if (c.ownBody != null) return c.switchedOn;
+        var f = c.fixture;
+        return f != null && f.CollidesWith != Category.None && f.Body is { Enabled: true, World: not null };
     }
 
     private int IndexOf(Collider a, Collider b)
@@ -99,18 +164,25 @@ internal sealed class LoneContacts
         return -1;
     }
 
-    /// <summary>The solver's touching test: the two shapes' manifold has at least one point.</summary>
-    private static bool Touching(Fixture a, Fixture b)
+    private static Transform PoseOf(Collider c)
     {
-        a.Body.GetTransform(out var xa);
-        b.Body.GetTransform(out var xb);
+        if (c.mover) return c.pose;
+        c.fixture!.Body.GetTransform(out var xf);
+        return xf;
+    }
+
+    /// <summary>The solver's touching test: the two shapes' manifold has at least one point.</summary>
+    private static bool Touching(Collider ca, Collider cb)
+    {
+        var xa = PoseOf(ca);
+        var xb = PoseOf(cb);
         var m = new Manifold();
-        switch (a.Shape, b.Shape)
+        switch (ca.fixture!.Shape, cb.fixture!.Shape)
         {
             case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
-            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
-            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
-            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            case (PolygonShape pa, CircleShape cbs): Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cbs, ref xb); break;
+            case (CircleShape cas, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xb, cas, ref xa); break;
+            case (CircleShape cas, CircleShape cbs): Collision.CollideCircles(ref m, cas, ref xa, cbs, ref xb); break;
         }
         return m.PointCount > 0;
     }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -6,9 +7,10 @@ using NVector2 = System.Numerics.Vector2;
 namespace Zintorak.Host;
 
 /// <summary>
-/// The physics of the scene over Aether: one world, dynamic bodies for rigid bodies, static bodies for lone
-/// colliders (moved to their object's pose before each step unless they stay put), gravity with a per-body
-/// scale, and trigger contacts collected during a step and delivered after it. This is the one place that
+/// The physics of the scene over Aether: one world, dynamic bodies for rigid bodies, static bodies for
+/// stationary lone colliders, gravity with a per-body scale, and trigger contacts collected during a step and
+/// delivered after it. Moving lone colliders stay outside the world and follow their object's pose every step;
+/// their pairs, and those of two stationary ones, are <see cref="LoneContacts"/>'. This is the one place that
 /// converts between the host's vectors and degrees and Aether's.
 /// </summary>
 public sealed class PhysicsWorld
@@ -79,14 +81,23 @@ public sealed class PhysicsWorld
             if (rb.Object.Host != null && rb.body == null) EnsureBody(rb);
             body = rb.body!;
         }
-        else
+        else if (c.Stationary)
         {
             // Static to the solver: never integrated, no island of its own, and no continuous collision
-            // sweeps against the gun. It still pairs with rigid bodies; pairs of two lone colliders are found
-            // by LoneContacts.
+            // sweeps against the gun. The solver pairs it with rigid bodies; LoneContacts does the rest.
             body = world.CreateBody(ToAether(o.Position), o.Rotation * Rad, BodyType.Static);
             body.IgnoreCCD = true;
             c.ownBody = body;
+        }
+        else
+        {
+            // A moving lone collider holds its shape on a body outside the solver's world: all its pairs
+            // are LoneContacts', and its moves cost the broad phase nothing.
+            body = new Body();
+            c.ownBody = body;
+            c.mover = true;
+            c.poseAngle = o.Rotation * Rad;
+            c.pose = new Transform(ToAether(o.Position), c.poseAngle);
         }
         var f = body.CreateFixture(c.CreateShape(o.WorldScale));
         // Every collider is a trigger. Aether's overlap test for sensors allocates on each step of every
@@ -96,7 +107,11 @@ public sealed class PhysicsWorld
         f.Tag = c;
         f.CollisionCategories = (Category)(1u << (c.Layer & 31));
         c.fixture = f;
-        if (rb != null) rb.ApplyMass();
+        if (rb != null)
+        {
+            rb.ApplyMass();
+            lone.AddBodyCollider(c);
+        }
         RefreshCollider(c);
     }
 
@@ -109,21 +124,25 @@ public sealed class PhysicsWorld
             // A switched-off lone collider leaves the solver's world altogether, so pooled copies waiting for
             // reuse cost the step nothing; leaving ends its contacts with rigid bodies, as switching off did.
             var b = c.ownBody;
-            if (on && b.World == null)
+            if (c.mover)
+            {
+                if (on) Follow(c);
+            }
+            else if (on && b.World == null)
             {
                 b.Position = ToAether(c.Object.Position);
                 b.Rotation = c.Object.Rotation * Rad;
                 world.Add(b);
             }
-            else if (on) Follow(c, findContacts: true);
+            else if (on) Place(c);
             else if (b.World != null) world.Remove(b);
             if (on != c.switchedOn)
             {
                 c.switchedOn = on;
-                if (on) lone.Seek(c);
-                else lone.Drop(c);
+                if (on) lone.SwitchedOn(c);
+                else lone.SwitchedOff(c);
             }
-            var follows = on && !c.Stationary;
+            var follows = on && c.mover;
             if (follows != c.following)
             {
                 c.following = follows;
@@ -142,51 +161,49 @@ public sealed class PhysicsWorld
     {
         if (c.ownBody != null)
         {
-            lone.Drop(c);
+            if (c.switchedOn) lone.SwitchedOff(c);
+            c.switchedOn = false;
             if (c.ownBody.World != null) world.Remove(c.ownBody);
             c.ownBody = null;
             if (c.following) followers.Remove(c);
             c.following = false;
         }
-        else if (c.fixture != null && c.fixture.Body != null && c.fixture.Body.World != null)
+        else if (c.fixture != null)
         {
-            c.fixture.Body.Remove(c.fixture);
+            lone.RemoveBodyCollider(c);
+            if (c.fixture.Body != null && c.fixture.Body.World != null) c.fixture.Body.Remove(c.fixture);
         }
         c.fixture = null;
     }
 
-    /// <summary>Moves the collider's body to its object's pose; true when it moved.</summary>
-    private bool Follow(Collider c, bool findContacts)
+    /// <summary>Places a stationary collider's body at its object's pose as it is switched on.</summary>
+    private void Place(Collider c)
     {
         var b = c.ownBody!;
         var o = c.Object;
         var p = ToAether(o.Position);
         var r = o.Rotation * Rad;
-        if (b.Position == p && b.Rotation == r) return false;
-        // Setting the transform with contacts looks for new pairs at once, so a collider that moves onto
-        // a rigid body's collider meets it in this step.
-        if (findContacts) b.SetTransform(ref p, r);
-        else b.SetTransformIgnoreContacts(ref p, r);
+        if (b.Position == p && b.Rotation == r) return;
+        // Setting the transform with contacts looks for new pairs at once, so it meets rigid bodies in the coming step.
+        b.SetTransform(ref p, r);
+    }
+
+    /// <summary>Moves a moving collider's pose to its object's; when it moved, its pairs are looked at.</summary>
+    private void Follow(Collider c)
+    {
+        var o = c.Object;
+        var p = ToAether(o.Position);
+        var r = o.Rotation * Rad;
+        if (c.pose.p == p && c.poseAngle == r) return;
+        c.pose = new Transform(p, r);
+        c.poseAngle = r;
         lone.Seek(c);
-        return true;
     }
 
     /// <summary>One fixed step: poses pushed in, gravity, the solver, poses copied out, contacts delivered.</summary>
     internal void Step(float dt)
     {
-        // Every moved collider is placed first, then the broad phase is asked for new pairs once.
-        Collider? lastMoved = null;
-        for (var i = 0; i < followers.Count; i++)
-        {
-            var c = followers[i];
-            if (Follow(c, findContacts: false)) lastMoved = c;
-        }
-        if (lastMoved != null)
-        {
-            var b = lastMoved.ownBody!;
-            var p = b.Position;
-            b.SetTransform(ref p, b.Rotation);
-        }
+        for (var i = 0; i < followers.Count; i++) Follow(followers[i]);
         for (var i = 0; i < rigidBodies.Count; i++)
         {
             var rb = rigidBodies[i];
@@ -198,6 +215,8 @@ public sealed class PhysicsWorld
             if (pos != rb.syncedPosition || rot != rb.syncedRotation) b.SetTransform(ToAether(pos), rot * Rad);
             if (rb.GravityScale != 0f) b.ApplyForce(ToAether(Gravity * (rb.GravityScale * b.Mass)));
         }
+        // The pairs the solver does not keep are looked at with the poses the solver is about to see.
+        lone.Update();
         world.Step(dt); // clears the forces itself
         for (var i = 0; i < rigidBodies.Count; i++)
         {
@@ -210,7 +229,8 @@ public sealed class PhysicsWorld
             rb.syncedPosition = o.Position;
             rb.syncedRotation = o.Rotation;
         }
-        lone.Update();
+        events.AddRange(lone.Found);
+        lone.Found.Clear();
         Deliver();
     }
 
