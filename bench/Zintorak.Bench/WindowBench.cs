@@ -25,8 +25,8 @@ public static partial class WindowBench
         };
         for (var i = 0; i < 30; i++)
         {
-            lines.Add("after 0 wait RunEndCanvas/DeadMenu/Panel/PlayAgain 300");
-            lines.Add("after 0.5 tap RunEndCanvas/DeadMenu/Panel/PlayAgain");
+            lines.Add("after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 300");
+            lines.Add("after 0.5 tap RunEndCanvas/DeadMenu/Panel/Exit");
             lines.Add("after 0 wait MenuCanvas/MainMenu/Bottom/Play 20");
             lines.Add("after 0.3 tap MenuCanvas/MainMenu/Bottom/Play");
         }
