@@ -14,11 +14,14 @@ internal static unsafe class FontAtlasCache
 {
     public const string FileName = "font-atlas.bin";
     private const uint Magic = 0x464B545A; // "ZTKF"
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
     private const int Padding = 4;
 
     /// <summary>The kept height is a multiple of this, so the first mipmap levels halve it exactly.</summary>
     private const int CropStep = 64;
+
+    private const int MaxGlyphs = 4096;
+    private const int MaxSide = 8192;
 
     /// <summary>Side of the white patch in the atlas's bottom-left corner; its middle stays white down to the fourth mipmap.</summary>
     private const int PatchSize = 16;
@@ -95,6 +98,7 @@ internal static unsafe class FontAtlasCache
             var baseSize = r.ReadInt32();
             var count = r.ReadInt32();
             var padding = r.ReadInt32();
+            if (count <= 0 || count > MaxGlyphs) return false;
             var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
             var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
             for (var i = 0; i < count; i++)
@@ -102,11 +106,26 @@ internal static unsafe class FontAtlasCache
                 glyphs[i] = new GlyphInfo { Value = r.ReadInt32(), OffsetX = r.ReadInt32(), OffsetY = r.ReadInt32(), AdvanceX = r.ReadInt32() };
                 recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             }
+            if (r.ReadUInt32() != Checksum(glyphs, recs, count))
+            {
+                Raylib.MemFree(glyphs);
+                Raylib.MemFree(recs);
+                return false;
+            }
             var width = r.ReadInt32();
             var height = r.ReadInt32();
             var mipmaps = r.ReadInt32();
             var format = (PixelFormat)r.ReadInt32();
             var length = r.ReadInt32();
+            // A damaged file must not make us allocate or read whatever it says.
+            var picture = new Image { Width = width, Height = height, Mipmaps = mipmaps, Format = format };
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || mipmaps <= 0 || mipmaps > 16
+                || format != PixelFormat.UncompressedGrayAlpha || length != DataSize(picture))
+            {
+                Raylib.MemFree(glyphs);
+                Raylib.MemFree(recs);
+                return false;
+            }
             var data = (byte*)Raylib.MemAlloc((uint)length);
             var read = r.BaseStream.ReadAtLeast(new Span<byte>(data, length), length, throwOnEndOfStream: false);
             if (read != length)
@@ -153,6 +172,7 @@ internal static unsafe class FontAtlasCache
                     w.Write(rec.Width);
                     w.Write(rec.Height);
                 }
+                w.Write(Checksum(font.Glyphs, font.Recs, font.GlyphCount));
                 var length = DataSize(atlas);
                 w.Write(atlas.Width);
                 w.Write(atlas.Height);
@@ -169,6 +189,23 @@ internal static unsafe class FontAtlasCache
             try { File.Delete(temp); } catch (IOException) { }
         }
     }
+
+    /// <summary>A hash of the glyph metrics, so a damaged table is built again rather than drawn wrong.</summary>
+    private static uint Checksum(GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        var hash = 2166136261u;
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            var r = recs[i];
+            hash = Mix(Mix(Mix(Mix(hash, (uint)g.Value), (uint)g.OffsetX), (uint)g.OffsetY), (uint)g.AdvanceX);
+            hash = Mix(Mix(Mix(Mix(hash, BitConverter.SingleToUInt32Bits(r.X)), BitConverter.SingleToUInt32Bits(r.Y)),
+                BitConverter.SingleToUInt32Bits(r.Width)), BitConverter.SingleToUInt32Bits(r.Height));
+        }
+        return hash;
+    }
+
+    private static uint Mix(uint hash, uint value) => (hash ^ value) * 16777619u;
 
     /// <summary>Bytes of the image's pixels with every mipmap level.</summary>
     private static int DataSize(Image image)
