@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Platform;
@@ -66,28 +65,12 @@ public static class AdsBench
         }
         Console.WriteLine($"ads bench: {blocks} rounds of 4 alternating blocks of {BlockFrames} frames (1/60 s), headless");
         for (var k = 0; k < 4; k++)
-            Console.WriteLine($"  {names[k],-16} median {Median(ms[k]):F4} ms/frame (min {ms[k].Min():F4}, max {ms[k].Max():F4}), median {Median(bytes[k]):F1} bytes/frame");
+            Console.WriteLine($"  {names[k],-16} median {FrameBlock.Median(ms[k]):F4} ms/frame (min {ms[k].Min():F4}, max {ms[k].Max():F4}), median {FrameBlock.Median(bytes[k]):F1} bytes/frame");
     }
 
     private static void Block(HeadlessHost host, NetworkInbox inbox, INoticeTarget? notice, int frames, out double msPerFrame, out double bytesPerFrame)
     {
-        var ticks = 0L;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            if (notice != null) inbox.Post(notice, StandInRewardedVideo.LoadedNotice);
-            host.RunFrame();
-            ticks += Stopwatch.GetTimestamp() - start;
-        }
-        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        msPerFrame = ticks * 1000.0 / Stopwatch.Frequency / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        var n = sorted.Count;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
+        Action? post = notice == null ? null : () => inbox.Post(notice, StandInRewardedVideo.LoadedNotice);
+        (msPerFrame, bytesPerFrame) = FrameBlock.Time(host, frames, post);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zintorak.Game;
 using Zintorak.Host;
 
@@ -39,37 +38,33 @@ public static class CarouselBench
             glideFrames += moving;
         }
         Console.WriteLine($"carousel bench: {blocks} alternating blocks of {BlockFrames} frames (1/60 s), Release headless");
-        Console.WriteLine($"  idle menu: median {Median(idle):F4} ms/frame (min {idle.Min():F4}, max {idle.Max():F4}), median {Median(idleBytes):F1} bytes/frame");
-        Console.WriteLine($"  glide:     median {Median(glide):F4} ms/frame (min {glide.Min():F4}, max {glide.Max():F4}), median {Median(glideBytes):F1} bytes/frame, {glideFrames * 100 / Math.Max(1, blocks * BlockFrames)}% of frames moving");
+        Console.WriteLine($"  idle menu: median {FrameBlock.Median(idle):F4} ms/frame (min {idle.Min():F4}, max {idle.Max():F4}), median {FrameBlock.Median(idleBytes):F1} bytes/frame");
+        Console.WriteLine($"  glide:     median {FrameBlock.Median(glide):F4} ms/frame (min {glide.Min():F4}, max {glide.Max():F4}), median {FrameBlock.Median(glideBytes):F1} bytes/frame, {glideFrames * 100 / Math.Max(1, blocks * BlockFrames)}% of frames moving");
     }
 
     /// <summary>Runs frames; when gliding, a new one-gun step starts whenever the last has landed (bouncing at the ends).</summary>
     private static void Block(HeadlessHost host, ScrollSnap snap, int frames, bool gliding, ref int direction, out double msPerFrame, out double bytesPerFrame, out int moving)
     {
-        moving = 0;
-        var ticks = 0L;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var steering = new Steering(snap, gliding, direction);
+        (msPerFrame, bytesPerFrame) = FrameBlock.Time(host, frames, steering.BeforeFrame);
+        direction = steering.Direction;
+        moving = steering.Moving;
+    }
+
+    private sealed class Steering(ScrollSnap snap, bool gliding, int direction)
+    {
+        public int Direction = direction;
+        public int Moving;
+
+        public void BeforeFrame()
         {
             if (gliding && !snap.LerpH)
             {
                 var at = ScrollSnap.FindNearest(snap.scroll!.NormalizedPosition, snap.points);
-                if (at + direction < 0 || at + direction >= snap.points.Length) direction = -direction;
-                snap.Step(direction);
+                if (at + Direction < 0 || at + Direction >= snap.points.Length) Direction = -Direction;
+                snap.Step(Direction);
             }
-            if (snap.LerpH) moving++;
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            ticks += Stopwatch.GetTimestamp() - start;
+            if (snap.LerpH) Moving++;
         }
-        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        msPerFrame = ticks * 1000.0 / Stopwatch.Frequency / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        var n = sorted.Count;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zintorak.Game;
 using Zintorak.Host;
 using Timer = Zintorak.Game.Timer;
@@ -39,8 +38,8 @@ public static class GiftBench
             waitingBytes.Add(bytes);
         }
         Console.WriteLine($"gift bench: {blocks} alternating blocks of {BlockFrames} frames (1/60 s), Release headless, gift menu open");
-        Console.WriteLine($"  counting: median {Median(counting):F4} ms/frame (min {counting.Min():F4}, max {counting.Max():F4}), median {Median(countingBytes):F1} bytes/frame");
-        Console.WriteLine($"  waiting:  median {Median(waiting):F4} ms/frame (min {waiting.Min():F4}, max {waiting.Max():F4}), median {Median(waitingBytes):F1} bytes/frame");
+        Console.WriteLine($"  counting: median {FrameBlock.Median(counting):F4} ms/frame (min {counting.Min():F4}, max {counting.Max():F4}), median {FrameBlock.Median(countingBytes):F1} bytes/frame");
+        Console.WriteLine($"  waiting:  median {FrameBlock.Median(waiting):F4} ms/frame (min {waiting.Min():F4}, max {waiting.Max():F4}), median {FrameBlock.Median(waitingBytes):F1} bytes/frame");
     }
 
     /// <summary>Runs frames with the gift counting down from its full wait, or waiting to be claimed.</summary>
@@ -48,22 +47,6 @@ public static class GiftBench
     {
         Timer.giftTimer = countingDown ? Timer.GiftSeconds : 0f;
         host.RunFrame(); // the switch itself (controls shown or hidden) is not what is measured
-        var ticks = 0L;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            ticks += Stopwatch.GetTimestamp() - start;
-        }
-        bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        msPerFrame = ticks * 1000.0 / Stopwatch.Frequency / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        var n = sorted.Count;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
+        (msPerFrame, bytesPerFrame) = FrameBlock.Time(host, frames);
     }
 }
