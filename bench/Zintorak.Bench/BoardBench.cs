@@ -40,13 +40,15 @@ public static class BoardBench
             var before = GameServices.highscoresList;
             GameServices.DownloadHighscores();
             var n = 0;
+            // Frames are fast and the parse runs on the pool: give up by the clock, not by a frame count.
+            var patience = Stopwatch.StartNew();
             while (ReferenceEquals(before, GameServices.highscoresList))
             {
                 var (ms, bytes) = Frame(host);
                 arrival[i] = Math.Max(arrival[i], ms);
                 arrivalBytes[i] = Math.Max(arrivalBytes[i], bytes);
                 n++;
-                if (n > 600) throw new InvalidOperationException("the board never arrived");
+                if (patience.Elapsed > TimeSpan.FromSeconds(10)) throw new InvalidOperationException("the board never arrived");
             }
             frames.Add(n);
             if (GameServices.highscoresList?.Length != Lines || GameServices.playerPlace != 7_500)
