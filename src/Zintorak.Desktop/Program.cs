@@ -10,6 +10,8 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
+// The content files are read while the window opens; the game's set-up waits for them if it gets there first.
+var content = GameData.PreloadAsync();
 WindowHost host;
 try { host = WindowHost.Create(options); }
 catch (InvalidOperationException e)

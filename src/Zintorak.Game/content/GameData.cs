@@ -10,14 +10,25 @@ public static class GameData
     public const string GunsFile = "assets/guns.json";
     public const string LayersFile = "assets/layers.json";
 
-    private static GunDefinition[]? guns;
-    private static LayerDefinition[]? layers;
+    private static readonly Lazy<GunDefinition[]> guns = new(() => Read(GunsFile, ContentJson.Default.GunDefinitionArray));
+    private static readonly Lazy<LayerDefinition[]> layers = new(() => Read(LayersFile, ContentJson.Default.LayerDefinitionArray));
 
     /// <summary>Every gun of the catalogue, in catalogue order.</summary>
-    public static GunDefinition[] Guns => guns ??= Read(GunsFile, ContentJson.Default.GunDefinitionArray);
+    public static GunDefinition[] Guns => guns.Value;
 
     /// <summary>Every layer row template, in file order.</summary>
-    public static LayerDefinition[] Layers => layers ??= Read(LayersFile, ContentJson.Default.LayerDefinitionArray);
+    public static LayerDefinition[] Layers => layers.Value;
+
+    /// <summary>
+    /// Reads the content files on a pool thread. Started before the window opens, the first read of the
+    /// serializer (tens of milliseconds) happens while the window is being made; a caller that needs the data
+    /// first simply waits for it.
+    /// </summary>
+    public static Task PreloadAsync() => Task.Run(static () =>
+    {
+        _ = guns.Value;
+        _ = layers.Value;
+    });
 
     /// <summary>
     /// Reads one content file; a malformed file, or an entry with a kind the game does not know, fails here
