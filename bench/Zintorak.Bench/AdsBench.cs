@@ -30,8 +30,7 @@ public static class AdsBench
         };
         var ads = StandIns.Create(host, null);
         GameSetup.Install(host, ads.Networks);
-        host.Settings.SetInt(SaveKeys.StartMenu, 1);
-        host.LoadScene(GameScene.Name);
+        RunStarter.LoadMenu(host);
         host.RunFrames(10);
         var player = HouseVideo.Ensure(host);
         var quiet = new Quiet();

@@ -18,9 +18,8 @@ public static class BoardBench
         var web = new AnsweringWebClient { Answer = "Zintorak leaderboard\n" };
         var host = new HeadlessHost(seed: 1) { Web = web };
         GameSetup.Install(host);
-        host.Settings.SetInt(SaveKeys.StartMenu, 1);
         host.Settings.SetString(SaveKeys.Username, "Ann");
-        host.LoadScene(GameScene.Name);
+        RunStarter.LoadMenu(host);
         host.RunFrames(120);
         if (!GameServices.isConnected) throw new InvalidOperationException("the probe did not connect");
         var panel = host.FindByPath("MenuCanvas/" + LeaderboardMenuBuilder.PanelName)!;

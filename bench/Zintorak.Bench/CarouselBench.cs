@@ -16,8 +16,7 @@ public static class CarouselBench
     {
         var host = new HeadlessHost(seed: 1);
         GameSetup.Install(host);
-        host.Settings.SetInt(SaveKeys.StartMenu, 1);
-        host.LoadScene(GameScene.Name);
+        RunStarter.LoadMenu(host);
         var snap = host.ComponentsOf<ScrollSnap>()[0];
         var direction = 1;
         var idle = new List<double>();

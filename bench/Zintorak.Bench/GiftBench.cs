@@ -17,8 +17,7 @@ public static class GiftBench
     {
         var host = new HeadlessHost(seed: 1);
         GameSetup.Install(host);
-        host.Settings.SetInt(SaveKeys.StartMenu, 1);
-        host.LoadScene(GameScene.Name);
+        RunStarter.LoadMenu(host);
         host.RunSeconds(1f);
         var panel = host.FindByPath("MenuCanvas/" + GiftMenu.ObjectName)!;
         MenuPanels.Open(host.ComponentsOf<MainMenu>()[0], panel);

@@ -13,8 +13,7 @@ static class ReloadBench
     {
         var host = new HeadlessHost(seed: 1, log: new Log { WriteToConsole = false });
         GameSetup.Install(host);
-        host.Settings.SetInt(SaveKeys.StartMenu, 1);
-        host.LoadScene(GameScene.Name);
+        RunStarter.LoadMenu(host);
         host.RunFrames(2);
         var exitAll = new List<double>();
         var exitLoad = new List<double>();

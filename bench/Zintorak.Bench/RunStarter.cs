@@ -1,9 +1,17 @@
 using Zintorak.Game;
 using Zintorak.Host;
 
-/// <summary>A scene load shows the main menu: this presses Play and waits until the gun of the run is live.</summary>
+/// <summary>Scene loads for the benches: the main menu as on a later start, and a run started from it.</summary>
 static class RunStarter
 {
+    /// <summary>Loads the scene as on every start but the first: the main menu, the name screen already seen.</summary>
+    public static void LoadMenu(HeadlessHost host)
+    {
+        host.Settings.SetInt(SaveKeys.StartMenu, 1);
+        host.LoadScene(GameScene.Name);
+    }
+
+    /// <summary>Presses Play on the menu and waits until the gun of the run is live.</summary>
     public static void Start(HeadlessHost host)
     {
         host.ComponentsOf<MainMenu>()[0].Play();

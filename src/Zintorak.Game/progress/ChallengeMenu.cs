@@ -106,7 +106,8 @@ public sealed class ChallengeMenu : Component
             if (image != null)
             {
                 image.Art.Clear();
-                image.Art.AddRange(GunUiArt.Of(guns[gun].look, GunArtFill));
+                var shapes = GunTemplates.Art(guns[gun].look, order: 0).Shapes;
+                image.Art.AddRange(UiArtFit.Of(shapes, MenuGunTemplates.SideOn, GunArtFill).Apply(shapes));
             }
             panel.GetChild(RowGunName).GetComponent<UiText>()?.Text = guns[gun].name;
         }
