@@ -53,8 +53,7 @@ public sealed class Dead : Component
         var control = endedGun?.GetComponent<Gun>();
         if (control != null) control.Enabled = false;
         var height = cameraPosition?.Position.Y ?? 0f;
-        var score = Score.BaseScore(height);
-        if (Data.gameChangce < Data.maxOfGameChance) score += Data.gameScore;
+        var score = Score.CurrentScore(height);
         Data.gameScore = score;
         Data.gameCureScore = score;
         var newBest = score > Score.highScore;
