@@ -240,23 +240,28 @@ public abstract class GameHost
     public SceneObject CreateObject(string name, string tag = "") => AddRoot(new SceneObject(name, tag));
 
     /// <summary>The first active object with the tag, in scene order, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
+
+    /// <summary>The first active object with the name, at any depth, in scene order, or null.</summary>
+    public SceneObject? FindActive(string name) => FindActive(name, byTag: false);
+
+    private SceneObject? FindActive(string key, bool byTag)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindTag(roots[i], tag);
+            var found = FindActive(roots[i], key, byTag);
             if (found != null) return found;
         }
         return null;
     }
 
-    private static SceneObject? FindTag(SceneObject o, string tag)
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
-        if (o.Tag == tag) return o;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
         for (var i = 0; i < o.ChildCount; i++)
         {
-            var f = FindTag(o.GetChild(i), tag);
+            var f = FindActive(o.GetChild(i), key, byTag);
             if (f != null) return f;
         }
         return null;

@@ -100,6 +100,25 @@ public class SceneTests
         Assert.Empty(host.Roots);
         Assert.Empty(host.ComponentsOf<Recorder>());
     }
+
+    [Fact]
+    public void FindActive_takes_the_first_active_live_object_of_the_name_at_any_depth()
+    {
+        var host = Hosts.OneStepPerFrame();
+        var hidden = host.CreateObject("canvas");
+        hidden.CreateChild("menu");
+        hidden.SetActive(false);                                  // under an inactive parent: not found
+        var canvas = host.CreateObject("canvas");
+        var gone = canvas.CreateChild("menu");
+        var menu = canvas.CreateChild("panel").CreateChild("menu", "menu-tag");
+        gone.Destroy();                                           // destroyed, though still a child this frame
+
+        Assert.Same(menu, host.FindActive("menu"));
+        Assert.Same(menu, host.FindWithTag("menu-tag"));
+        Assert.Null(host.FindActive("menu-tag"));                 // names and tags are looked up apart
+        menu.SetActive(false);
+        Assert.Null(host.FindActive("menu"));
+    }
 }
 
 public class TemplateTests
