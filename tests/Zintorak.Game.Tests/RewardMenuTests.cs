@@ -32,9 +32,7 @@ public sealed class RewardMenuTests
         var canvas = MenuCanvasNow(g);
 
         // What the ad controller does when the tripling video finishes.
-        var earned = RewardMenu.Earned;
-        Wallet.removeCoins(earned);
-        Wallet.AddCoins(RewardMenu.Tripling * earned);
+        RewardMenu.PayTripling();
         RewardMenu.FindActive(g.Host)!.ExitRewardRoutine();
         Assert.Equal(before + 24, Wallet.coins);
 

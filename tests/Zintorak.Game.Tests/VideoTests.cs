@@ -61,7 +61,7 @@ public class VideoTests
         a.Ads.ShowRewardBasedVideo(RewardType.DailyReward);
         a.Watch(early);
 
-        Assert.Equal(early ? coins : coins + AdManager.DailyRewardCoins, Wallet.coins);
+        Assert.Equal(early ? coins : coins + GiftMenu.GiftCoins, Wallet.coins);
         Assert.Equal(early ? 1 : 0, a.Game.Log.Count(LogLevel.Warning)); // "Video was skipped - Do NOT reward the player"
     }
 
@@ -142,8 +142,8 @@ public class VideoTests
         a.Ads.HandleVideoBackReward();
         a.Host.RunSeconds(1f);
 
-        Assert.True(Timer.giftTimer > AdManager.DailyRewardSeconds - 2f);
-        Assert.Equal(coins + AdManager.DailyRewardCoins, Wallet.coins);
+        Assert.True(Timer.giftTimer > Timer.GiftSeconds - 2f);
+        Assert.Equal(coins + GiftMenu.GiftCoins, Wallet.coins);
         Assert.Equal(1, a.Game.Stored(SaveKeys.CollectGifts));
         Assert.False(menu.ActiveInHierarchy);
         Assert.Contains(AdManager.DailyRewardEvent, a.Tracker.Events);

@@ -6,9 +6,11 @@ namespace Zintorak.Game;
 /// The ad controller: rewarded videos from two networks and the offer wall. One controller lives per launch,
 /// on an object kept across scene loads; a later one removes itself. It keeps two videos of the first network
 /// loaded in turn (a primary and a backup slot), falls back to the second network's placement, and grants the
-/// purpose asked for when a network reports a video watched. Every notification arrives on the main thread.
+/// purpose asked for when a network reports a video watched: each reward is paid by its owner (the gift menu, the
+/// reward menu, the carousel's gun, the death menu) and the controller only routes to it. The offer wall's half
+/// sits in its own file. Every notification arrives on the main thread.
 /// </summary>
-public sealed class AdManager : Component
+public sealed partial class AdManager : Component
 {
     /// <summary>Name of the object <see cref="Ensure"/> creates.</summary>
     public const string ObjectName = "AdManager";
@@ -16,32 +18,15 @@ public sealed class AdManager : Component
     /// <summary>The second video network's rewarded placement.</summary>
     public const string DEFAULT_REWARD_ZONE_ID = "rewardedVideo";
 
-    /// <summary>Configuration key of the offer-wall action id reported once enough guns are owned.</summary>
-    public const string ActionIdKey = "offerwall_action_id";
-
     /// <summary>Configuration keys of the video networks' ids.</summary>
     public const string AppIdKey = "ads_app_id";
     public const string RewardedUnitKey = "ads_rewarded_unit_id";
     public const string VideoAdsGameIdKey = "ads_video_game_id";
 
-    /// <summary>Stands in until the deployment configures the id the network issued; obviously not a real one.</summary>
-    public const string PlaceholderActionId = "00000000-0000-0000-0000-000000000000";
-
     /// <summary>Placeholder ids until the deployment sets the ones the networks issued; obviously not real.</summary>
     public const string PlaceholderAppId = "app-id-not-configured";
     public const string PlaceholderRewardedUnit = "ad-unit-not-configured";
     public const string PlaceholderVideoAdsGameId = "0000000";
-
-    /// <summary>The action is reported when more guns than this are owned.</summary>
-    public const int OwnedGunsBeforeReport = 23;
-
-    /// <summary>The names of the menus a grant calls back into.</summary>
-    public const string RewardMenuName = "Reward Menu";
-    public const string GiftMenuName = "Gift Menu";
-
-    public const int DailyRewardCoins = 100;
-    public const float DailyRewardSeconds = 1800f;
-    public const int RewardFactor = 3;
 
     public const string Reward3xEvent = "HandleVideoBackReward Reward3x";
     public const string DailyRewardEvent = "HandleVideoBackReward DailyReward";
@@ -57,8 +42,6 @@ public sealed class AdManager : Component
     private const string BakClosedLine = "HandleRewardBakVideoClosed event received";
     private const string ShowSlot1 = "showing the rewarded video of slot 1";
     private const string ShowSlot2 = "showing the rewarded video of slot 2";
-    private const string MalformedActionId =
-        "the offer-wall action id is not of the 8-4-4-4-12 hexadecimal form; the action is not reported";
 
     /// <summary>The live controller; null until the first one is created and after it is torn down.</summary>
     public static AdManager? instance;
@@ -77,25 +60,14 @@ public sealed class AdManager : Component
     /// <summary>The second network's game id, also used by the reward menu to initialise that network.</summary>
     public string videoAdsGameId = PlaceholderVideoAdsGameId;
 
-    public string OfferWallPlacementID = "OfferWall";
-
-    /// <summary>The offer wall's placement, created after the first successful connection; null before or when the network has none.</summary>
-    public IOfferWallPlacement? OfferWallPlacement;
-
     /// <summary>The purpose of the video last asked for.</summary>
     public RewardType userReward = RewardType.Reward8x;
-
-    /// <summary>The id reported to the offer wall; the configuration's value replaces the placeholder.</summary>
-    public string offerWallActionId = PlaceholderActionId;
 
     /// <summary>The first video network.</summary>
     public IRewardedVideoNetwork videos = new NoVideoNetwork();
 
     /// <summary>The second video network (placements with a show result).</summary>
     public IVideoAdsNetwork videoAds = new NoVideoAds();
-
-    /// <summary>The offer-wall network.</summary>
-    public IOfferWallNetwork offerWall = new SilentOfferWall();
 
     private Action<ShowResult>? showResult;
 
@@ -256,147 +228,35 @@ public sealed class AdManager : Component
         }
     }
 
-    /// <summary>Grants the purpose of the video last asked for.</summary>
+    /// <summary>
+    /// Grants the purpose of the video last asked for: the reward's owner pays it, the menu the video was asked
+    /// from is called back when it is still open, and the event is recorded.
+    /// </summary>
     public void HandleVideoBackReward()
     {
         switch (userReward)
         {
-            case RewardType.Reward8x: GrantTripling(); break;
-            case RewardType.DailyReward: GrantGift(); break;
-            case RewardType.GunGet: GrantGunVideo(); break;
-            case RewardType.GameContinue: GrantContinue(); break;
+            case RewardType.Reward8x:
+                RewardMenu.PayTripling();
+                RewardMenu.FindActive(Host)?.ExitRewardRoutine();
+                VuruveDaziz.RecordEvent(Reward3xEvent);
+                break;
+            case RewardType.DailyReward:
+                GiftMenu.PayGift(Host.Settings);
+                GiftMenu.FindActive(Host)?.FadeOut();
+                VuruveDaziz.RecordEvent(DailyRewardEvent);
+                break;
+            case RewardType.GunGet:
+                // Only reward guns have a need: any other gun gets nothing stored, granted or recorded.
+                if (!GunUI.CountVideo(Host.Settings, MainMenu.gunNumber)) break;
+                isGunADCompleted = true;
+                VuruveDaziz.RecordEvent(GunGetEvent);
+                break;
+            case RewardType.GameContinue:
+                // The death menu's own rule: a countdown already running or no continue left takes nothing.
+                if (DeadMenu.GrantContinue()) VuruveDaziz.RecordEvent(GameContinueEvent);
+                break;
         }
-    }
-
-    private void GrantTripling()
-    {
-        var earned = Wallet.coins - Wallet.startCoins;
-        Wallet.removeCoins(earned);
-        Wallet.AddCoins(RewardFactor * earned);
-        FindActive(Host, RewardMenuName)?.GetComponent<RewardMenu>()?.ExitRewardRoutine();
-        VuruveDaziz.RecordEvent(Reward3xEvent);
-    }
-
-    private void GrantGift()
-    {
-        Wallet.AddCoins(DailyRewardCoins);
-        Wallet.CoinBlast();
-        Timer.giftTimer = DailyRewardSeconds;
-        SavedState.AddOne(Host.Settings, SaveKeys.CollectGifts);
-        FindActive(Host, GiftMenuName)?.GetComponent<GiftMenu>()?.FadeOut();
-        VuruveDaziz.RecordEvent(DailyRewardEvent);
-    }
-
-    private void GrantGunVideo()
-    {
-        var gun = MainMenu.gunNumber;
-        var slot = Data.GetAdRewardIndex(gun);
-        // Only reward guns have a need: any other gun gets nothing stored, granted or recorded.
-        if (slot < 0 || slot >= Data.adRewardGunNeedArray.Length) return;
-        var store = Host.Settings;
-        var count = store.GetInt(SaveKeys.AdRewardGun(gun), 0) + 1;
-        store.SetInt(SaveKeys.AdRewardGun(gun), count);
-        if (count >= Data.adRewardGunNeedArray[slot])
-        {
-            store.SetInt(SaveKeys.GunBought(gun), 1);
-            MainMenu.SynGunsCountToTrace();
-        }
-        isGunADCompleted = true;
-        VuruveDaziz.RecordEvent(GunGetEvent);
-    }
-
-    private static void GrantContinue()
-    {
-        // The death menu's own rule: a countdown already running or no continue left takes nothing.
-        if (DeadMenu.GrantContinue()) VuruveDaziz.RecordEvent(GameContinueEvent);
-    }
-
-    // ---- offer wall ----
-
-    private void ConnectOfferWall()
-    {
-        var wall = offerWall;
-        wall.BalanceReceived += HandleGetCurrencyBalanceResponse;
-        wall.BalanceFailed += HandleGetCurrencyBalanceResponseFailure;
-        wall.SpendReceived += HandleSpendCurrencyResponse;
-        wall.SpendFailed += HandleSpendCurrencyResponseFailure;
-        wall.AwardReceived += HandleAwardCurrencyResponse;
-        wall.AwardFailed += HandleAwardCurrencyResponseFailure;
-        wall.CurrencyEarned += HandleEarnedCurrency;
-        if (!wall.IsConnected)
-        {
-            wall.ConnectSucceeded += HandleOfferWallConnectSuccess;
-            wall.Connect();
-        }
-    }
-
-    /// <summary>The placement is made once; the balance is asked for at every connection.</summary>
-    public void HandleOfferWallConnectSuccess()
-    {
-        if (OfferWallPlacement == null)
-        {
-            OfferWallPlacement = offerWall.CreatePlacement(OfferWallPlacementID);
-            OfferWallPlacement?.RequestContent();
-        }
-        offerWall.RequestCurrencyBalance();
-    }
-
-    public void HandleGetCurrencyBalanceResponse(string currencyName, int balance)
-    {
-        Host.Log.Info($"HandleGetCurrencyBalanceResponse: {currencyName} {balance}");
-        if (balance > 0) offerWall.SpendCurrency(balance);
-    }
-
-    /// <summary>The amount spent becomes coins, stored and saved at once; the balance saturates instead of wrapping.</summary>
-    public void HandleSpendCurrencyResponse(string currencyName, int balance)
-    {
-        Host.Log.Info($"HandleSpendCurrencyResponse: {currencyName} {balance}");
-        if (balance <= 0) return;
-        Wallet.coins = (int)Math.Min((long)Wallet.coins + balance, int.MaxValue);
-        Host.Settings.SetInt(SaveKeys.Coins, Wallet.coins);
-        Host.Settings.Save();
-    }
-
-    public void HandleEarnedCurrency(string currencyName, int amount)
-    {
-        Host.Log.Info($"HandleEarnedCurrency: {currencyName} {amount}");
-        offerWall.ShowEarnedCurrencyAlert();
-    }
-
-    public void HandleAwardCurrencyResponse(string currencyName, int balance)
-    {
-        Host.Log.Info($"HandleAwardCurrencyResponse: {currencyName} {balance}");
-        offerWall.RequestCurrencyBalance();
-    }
-
-    public void HandleGetCurrencyBalanceResponseFailure(string error) => Host.Log.Info($"HandleGetCurrencyBalanceResponseFailure: {error}");
-
-    public void HandleSpendCurrencyResponseFailure(string error) => Host.Log.Info($"HandleSpendCurrencyResponseFailure: {error}");
-
-    public void HandleAwardCurrencyResponseFailure(string error) => Host.Log.Info($"HandleAwardCurrencyResponseFailure: {error}");
-
-    /// <summary>The offer wall's content is ready to be shown.</summary>
-    public bool IsOfferWallPlacementReady() => OfferWallPlacement != null && OfferWallPlacement.IsContentReady;
-
-    /// <summary>Shows the offer wall when its content is ready; otherwise does nothing.</summary>
-    public void ShowOfferWallPlacement()
-    {
-        if (IsOfferWallPlacementReady()) OfferWallPlacement!.ShowContent();
-    }
-
-    /// <summary>
-    /// Reports the offer-wall action when more than <see cref="OwnedGunsBeforeReport"/> guns are owned, at
-    /// every count (there is no once-only guard). A malformed id is refused with a log line.
-    /// </summary>
-    public void ReportOwnedGuns(int ownedGuns)
-    {
-        if (ownedGuns <= OwnedGunsBeforeReport) return;
-        if (!OfferWallActionId.IsWellFormed(offerWallActionId))
-        {
-            Host.Log.Warning(MalformedActionId);
-            return;
-        }
-        offerWall.ReportActionCompleted(offerWallActionId);
     }
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
@@ -404,30 +264,6 @@ public sealed class AdManager : Component
     {
         instance = null;
         isGunADCompleted = false;
-    }
-
-    /// <summary>The first active object of that name, at any depth, or null: a grant never assumes its menu is there.</summary>
-    public static SceneObject? FindActive(GameHost host, string name)
-    {
-        var roots = host.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var found = FindActive(roots[i], name);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static SceneObject? FindActive(SceneObject o, string name)
-    {
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
-        for (var i = 0; i < o.ChildCount; i++)
-        {
-            var found = FindActive(o.GetChild(i), name);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     private static bool IsLive(AdManager? controller) => controller != null && controller.Object.Host != null && !controller.Object.IsDestroyed;

@@ -8,7 +8,7 @@ namespace Zintorak.Game;
 /// </summary>
 public sealed class GiftMenu : Component
 {
-    /// <summary>The name the ad controller finds the menu by when a gift video finishes.</summary>
+    /// <summary>The menu's object name, by which the ad controller finds it when a gift video finishes.</summary>
     public const string ObjectName = "Gift Menu";
 
     public const int GiftCoins = 100;
@@ -33,12 +33,21 @@ public sealed class GiftMenu : Component
     {
         // The control is hidden while the countdown runs; a press that still arrives then pays nothing.
         if (Timer.giftTimer > 0f) return;
+        PayGift(Host.Settings);
+        Timer.Tint(giftButton, Color32.White);
+        Timer.Tint(Picture(), Color32.White);
+    }
+
+    /// <summary>
+    /// The gift itself, paid by the claim control and by a finished gift video alike: the coins with their blast,
+    /// the next countdown, and one more gift collected.
+    /// </summary>
+    public static void PayGift(SettingsStore store)
+    {
         Wallet.AddCoins(GiftCoins);
         Wallet.CoinBlast();
         Timer.giftTimer = Timer.GiftSeconds;
-        Timer.Tint(giftButton, Color32.White);
-        Timer.Tint(Picture(), Color32.White);
-        SavedState.AddOne(Host.Settings, SaveKeys.CollectGifts);
+        SavedState.AddOne(store, SaveKeys.CollectGifts);
     }
 
     /// <summary>Get-now control: a rewarded video for the gift, or the no-internet panel when none is ready.</summary>
@@ -67,16 +76,7 @@ public sealed class GiftMenu : Component
     }
 
     /// <summary>The gift menu of the active object named "Gift Menu", or null when there is none.</summary>
-    public static GiftMenu? FindActive(GameHost host)
-    {
-        var menus = host.ComponentsOf<GiftMenu>();
-        for (var i = 0; i < menus.Count; i++)
-        {
-            var o = menus[i].Object;
-            if (o.Name == ObjectName && o.ActiveInHierarchy) return menus[i];
-        }
-        return null;
-    }
+    public static GiftMenu? FindActive(GameHost host) => host.FindActive(ObjectName)?.GetComponent<GiftMenu>();
 
     private SceneObject? Picture()
     {

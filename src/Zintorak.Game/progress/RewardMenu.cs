@@ -10,7 +10,7 @@ namespace Zintorak.Game;
 /// </summary>
 public sealed class RewardMenu : Component
 {
-    /// <summary>The name the ad controller finds the menu by when a tripling video finishes.</summary>
+    /// <summary>The menu's object name, by which the ad controller finds it when a tripling video finishes.</summary>
     public const string ObjectName = "Reward Menu";
 
     public const string FadeInClip = "FadeIn";
@@ -123,23 +123,23 @@ public sealed class RewardMenu : Component
         var ads = AdManager.instance;
         if (leaving || ads == null || !ads.IsVideoAdsPlacementReady()) yield break;
         ads.ShowVideoAdsPlacement();
-        var earned = Earned;
-        Wallet.removeCoins(earned);
-        Wallet.AddCoins(Tripling * earned);
+        PayTripling();
         ExitRewardRoutine();
     }
 
-    /// <summary>The reward menu of the active object named "Reward Menu", or null when there is none.</summary>
-    public static RewardMenu? FindActive(GameHost host)
+    /// <summary>
+    /// The tripling itself, paid by a finished video and by the second network's placement alike: the run's coins
+    /// are taken out and put back three times over (taking them out also moves the run's starting balance).
+    /// </summary>
+    public static void PayTripling()
     {
-        var menus = host.ComponentsOf<RewardMenu>();
-        for (var i = 0; i < menus.Count; i++)
-        {
-            var o = menus[i].Object;
-            if (o.Name == ObjectName && o.ActiveInHierarchy) return menus[i];
-        }
-        return null;
+        var earned = Earned;
+        Wallet.removeCoins(earned);
+        Wallet.AddCoins(Tripling * earned);
     }
+
+    /// <summary>The reward menu of the active object named "Reward Menu", or null when there is none.</summary>
+    public static RewardMenu? FindActive(GameHost host) => host.FindActive(ObjectName)?.GetComponent<RewardMenu>();
 
     /// <summary>The amount text of one of the two panels: 0 the coins earned, 1 the tripled amount.</summary>
     public UiText? AmountOf(int panel)

@@ -70,16 +70,12 @@ public sealed class GunUI : Component
     public static void RewardRefresh(MenuActions actions)
     {
         if (!AdManager.isGunADCompleted) return;
-        var gun = MainMenu.gunNumber;
         var store = actions.Play.Host?.Settings;
-        var slot = Data.GetAdRewardIndex(gun);
-        if (store != null && slot >= 0)
+        if (store != null && VideosOf(store, MainMenu.gunNumber) is { } watched)
         {
-            var count = store.GetInt(SaveKeys.AdRewardGun(gun), 0);
-            var need = Data.adRewardGunNeedArray[slot];
-            if (count < need)
+            if (!watched.Unlocked)
             {
-                SetText(actions.Reward.GetChild(0), ProgressText(count, need));
+                SetText(actions.Reward.GetChild(0), ProgressText(watched.Count, watched.Need));
             }
             else
             {
@@ -88,6 +84,31 @@ public sealed class GunUI : Component
             }
         }
         AdManager.isGunADCompleted = false;
+    }
+
+    /// <summary>The videos watched towards the gun and the number that unlocks it; null for a gun no video unlocks.</summary>
+    public static GunVideos? VideosOf(SettingsStore store, int gun)
+    {
+        var slot = Data.GetAdRewardIndex(gun);
+        if (slot < 0 || slot >= Data.adRewardGunNeedArray.Length) return null;
+        return new GunVideos(store.GetInt(SaveKeys.AdRewardGun(gun), 0), Data.adRewardGunNeedArray[slot]);
+    }
+
+    /// <summary>
+    /// One more video watched for the gun: counted, and the gun stored as owned once enough are watched (again
+    /// at every later video). False, with nothing stored, for a gun no video unlocks.
+    /// </summary>
+    public static bool CountVideo(SettingsStore store, int gun)
+    {
+        if (VideosOf(store, gun) is not { } watched) return false;
+        var now = watched with { Count = watched.Count + 1 };
+        store.SetInt(SaveKeys.AdRewardGun(gun), now.Count);
+        if (now.Unlocked)
+        {
+            store.SetInt(SaveKeys.GunBought(gun), 1);
+            MainMenu.SynGunsCountToTrace();
+        }
+        return true;
     }
 
     /// <summary>The videos watched of those needed, as the reward button shows them.</summary>
@@ -164,9 +185,8 @@ public sealed class GunUI : Component
             reward?.SetActive(true);
             buy?.SetActive(true);
             if (buy != null) SetText(buy.GetChild(0), priceText);
-            var slot = Data.GetAdRewardIndex(gun);
-            if (reward != null && slot >= 0)
-                SetText(reward.GetChild(0), Progress(Host.Settings.GetInt(SaveKeys.AdRewardGun(gun), 0), Data.adRewardGunNeedArray[slot]));
+            if (reward != null && VideosOf(Host.Settings, gun) is { } watched)
+                SetText(reward.GetChild(0), Progress(watched.Count, watched.Need));
             if (rewardImage != null) rewardImage.Color = RewardTint();
         }
         else if (owned || free)
