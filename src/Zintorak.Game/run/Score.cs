@@ -64,7 +64,7 @@ public sealed class Score : Component
     public override void OnFrame()
     {
         var h = (int)Object.Position.Y;
-        var baseScore = h / 2;
+        var baseScore = BaseScore(Object.Position.Y);
         var score = CurrentScore(Object.Position.Y);
         if (scoreTxt != null) scoreTxt.Text = Digits.Of(score);
 

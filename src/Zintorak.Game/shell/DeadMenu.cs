@@ -14,7 +14,7 @@ public sealed class DeadMenu : Component
     /// <summary>Idle continue countdown.</summary>
     public const int CountdownIdle = -1;
 
-    /// <summary>Score from which Exit with a continue left offers the run's coins instead of leaving.</summary>
+    /// <summary>Score from which a run's end offers its coins: at once with no continue left, or on Exit with one left.</summary>
     public const int RewardScore = 100;
 
     private const string LayerTag = "Layer";
