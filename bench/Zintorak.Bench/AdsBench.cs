@@ -30,7 +30,7 @@ public static class AdsBench
         };
         var ads = StandIns.Create(host, null);
         GameSetup.Install(host, ads.Networks);
-        RunStarter.LoadMenu(host);
+        Scenes.LoadMenu(host);
         host.RunFrames(10);
         var player = HouseVideo.Ensure(host);
         var quiet = new Quiet();

@@ -15,16 +15,16 @@ public static class BoardBench
 
     public static void Run(int pairs)
     {
-        var web = new AnsweringWebClient { Answer = "Zintorak leaderboard\n" };
+        var web = new ScriptedWebClient { Reply = "Zintorak leaderboard\n" };
         var host = new HeadlessHost(seed: 1) { Web = web };
         GameSetup.Install(host);
         host.Settings.SetString(SaveKeys.Username, "Ann");
-        RunStarter.LoadMenu(host);
+        Scenes.LoadMenu(host);
         host.RunFrames(120);
         if (!GameServices.isConnected) throw new InvalidOperationException("the probe did not connect");
         var panel = host.FindByPath("MenuCanvas/" + LeaderboardMenuBuilder.PanelName)!;
         panel.SetActive(true);
-        web.Answer = Board(Lines, 7_500);
+        web.Reply = Board(Lines, 7_500);
         host.RunFrames(60);
 
         var reference = new double[pairs];
@@ -54,7 +54,7 @@ public static class BoardBench
                 throw new InvalidOperationException("the board was not read whole");
         }
         frames.Sort();
-        Console.WriteLine($"board of {Lines} lines ({web.Answer.Length} chars), {pairs} alternating rounds, panel open; "
+        Console.WriteLine($"board of {Lines} lines ({web.Reply.Length} chars), {pairs} alternating rounds, panel open; "
             + $"median {frames[frames.Count / 2]} frames from request to the board shown");
         Report("ordinary frame                 ", reference, referenceBytes);
         Report("slowest frame while it arrives ", arrival, arrivalBytes);

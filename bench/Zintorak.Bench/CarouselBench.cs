@@ -16,7 +16,7 @@ public static class CarouselBench
     {
         var host = new HeadlessHost(seed: 1);
         GameSetup.Install(host);
-        RunStarter.LoadMenu(host);
+        Scenes.LoadMenu(host);
         var snap = host.ComponentsOf<ScrollSnap>()[0];
         var direction = 1;
         var idle = new List<double>();

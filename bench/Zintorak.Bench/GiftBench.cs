@@ -17,7 +17,7 @@ public static class GiftBench
     {
         var host = new HeadlessHost(seed: 1);
         GameSetup.Install(host);
-        RunStarter.LoadMenu(host);
+        Scenes.LoadMenu(host);
         host.RunSeconds(1f);
         var panel = host.FindByPath("MenuCanvas/" + GiftMenu.ObjectName)!;
         MenuPanels.Open(host.ComponentsOf<MainMenu>()[0], panel);

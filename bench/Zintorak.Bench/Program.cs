@@ -53,7 +53,7 @@ static HeadlessHost NewRun(int seed)
     var host = new HeadlessHost(seed: seed);
     GameSetup.Install(host);
     host.LoadScene(GameScene.Name);
-    RunStarter.Start(host);
+    Scenes.StartRun(host);
     return host;
 }
 

@@ -13,7 +13,7 @@ static class ReloadBench
     {
         var host = new HeadlessHost(seed: 1, log: new Log { WriteToConsole = false });
         GameSetup.Install(host);
-        RunStarter.LoadMenu(host);
+        Scenes.LoadMenu(host);
         host.RunFrames(2);
         var exitAll = new List<double>();
         var exitLoad = new List<double>();
@@ -36,7 +36,7 @@ static class ReloadBench
 
     private static (double All, double Load) ExitFromDeathMenu(HeadlessHost host)
     {
-        RunStarter.Start(host);
+        Scenes.StartRun(host);
         var zone = host.FindRoot("DeathZone")!;
         var gun = GameServices.gun!;
         for (var c = 0; c < 2; c++) gun.GetChild(c).Position = new System.Numerics.Vector2(gun.GetChild(c).Position.X, zone.Position.Y);

@@ -34,7 +34,7 @@ public static class Runs
         var host = new HeadlessHost(settings: store, seed: seed);
         GameSetup.Install(host);
         host.LoadScene(GameScene.Name);
-        RunStarter.Start(host);
+        Scenes.StartRun(host);
         return host;
     }
 
@@ -85,7 +85,7 @@ public static class Runs
         var host = new HeadlessHost(settings: store, log: log, seed: 4242);
         GameSetup.Install(host);
         host.LoadScene(GameScene.Name);
-        RunStarter.Start(host);
+        Scenes.StartRun(host);
         var baseline = SceneSize(host);
         var maxObjects = baseline;
         var maxActiveAtEnd = 0;
@@ -99,7 +99,7 @@ public static class Runs
             maxActiveAtEnd = Math.Max(maxActiveAtEnd, host.ActiveObjectCount);
             host.LoadScene(GameScene.Name);
             host.RunFrame(); // the reload happens at the end of this frame
-            RunStarter.Start(host);
+            Scenes.StartRun(host);
             var objects = SceneSize(host);
             maxObjects = Math.Max(maxObjects, objects);
             if (objects != baseline)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Extensions.Configuration.Memory;
 
 namespace Zintorak.Leaderboard;
@@ -14,14 +15,17 @@ public static class LeaderboardApp
 
     /// <summary>
     /// Starts the service inside another program: only the given settings count (no settings files, environment
-    /// variables or command line), nothing listens for Ctrl+C, and the returned handle stops it.
+    /// variables or command line, and the environment is always Production), nothing listens for Ctrl+C, and the
+    /// returned handle stops it.
     /// </summary>
     /// <exception cref="LeaderboardConfigurationException">A setting, code or codes file the service cannot start with.</exception>
     public static async Task<RunningLeaderboard> StartAsync(EmbeddedLeaderboardOptions options, CancellationToken ct = default)
     {
         string dataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(dataFolder);
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
+        // The environment's name would otherwise come from ASPNETCORE_ENVIRONMENT, and "Development" shows
+        // exception pages to clients.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, EnvironmentName = Environments.Production });
         builder.Configuration.Sources.Clear();
         var settings = new Dictionary<string, string?>(options.Settings, StringComparer.OrdinalIgnoreCase)
         {
@@ -42,8 +46,10 @@ public static class LeaderboardApp
             throw;
         }
         var leaderboard = app.Services.GetRequiredService<LeaderboardOptions>();
-        string? codes = leaderboard.Boards.Count == 0 ? BoardCodes.GeneratedFilePath(dataFolder) : null;
-        return new RunningLeaderboard(app, new Uri(app.Urls.First()), dataFolder, codes);
+        string? codesFile = leaderboard.Boards.Count == 0 ? BoardCodes.GeneratedFilePath(dataFolder) : null;
+        // The boards were resolved before the start, so the generated file is there and was checked.
+        var codes = codesFile == null ? null : JsonSerializer.Deserialize<BoardCodes.CodePair>(File.ReadAllText(codesFile));
+        return new RunningLeaderboard(app, new Uri(app.Urls.First()), dataFolder, codesFile, codes?.WriteCode, codes?.ReadCode);
     }
 
     private static WebApplication Compose(WebApplicationBuilder builder, bool settingsFilesBesideTheProgram, Action<WebApplicationBuilder>? configure)

@@ -6,12 +6,14 @@ public sealed class RunningLeaderboard : IAsyncDisposable
     private readonly WebApplication _app;
     private int _stopped;
 
-    internal RunningLeaderboard(WebApplication app, Uri address, string dataFolder, string? codesFile)
+    internal RunningLeaderboard(WebApplication app, Uri address, string dataFolder, string? codesFile, string? writeCode, string? readCode)
     {
         _app = app;
         Address = address;
         DataFolder = dataFolder;
         CodesFile = codesFile;
+        WriteCode = writeCode;
+        ReadCode = readCode;
     }
 
     /// <summary>The address it listens on, with the port the system chose (e.g. http://127.0.0.1:41234).</summary>
@@ -22,6 +24,12 @@ public sealed class RunningLeaderboard : IAsyncDisposable
 
     /// <summary>The generated codes file ({"WriteCode", "ReadCode"}) when no boards were configured, else null.</summary>
     public string? CodesFile { get; }
+
+    /// <summary>The generated write code (the one in <see cref="CodesFile"/>) when no boards were configured, else null.</summary>
+    public string? WriteCode { get; }
+
+    /// <summary>The generated read code (the one in <see cref="CodesFile"/>) when no boards were configured, else null.</summary>
+    public string? ReadCode { get; }
 
     /// <summary>Finishes the writes in flight, then stops listening and closes the store.</summary>
     public async Task StopAsync(CancellationToken ct = default)

@@ -158,7 +158,7 @@ public sealed class LeaderboardTests
     public void A_player_without_a_name_uploads_nothing_but_still_downloads_the_board()
     {
         using var g = new GameFixture(load: false);
-        var web = new HeldWebClient();
+        var web = new ScriptedWebClient();
         g.Host.Web = web;
         g.Load(run: false);
         g.Host.RunFrame();
@@ -174,7 +174,7 @@ public sealed class LeaderboardTests
     public void The_menu_shows_ten_rows_and_the_players_place()
     {
         using var g = new GameFixture(load: false);
-        var web = new HeldWebClient();
+        var web = new ScriptedWebClient();
         g.Host.Web = web;
         g.Store.SetString(SaveKeys.Username, "Ann");
         g.Load(run: false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zintorak.Bench;
 using Zintorak.Game;
 using Zintorak.Host;
 

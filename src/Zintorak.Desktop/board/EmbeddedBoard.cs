@@ -1,6 +1,7 @@
-using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Zintorak.Game;
 using Zintorak.Host;
+using Zintorak.Leaderboard;
 
 namespace Zintorak.Desktop;
 
@@ -8,7 +9,8 @@ namespace Zintorak.Desktop;
 /// A board that works out of the box: with no leaderboard URL configured, our leaderboard service runs
 /// inside the game's process on loopback, its SQLite file and generated codes in the game's data folder.
 /// It starts in the background (the first frame does not wait; the probe waits for it a bounded while) and
-/// stops when this is disposed at quit.
+/// stops when this is disposed at quit. Only what the game decides here configures it: the service's
+/// environment variables, command line and settings files do not reach it, and it listens on loopback.
 /// </summary>
 public sealed class EmbeddedBoard : IDisposable
 {
@@ -18,10 +20,14 @@ public sealed class EmbeddedBoard : IDisposable
     /// <summary>The path of the board on the service.</summary>
     public const string BoardPath = "lb/";
 
+    /// <summary>A loopback address on a port of the system's choosing.</summary>
+    public const string LoopbackAnyPort = "http://127.0.0.1:0";
+
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
     private readonly BoardConfig config;
-    private readonly Task<LeaderboardService?> starting;
+    private readonly Task<RunningLeaderboard?> starting;
     private bool disposed;
 
     private EmbeddedBoard(GameHost host, string folder)
@@ -43,15 +49,29 @@ public sealed class EmbeddedBoard : IDisposable
     public string Folder { get; }
 
     /// <summary>Completes when the board answers (its service) or failed to start (null).</summary>
-    public Task<LeaderboardService?> Started => starting;
+    public Task<RunningLeaderboard?> Started => starting;
 
-    private async Task<LeaderboardService?> StartAsync(string folder, Log log)
+    /// <summary>The service's settings: the game's data folder, loopback, the game's log; nothing else.</summary>
+    private static EmbeddedLeaderboardOptions Options(string folder, Log log) => new()
     {
-        LeaderboardService? service = null;
+        DataFolder = folder,
+        Url = LoopbackAnyPort,
+        Settings = new Dictionary<string, string?> { ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning" },
+        ConfigureLogging = logging =>
+        {
+            logging.ClearProviders();
+            logging.AddProvider(new HostLogProvider(log));
+        },
+    };
+
+    private async Task<RunningLeaderboard?> StartAsync(string folder, Log log)
+    {
+        RunningLeaderboard? service = null;
         try
         {
-            service = await LeaderboardService.StartAsync(folder, log).ConfigureAwait(false);
-            var (write, read) = ReadCodes(service.CodesFile);
+            service = await LeaderboardApp.StartAsync(Options(folder, log)).ConfigureAwait(false);
+            if (service.WriteCode is not { } write || service.ReadCode is not { } read)
+                throw new InvalidDataException($"the service in {folder} generated no code pair");
             config.Publish(new Uri(service.Address, BoardPath).ToString(), write, read);
             log.Info($"leaderboard service running in this process at {service.Address}");
             return service;
@@ -66,23 +86,13 @@ public sealed class EmbeddedBoard : IDisposable
         }
     }
 
-    /// <summary>The write and read codes the service keeps in its codes file.</summary>
-    public static (string Write, string Read) ReadCodes(string path)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var root = doc.RootElement;
-        var write = root.GetProperty("WriteCode").GetString();
-        var read = root.GetProperty("ReadCode").GetString();
-        if (string.IsNullOrEmpty(write) || string.IsNullOrEmpty(read)) throw new InvalidDataException($"{path} holds no code pair");
-        return (write, read);
-    }
-
     /// <summary>Stops the service (after its start, if it is still starting).</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (!starting.Wait(StopWait)) return;
-        starting.Result?.DisposeAsync().AsTask().Wait(StopWait);
+        if (!starting.Wait(StopWait) || starting.Result is not { } service) return;
+        using var limit = new CancellationTokenSource(StopLimit);
+        service.StopAsync(limit.Token).Wait(StopWait);
     }
 }

@@ -1,6 +1,7 @@
+using Zintorak.Game;
 using Zintorak.Host;
 
-namespace Zintorak.Game.Tests;
+namespace Zintorak.Testing;
 
 /// <summary>A backend that counts what the facade asked of it; its Init sets the three hooks.</summary>
 public sealed class RecordingTracker : TrackerBackend

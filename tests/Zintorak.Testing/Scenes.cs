@@ -1,8 +1,10 @@
 using Zintorak.Game;
 using Zintorak.Host;
 
-/// <summary>Scene loads for the benches: the main menu as on a later start, and a run started from it.</summary>
-static class RunStarter
+namespace Zintorak.Testing;
+
+/// <summary>Scene loads for tests and benches: the main menu as on a later start, and a run started from it.</summary>
+public static class Scenes
 {
     /// <summary>Loads the scene as on every start but the first: the main menu, the name screen already seen.</summary>
     public static void LoadMenu(HeadlessHost host)
@@ -11,10 +13,10 @@ static class RunStarter
         host.LoadScene(GameScene.Name);
     }
 
-    /// <summary>Presses Play on the menu and waits until the gun of the run is live.</summary>
-    public static void Start(HeadlessHost host)
+    /// <summary>Presses Play on the menu and runs frames until the gun of the run is live.</summary>
+    public static void StartRun(HeadlessHost host)
     {
-        host.ComponentsOf<MainMenu>()[0].Play();
+        host.ComponentsOf<MainMenu>().Single().Play();
         host.RunUntil(() => GameServices.gun is { ActiveInHierarchy: true } && MainMenu.escape == MainMenu.EscapeRun, 120, "the run to start");
     }
 }

@@ -1,7 +1,8 @@
+using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Platform;
 
-namespace Zintorak.Game.Tests;
+namespace Zintorak.Testing;
 
 /// <summary>The real scene on the main menu with the ad networks' local stand-ins, quick to load and to watch.</summary>
 public sealed class AdsFixture : IDisposable
@@ -25,7 +26,7 @@ public sealed class AdsFixture : IDisposable
             return StandIns.Networks;
         });
         Tracker = new RecordingTracker(Game.Log);
-        VuruveDaziz.mTrace = Tracker;
+        Plant(Tracker);
         Host.RunFrame(); // the controller starts: networks initialised, loads begun, the offer wall connecting
     }
 
@@ -43,7 +44,7 @@ public sealed class AdsFixture : IDisposable
     /// <summary>Runs until the video up has earned its reward (or, with <paramref name="early"/>, only part way), then closes it and lets the notices arrive.</summary>
     public void Watch(bool early = false)
     {
-        Assert.True(Player.Playing, "no video is up");
+        if (!Player.Playing) throw new InvalidOperationException("no video is up");
         if (early) Host.RunSeconds(VideoSeconds / 3f);
         else Host.RunUntil(() => Player.RewardEarned, 120, "the video's countdown to end");
         Player.Close();
@@ -51,4 +52,11 @@ public sealed class AdsFixture : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    /// <summary>
+    /// Makes <paramref name="tracker"/> the tracking backend before the facade starts. The game lets only its own
+    /// tests set it, so this library goes through the property's setter by reflection.
+    /// </summary>
+    private static void Plant(TrackerBackend tracker) =>
+        typeof(VuruveDaziz).GetProperty(nameof(VuruveDaziz.mTrace))!.SetValue(null, tracker);
 }

@@ -1,7 +1,7 @@
 using Zintorak.Game;
 using Zintorak.Host;
 
-namespace Zintorak.Game.Tests;
+namespace Zintorak.Testing;
 
 /// <summary>A headless run of the real scene with scripted input, and the class-wide state reset first.</summary>
 public sealed class GameFixture : IDisposable
@@ -34,8 +34,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Presses Play on the menu and runs frames until the gun of the run is live.</summary>
     public void StartRun()
     {
-        Menu.Play();
-        Host.RunUntil(() => GameServices.gun is { ActiveInHierarchy: true } && MainMenu.escape == MainMenu.EscapeRun, 120, "the run to start");
+        Scenes.StartRun(Host);
         gun = GameServices.gun;
     }
 

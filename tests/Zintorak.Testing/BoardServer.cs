@@ -1,23 +1,22 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Leaderboard;
 
-namespace Zintorak.Game.Tests;
+namespace Zintorak.Testing;
 
 /// <summary>Our leaderboard service started in the test process on a free loopback port, with its own folder and codes.</summary>
 public sealed class BoardServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly RunningLeaderboard service;
 
-    private BoardServer(WebApplication app, string folder, string writeCode, string readCode)
+    private BoardServer(RunningLeaderboard service, string writeCode, string readCode)
     {
-        this.app = app;
-        Folder = folder;
+        this.service = service;
+        Folder = service.DataFolder;
         WriteCode = writeCode;
         ReadCode = readCode;
-        Root = app.Urls.First().TrimEnd('/') + "/";
+        Root = service.Address.GetLeftPart(UriPartial.Authority) + "/";
     }
 
     public string Folder { get; }
@@ -35,17 +34,18 @@ public sealed class BoardServer : IAsyncDisposable
         var folder = Directory.CreateTempSubdirectory("zintorak-board-").FullName;
         var write = "w" + Guid.NewGuid().ToString("N");
         var read = "r" + Guid.NewGuid().ToString("N");
-        var app = LeaderboardApp.Build(new[]
+        var service = await LeaderboardApp.StartAsync(new EmbeddedLeaderboardOptions
         {
-            "--urls=http://127.0.0.1:0",
-            "--contentRoot=" + folder,
-            "--Leaderboard:DataFolder=" + folder,
-            "--Leaderboard:WritePermitsPerSecond=0",
-            "--Leaderboard:Boards:0:WriteCode=" + write,
-            "--Leaderboard:Boards:0:ReadCode=" + read,
-        }, b => b.Logging.ClearProviders());
-        await app.StartAsync();
-        return new BoardServer(app, folder, write, read);
+            DataFolder = folder,
+            Settings = new Dictionary<string, string?>
+            {
+                ["Leaderboard:WritePermitsPerSecond"] = "0",
+                ["Leaderboard:Boards:0:WriteCode"] = write,
+                ["Leaderboard:Boards:0:ReadCode"] = read,
+            },
+            ConfigureLogging = logging => logging.ClearProviders(),
+        });
+        return new BoardServer(service, write, read);
     }
 
     /// <summary>Configuration pointing a game at this board.</summary>
@@ -58,8 +58,7 @@ public sealed class BoardServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await service.DisposeAsync();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

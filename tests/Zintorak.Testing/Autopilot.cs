@@ -1,7 +1,7 @@
 using Zintorak.Game;
 using Zintorak.Host;
 
-namespace Zintorak.Bench;
+namespace Zintorak.Testing;
 
 /// <summary>
 /// A scripted player for soak, calibration and benchmark runs: it holds the fire key while the gun leans
