@@ -10,7 +10,7 @@ namespace Zintorak.Desktop;
 /// keyboard and gamepad, the renderer and the audio device. <see cref="Run"/> drives the frame loop until
 /// the window closes, the game quits or the frame limit of a scripted run is reached.
 /// </summary>
-public sealed unsafe class WindowHost : GameHost, IDisposable
+public sealed class WindowHost : GameHost, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -229,38 +229,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     }
 
     /// <summary>Draws the current state once more and saves the viewport as a PNG.</summary>
-    private void Screenshot(string path)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(this, viewport);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var sx = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
-        var sy = (float)image.Height / Math.Max(1, Raylib.GetScreenHeight());
-        Raylib.ImageCrop(ref image, new Rectangle(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy));
-        var distinct = DistinctColours(image);
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) Log.Error($"screenshot {path} could not be written");
-        else Console.WriteLine($"screenshot: {path} distinct-colours={distinct}");
-    }
-
-    private static int DistinctColours(Image image)
-    {
-        var colours = Raylib.LoadImageColors(image);
-        var seen = new HashSet<int>();
-        var n = image.Width * image.Height;
-        for (var i = 0; i < n; i++)
-        {
-            var c = colours[i];
-            seen.Add(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
-        }
-        Raylib.UnloadImageColors(colours);
-        return seen.Count;
-    }
+    private void Screenshot(string path) => ScreenCapture.Save(renderer, this, viewport, path, Log);
 
     private void Shutdown()
     {
