@@ -17,10 +17,14 @@ public static class LeaderboardApp
     /// variables or command line), nothing listens for Ctrl+C, and the returned handle stops it.
     /// </summary>
     /// <exception cref="LeaderboardConfigurationException">A setting, code or codes file the service cannot start with.</exception>
+    /// <exception cref="BoardFolderInUseException">
+    /// Another process (or another board in this one) already uses the data folder; the exception says where it
+    /// listens when it has said so, and the codes it uses are the ones in the folder's board-codes.json.
+    /// </exception>
     public static async Task<RunningLeaderboard> StartAsync(EmbeddedLeaderboardOptions options, CancellationToken ct = default)
     {
         string dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        PrivateFolder.Create(dataFolder);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
         builder.Configuration.Sources.Clear();
         var settings = new Dictionary<string, string?>(options.Settings, StringComparer.OrdinalIgnoreCase)
@@ -57,8 +61,16 @@ public static class LeaderboardApp
 
         var app = builder.Build();
         // Resolve the boards now, so a bad code or codes file stops Build with its message instead of
-        // failing later inside the host's start.
-        app.Services.GetRequiredService<BoardService>();
+        // failing later inside the host's start; what was taken on the way (the folder's lock) is let go.
+        try
+        {
+            app.Services.GetRequiredService<BoardService>();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         app.LogStartupLine();
         app.UseClientAddress(options);
         app.UseRequestTarget();

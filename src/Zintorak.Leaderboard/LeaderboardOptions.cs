@@ -55,8 +55,10 @@ public sealed class BoardSettings
 {
     /// <summary>Storage key of the board. Defaults to its configuration name N ("Boards:N").</summary>
     public string? Key { get; set; }
-    /// <summary>Code that may add and delete on this board.</summary>
+    /// <summary>Code that may add on this board, and delete where it has no <see cref="DeleteCode"/>.</summary>
     public string? WriteCode { get; set; }
     /// <summary>Code that may download this board.</summary>
     public string? ReadCode { get; set; }
+    /// <summary>Code that may delete on this board; once set, the write code no longer deletes.</summary>
+    public string? DeleteCode { get; set; }
 }

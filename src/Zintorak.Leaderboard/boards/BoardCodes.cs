@@ -30,9 +30,11 @@ internal static class BoardCodes
             string path = GeneratedFilePath(dataFolder);
             var pair = LoadOrCreate(path, logger, out bool created);
             logger.LogInformation(created
-                ? "No board codes configured; generated a write/read code pair in {Path}"
-                : "No board codes configured; using the generated code pair in {Path}", path);
-            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode));
+                ? "No board codes configured; generated write, read and delete codes in {Path}"
+                : "No board codes configured; using the generated codes in {Path}", path);
+            if (pair.DeleteCode is null)
+                logger.LogInformation("The codes file {Path} has no DeleteCode, so its write code also deletes; add one to keep deleting apart", path);
+            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode, pair.DeleteCode));
             return boards;
         }
 
@@ -46,9 +48,12 @@ internal static class BoardCodes
             if (!seenKeys.Add(key)) throw new LeaderboardConfigurationException($"{prefix}:Key duplicates another board's key.");
             CheckCode(b.WriteCode, $"{prefix}:WriteCode");
             CheckCode(b.ReadCode, $"{prefix}:ReadCode");
+            string? deleteCode = string.IsNullOrEmpty(b.DeleteCode) ? null : b.DeleteCode;
+            if (deleteCode is not null) CheckCode(deleteCode, $"{prefix}:DeleteCode");
             if (!seenCodes.Add(b.WriteCode!)) throw new LeaderboardConfigurationException($"{prefix}:WriteCode is used more than once.");
             if (!seenCodes.Add(b.ReadCode!)) throw new LeaderboardConfigurationException($"{prefix}:ReadCode is used more than once.");
-            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!));
+            if (deleteCode is not null && !seenCodes.Add(deleteCode)) throw new LeaderboardConfigurationException($"{prefix}:DeleteCode is used more than once.");
+            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode));
         }
         return boards;
     }
@@ -69,7 +74,8 @@ internal static class BoardCodes
     private static bool IsUrlSafe(char c) =>
         c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_' or '.' or '~';
 
-    internal sealed record CodePair(string WriteCode, string ReadCode);
+    /// <summary>The codes file. DeleteCode came later: files without it keep working, and older versions ignore it.</summary>
+    internal sealed record CodePair(string WriteCode, string ReadCode, string? DeleteCode = null);
 
     private static CodePair LoadOrCreate(string path, ILogger logger, out bool created)
     {
@@ -79,19 +85,32 @@ internal static class BoardCodes
             return LoadExisting(path, logger);
         }
 
-        var pair = new CodePair(NewCode(), NewCode());
+        // Written whole under a name of its own, then moved in without overwriting: of starts racing on a fresh
+        // folder (several instances on PostgreSQL may share one), one file wins and every start uses that file.
+        var pair = new CodePair(NewCode(), NewCode(), NewCode());
         var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = OwnerOnly;
-        string temp = path + ".tmp";
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, fileOptions))
+        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, fileOptions))
+            {
+                JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
+            created = true;
+            return pair;
         }
-        File.Move(temp, path);
-        created = true;
-        return pair;
+        catch (IOException) when (File.Exists(path))
+        {
+            created = false;
+            return LoadExisting(path, logger);
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
     }
 
     /// <summary>A hand-edited or copied file is held to the rules of configured codes, and kept private.</summary>
@@ -119,6 +138,13 @@ internal static class BoardCodes
         CheckCode(pair.ReadCode, $"ReadCode in {path}");
         if (string.Equals(pair.WriteCode, pair.ReadCode, StringComparison.Ordinal))
             throw new LeaderboardConfigurationException($"WriteCode and ReadCode in {path} are the same; fix or remove the file.");
+        if (pair.DeleteCode is { Length: 0 }) pair = pair with { DeleteCode = null };
+        if (pair.DeleteCode is not null)
+        {
+            CheckCode(pair.DeleteCode, $"DeleteCode in {path}");
+            if (pair.DeleteCode == pair.WriteCode || pair.DeleteCode == pair.ReadCode)
+                throw new LeaderboardConfigurationException($"DeleteCode in {path} is the same as another code; fix or remove the file.");
+        }
         return pair;
     }
 

@@ -6,16 +6,19 @@ namespace Zintorak.Leaderboard;
 /// <summary>A board as this process knows it: storage key plus SHA-256 digests of its codes.</summary>
 internal sealed class BoardIdentity
 {
-    public BoardIdentity(string key, string writeCode, string readCode)
+    public BoardIdentity(string key, string writeCode, string readCode, string? deleteCode = null)
     {
         Key = key;
         WriteDigest = Digest(writeCode);
         ReadDigest = Digest(readCode);
+        DeleteDigest = deleteCode is null ? null : Digest(deleteCode);
     }
 
     public string Key { get; }
     public byte[] WriteDigest { get; }
     public byte[] ReadDigest { get; }
+    /// <summary>Null when the board has no delete code of its own: then the write code deletes.</summary>
+    public byte[]? DeleteDigest { get; }
 
     /// <summary>Codes are compared as fixed-size digests, so the comparison time says nothing about length.</summary>
     public static byte[] Digest(string code) => SHA256.HashData(Encoding.UTF8.GetBytes(code));

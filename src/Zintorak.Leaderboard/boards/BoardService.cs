@@ -89,6 +89,18 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         return found;
     }
 
+    /// <summary>The board whose delete code (its write code where it has none) matches, in constant time like <see cref="FindBoard"/>.</summary>
+    public Board? FindBoardToDelete(string code)
+    {
+        byte[] digest = BoardIdentity.Digest(code);
+        Board? found = null;
+        foreach (var board in _boards)
+        {
+            if (CryptographicOperations.FixedTimeEquals(digest, board.Identity.DeleteDigest ?? board.Identity.WriteDigest)) found = board;
+        }
+        return found;
+    }
+
     /// <summary>Queues a write and completes once it is committed. True when it changed the board.</summary>
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
     {

@@ -1,5 +1,5 @@
 namespace Zintorak.Leaderboard;
 
 /// <summary>A setting the service cannot start with. The message names the setting, never a code.</summary>
-public sealed class LeaderboardConfigurationException(string message, Exception? inner = null)
+public class LeaderboardConfigurationException(string message, Exception? inner = null)
     : InvalidOperationException(message, inner);
