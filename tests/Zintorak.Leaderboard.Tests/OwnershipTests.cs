@@ -88,7 +88,7 @@ public class OwnershipTests
             Assert.Equal(expected.ReadDigest, b.ReadDigest);
             Assert.Equal(expected.DeleteDigest, b.DeleteDigest);
         }
-        Assert.Single(Directory.GetFiles(board.DataFolder));
+        Assert.Single(Directory.GetFiles(board.DataFolder), f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]

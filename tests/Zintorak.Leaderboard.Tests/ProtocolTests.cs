@@ -303,6 +303,7 @@ public class ProtocolTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var svc = await board.StartAsync(new Dictionary<string, string>
         {
+            ["Leaderboard:Boards:1:Key"] = board.Key + "-second",
             ["Leaderboard:Boards:1:WriteCode"] = "second-write",
             ["Leaderboard:Boards:1:ReadCode"] = "second-read",
         });

@@ -12,6 +12,7 @@ internal static class BoardCodes
     private const int MaxCodeLength = 256;
     private const int MaxKeyLength = 64;
     private const int GeneratedCodeBytes = 24;
+    private static readonly TimeSpan CreationWait = TimeSpan.FromSeconds(10);
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode GroupOrOthers =
@@ -38,7 +39,8 @@ internal static class BoardCodes
             return boards;
         }
 
-        var seenKeys = new HashSet<string>(StringComparer.Ordinal);
+        // Stored keys are matched without regard to case, so two keys that differ only in case would be one board.
+        var seenKeys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var seenCodes = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, b) in options.Boards)
         {
@@ -53,7 +55,8 @@ internal static class BoardCodes
             if (!seenCodes.Add(b.WriteCode!)) throw new LeaderboardConfigurationException($"{prefix}:WriteCode is used more than once.");
             if (!seenCodes.Add(b.ReadCode!)) throw new LeaderboardConfigurationException($"{prefix}:ReadCode is used more than once.");
             if (deleteCode is not null && !seenCodes.Add(deleteCode)) throw new LeaderboardConfigurationException($"{prefix}:DeleteCode is used more than once.");
-            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode));
+            if (b.MaxScore < 0) throw new LeaderboardConfigurationException($"{prefix}:MaxScore must not be negative.");
+            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode) { MaxScore = b.MaxScore });
         }
         return boards;
     }
@@ -79,14 +82,15 @@ internal static class BoardCodes
 
     private static CodePair LoadOrCreate(string path, ILogger logger, out bool created)
     {
+        // Starts racing on a fresh folder (instances on PostgreSQL may share one) take turns here, so one
+        // creates the file and every start uses the codes in it.
+        using var turn = TakeTurn(path + ".lock");
         if (File.Exists(path))
         {
             created = false;
             return LoadExisting(path, logger);
         }
 
-        // Written whole under a name of its own, then moved in without overwriting: of starts racing on a fresh
-        // folder (several instances on PostgreSQL may share one), one file wins and every start uses that file.
         var pair = new CodePair(NewCode(), NewCode(), NewCode());
         var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = OwnerOnly;
@@ -98,18 +102,30 @@ internal static class BoardCodes
                 JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
                 stream.Flush(flushToDisk: true);
             }
+            // Written whole first: a file that is there is always complete.
             File.Move(temp, path, overwrite: false);
-            created = true;
-            return pair;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            created = false;
-            return LoadExisting(path, logger);
         }
         finally
         {
             File.Delete(temp);
+        }
+        created = true;
+        return pair;
+    }
+
+    private static FileStream TakeTurn(string lockPath)
+    {
+        var until = DateTime.UtcNow + CreationWait;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException ex) when (DataFolderLock.IsHeldElsewhere(ex) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+            }
         }
     }
 

@@ -14,9 +14,14 @@ internal sealed class BoardIdentity
         DeleteDigest = deleteCode is null ? null : Digest(deleteCode);
     }
 
-    public string Key { get; }
+    /// <summary>Storage key; at start it takes the stored spelling when that differs only in case.</summary>
+    public string Key { get; private set; }
+
+    public void UseStoredKey(string stored) => Key = stored;
     public byte[] WriteDigest { get; }
     public byte[] ReadDigest { get; }
+    /// <summary>Highest score the board takes, or null for any.</summary>
+    public int? MaxScore { get; init; }
     /// <summary>Null when the board has no delete code of its own: then the write code deletes.</summary>
     public byte[]? DeleteDigest { get; }
 

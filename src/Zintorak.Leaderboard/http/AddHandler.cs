@@ -20,6 +20,11 @@ internal sealed class AddHandler(BoardAccess access, WriteHandler writer)
             await access.BadRequestAsync(ctx, "score must be a decimal integer from 0 to 2147483647");
             return;
         }
+        if (score > board.Identity.MaxScore)
+        {
+            await access.BadRequestAsync(ctx, "score is above this board's highest score");
+            return;
+        }
         if (await writer.TryWriteAsync(ctx, board, WriteKind.Upsert, name, score) is not null)
             await Replies.Text(ctx, StatusCodes.Status200OK, "OK\n");
     }

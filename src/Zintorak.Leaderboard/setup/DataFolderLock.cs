@@ -58,7 +58,7 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>EWOULDBLOCK from the lock on Unix; a sharing or lock violation on Windows.</summary>
-    private static bool IsHeldElsewhere(IOException ex) =>
+    internal static bool IsHeldElsewhere(IOException ex) =>
         OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) is 32 or 33 : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose()

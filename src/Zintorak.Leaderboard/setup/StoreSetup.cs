@@ -13,15 +13,35 @@ internal static class StoreSetup
         builder.Services.AddSingleton(sp =>
         {
             string dataFolder = options.DataFolder!;
-            PrivateFolder.Create(dataFolder);
-            sp.GetService<DataFolderLock>();
             var logger = sp.GetRequiredService<ILogger<BoardService>>();
-            var boards = BoardCodes.Resolve(options, dataFolder, logger);
-            IScoreStore store = sqlite
-                ? new SqliteScoreStore(dataFolder)
-                : new PostgresScoreStore(options.Postgres!);
-            return new BoardService(store, boards, options, logger);
+            foreach (string warning in options.Warnings) logger.LogWarning("{Warning}", warning);
+            List<BoardIdentity> boards;
+            try
+            {
+                PrivateFolder.Create(dataFolder);
+                sp.GetService<DataFolderLock>();
+                boards = BoardCodes.Resolve(options, dataFolder, logger);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new LeaderboardConfigurationException($"the data folder {dataFolder} cannot be used: {ex.Message}", ex);
+            }
+            return new BoardService(OpenStore(options, sqlite, dataFolder), boards, options, logger);
         });
         builder.Services.AddHostedService(sp => sp.GetRequiredService<BoardService>());
+    }
+
+    private static IScoreStore OpenStore(LeaderboardOptions options, bool sqlite, string dataFolder)
+    {
+        if (sqlite) return new SqliteScoreStore(dataFolder);
+        try
+        {
+            return new PostgresScoreStore(options.Postgres!);
+        }
+        catch (ArgumentException ex)
+        {
+            // The parser's own words name the position or the keyword, never a value.
+            throw new LeaderboardConfigurationException($"the PostgreSQL connection string (ConnectionStrings:Postgres) is not valid: {ex.Message}", ex);
+        }
     }
 }
