@@ -312,4 +312,14 @@ public class ProtocolTests
         Assert.Equal("first|1\n", (await svc.GetAsync(board.BoardPath)).Body);
         Assert.Equal("second|2\n", (await svc.GetAsync("/lb/second-read/pipe/")).Body);
     }
+
+    [Fact]
+    public async Task A_board_with_a_highest_score_refuses_scores_above_it()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:MaxScore"] = "1000" });
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("x", "1000"))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await svc.GetAsync(board.AddPath("y", "1001"))).Status);
+        Assert.Equal("x|1000\n", (await svc.GetAsync(board.BoardPath)).Body);
+    }
 }
