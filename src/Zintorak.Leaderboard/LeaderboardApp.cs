@@ -54,6 +54,7 @@ public static class LeaderboardApp
     {
         var options = builder.AddLeaderboardOptions(settingsFilesBesideTheProgram);
         builder.AddLeaderboardServer(options);
+        builder.AddRequestLogRedaction();
         builder.AddLeaderboardStore(options);
         builder.AddWriteLimit(options);
         builder.AddRejectionLog();

@@ -322,4 +322,20 @@ public class ProtocolTests
         Assert.Equal(HttpStatusCode.BadRequest, (await svc.GetAsync(board.AddPath("y", "1001"))).Status);
         Assert.Equal("x|1000\n", (await svc.GetAsync(board.BoardPath)).Body);
     }
+
+    [Fact]
+    public async Task Framework_request_logging_shows_paths_without_their_codes()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Logging:LogLevel:Microsoft.AspNetCore"] = "Information" });
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("a%2fb", "5"))).Status);
+        Assert.Equal("a/b|5\n", (await svc.GetAsync(board.BoardPath)).Body);
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync("/lb/a-wrong-code/pipe/")).Status);
+
+        // "Request finished" is logged once the answer has gone, which may be just after the client read it.
+        for (int i = 0; i < 100 && svc.Log.Count(l => l.Contains("Request finished")) < 3; i++) await Task.Delay(20);
+        Assert.True(svc.Log.Count(l => l.Contains("Request finished")) >= 3, "no framework request logging");
+        Assert.Contains(svc.Log, l => l.Contains("Request starting") && l.Contains("/lb/[code]/add/a%2fb/5"));
+        Assert.DoesNotContain(svc.Log, l => l.Contains(board.WriteCode) || l.Contains(board.ReadCode) || l.Contains("a-wrong-code"));
+    }
 }
