@@ -19,10 +19,14 @@ public static class LeaderboardApp
     /// returned handle stops it.
     /// </summary>
     /// <exception cref="LeaderboardConfigurationException">A setting, code or codes file the service cannot start with.</exception>
+    /// <exception cref="BoardFolderInUseException">
+    /// Another process (or another board in this one) already uses the data folder; the exception says where it
+    /// listens when it has said so, and the codes it uses are the ones in the folder's board-codes.json.
+    /// </exception>
     public static async Task<RunningLeaderboard> StartAsync(EmbeddedLeaderboardOptions options, CancellationToken ct = default)
     {
         string dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        PrivateFolder.Create(dataFolder);
         // The environment's name would otherwise come from ASPNETCORE_ENVIRONMENT, and "Development" shows
         // exception pages to clients.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, EnvironmentName = Environments.Production });
@@ -56,6 +60,7 @@ public static class LeaderboardApp
     {
         var options = builder.AddLeaderboardOptions(settingsFilesBesideTheProgram);
         builder.AddLeaderboardServer(options);
+        builder.AddRequestLogRedaction();
         builder.AddLeaderboardStore(options);
         builder.AddWriteLimit(options);
         builder.AddRejectionLog();
@@ -63,8 +68,16 @@ public static class LeaderboardApp
 
         var app = builder.Build();
         // Resolve the boards now, so a bad code or codes file stops Build with its message instead of
-        // failing later inside the host's start.
-        app.Services.GetRequiredService<BoardService>();
+        // failing later inside the host's start; what was taken on the way (the folder's lock) is let go.
+        try
+        {
+            app.Services.GetRequiredService<BoardService>();
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         app.LogStartupLine();
         app.UseClientAddress(options);
         app.UseRequestTarget();

@@ -46,6 +46,9 @@ public sealed class LeaderboardOptions
     /// <summary>Largest number of writes grouped into one transaction.</summary>
     public int MaxBatchSize { get; set; } = 1024;
 
+    /// <summary>Settings found while binding that make nothing happen; logged as warnings at start.</summary>
+    internal List<string> Warnings { get; } = [];
+
     /// <summary>Honour X-Forwarded-For from a proxy on loopback (for the per-client rate limit behind a load balancer).</summary>
     public bool UseForwardedHeaders { get; set; }
 }
@@ -55,8 +58,12 @@ public sealed class BoardSettings
 {
     /// <summary>Storage key of the board. Defaults to its configuration name N ("Boards:N").</summary>
     public string? Key { get; set; }
-    /// <summary>Code that may add and delete on this board.</summary>
+    /// <summary>Code that may add on this board, and delete where it has no <see cref="DeleteCode"/>.</summary>
     public string? WriteCode { get; set; }
     /// <summary>Code that may download this board.</summary>
     public string? ReadCode { get; set; }
+    /// <summary>Code that may delete on this board; once set, the write code no longer deletes.</summary>
+    public string? DeleteCode { get; set; }
+    /// <summary>Highest score this board takes (400 above it); unset: any score up to 2147483647.</summary>
+    public int? MaxScore { get; set; }
 }

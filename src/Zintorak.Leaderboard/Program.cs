@@ -6,15 +6,10 @@ try
     await app.RunAsync();
     return 0;
 }
-catch (LeaderboardConfigurationException ex)
+catch (Exception ex)
 {
-    // One line an operator can act on; the message names the setting.
-    Console.Error.WriteLine($"Leaderboard: cannot start: {ex.Message}");
-    return 1;
-}
-catch (InvalidDataException ex)
-{
-    // A settings file that is not valid JSON.
-    Console.Error.WriteLine($"Leaderboard: cannot start: {ex.Message}");
+    // One line an operator can act on, naming what failed (a setting, the data folder, the store, the
+    // address); never a code, never a stack trace.
+    Console.Error.WriteLine($"Leaderboard: cannot start: {StartFailure.Describe(ex)}");
     return 1;
 }

@@ -52,6 +52,8 @@ public class CodesTests
     [InlineData("Leaderboard:Boards:0:ReadCode", "short")]
     [InlineData("Leaderboard:Boards:0:ReadCode", "has/slash-in-it")]
     [InlineData("Leaderboard:Boards:1:WriteCode", "same-as-first")]
+    [InlineData("Leaderboard:Boards:0:DeleteCode", "short")]
+    [InlineData("Leaderboard:Boards:0:DeleteCode", "same-as-first")]
     public async Task Unusable_configured_codes_stop_the_start(string key, string value)
     {
         using var board = new TestBoard(Backends.Sqlite);
@@ -60,10 +62,53 @@ public class CodesTests
         if (value == "same-as-first")
         {
             settings[key] = board.WriteCode;
-            settings["Leaderboard:Boards:1:ReadCode"] = "another-read-code";
+            if (key.Contains(":1:")) settings["Leaderboard:Boards:1:ReadCode"] = "another-read-code";
         }
         var ex = await Assert.ThrowsAsync<LeaderboardConfigurationException>(() => RunningService.StartInProcessAsync(settings));
         Assert.Contains("Leaderboard:Boards:", ex.Message);
         Assert.DoesNotContain(board.WriteCode, ex.Message);
+    }
+
+    [Fact]
+    public async Task Where_a_board_has_a_delete_code_only_it_deletes()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        const string delete = "the-delete-code";
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:DeleteCode"] = delete });
+        await svc.GetAsync(board.AddPath("x", "1"));
+
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync(board.DeletePath("x"))).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync($"/lb/{board.ReadCode}/delete/x")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync($"/lb/{delete}/add/y/2")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync($"/lb/{delete}/pipe/")).Status);
+        Assert.Equal("x|1\n", (await svc.GetAsync(board.BoardPath)).Body);
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync($"/lb/{delete}/delete/x")).Status);
+        Assert.Equal("", (await svc.GetAsync(board.BoardPath)).Body);
+        Assert.DoesNotContain(svc.Log, l => l.Contains(delete));
+    }
+
+    [Fact]
+    public async Task Generated_codes_get_a_delete_code_and_an_older_file_without_one_keeps_deleting_with_the_write_code()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        string file = Path.Combine(board.DataFolder, "board-codes.json");
+        await using (var svc = await RunningService.StartInProcessAsync(WithoutBoards(board)))
+        {
+            var (write, read, delete) = OwnershipTests.ReadCodes(file);
+            Assert.NotNull(delete);
+            Assert.Equal(3, new HashSet<string> { write, read, delete! }.Count);
+            await svc.GetAsync($"/lb/{write}/add/x/1");
+            Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync($"/lb/{write}/delete/x")).Status);
+            Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync($"/lb/{delete}/delete/x")).Status);
+        }
+
+        File.WriteAllText(file, JsonSerializer.Serialize(new { WriteCode = "older-write-code", ReadCode = "older-read-code" }));
+        await using (var svc = await RunningService.StartInProcessAsync(WithoutBoards(board)))
+        {
+            await svc.GetAsync("/lb/older-write-code/add/x/1");
+            Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync("/lb/older-write-code/delete/x")).Status);
+            Assert.Contains(svc.Log, l => l.Contains("has no DeleteCode"));
+        }
+        Assert.DoesNotContain("DeleteCode", File.ReadAllText(file));
     }
 }

@@ -12,7 +12,7 @@ public class ConfigurationTests
         using var board = new TestBoard(Backends.Sqlite);
         var both = new Dictionary<string, string>
         {
-            ["Leaderboard:Boards:0:Key"] = "",
+            ["Leaderboard:Boards:1:Key"] = board.Key + "-second",
             ["Leaderboard:Boards:1:WriteCode"] = "second-write",
             ["Leaderboard:Boards:1:ReadCode"] = "second-read",
         };
@@ -92,6 +92,8 @@ public class ConfigurationTests
     [InlineData("Leaderboard:MaxBatchSize", "0")]
     [InlineData("Leaderboard:WritePermitsPerSecond", "lots")]
     [InlineData("Leaderboard:Boards:main:ReadCode", "short")]
+    [InlineData("urls", "http://127.0.0.1:notaport")]
+    [InlineData("urls", "http://[::1]x")]
     public async Task An_invalid_setting_ends_the_start_with_one_line_and_exit_code_1(string key, string value)
     {
         using var board = new TestBoard(Backends.Sqlite);

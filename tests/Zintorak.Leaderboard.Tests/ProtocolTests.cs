@@ -303,6 +303,7 @@ public class ProtocolTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var svc = await board.StartAsync(new Dictionary<string, string>
         {
+            ["Leaderboard:Boards:1:Key"] = board.Key + "-second",
             ["Leaderboard:Boards:1:WriteCode"] = "second-write",
             ["Leaderboard:Boards:1:ReadCode"] = "second-read",
         });
@@ -310,5 +311,31 @@ public class ProtocolTests
         Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync("/lb/second-write/add/second/2")).Status);
         Assert.Equal("first|1\n", (await svc.GetAsync(board.BoardPath)).Body);
         Assert.Equal("second|2\n", (await svc.GetAsync("/lb/second-read/pipe/")).Body);
+    }
+
+    [Fact]
+    public async Task A_board_with_a_highest_score_refuses_scores_above_it()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:MaxScore"] = "1000" });
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("x", "1000"))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await svc.GetAsync(board.AddPath("y", "1001"))).Status);
+        Assert.Equal("x|1000\n", (await svc.GetAsync(board.BoardPath)).Body);
+    }
+
+    [Fact]
+    public async Task Framework_request_logging_shows_paths_without_their_codes()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Logging:LogLevel:Microsoft.AspNetCore"] = "Information" });
+        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("a%2fb", "5"))).Status);
+        Assert.Equal("a/b|5\n", (await svc.GetAsync(board.BoardPath)).Body);
+        Assert.Equal(HttpStatusCode.Forbidden, (await svc.GetAsync("/lb/a-wrong-code/pipe/")).Status);
+
+        // "Request finished" is logged once the answer has gone, which may be just after the client read it.
+        for (int i = 0; i < 100 && svc.Log.Count(l => l.Contains("Request finished")) < 3; i++) await Task.Delay(20);
+        Assert.True(svc.Log.Count(l => l.Contains("Request finished")) >= 3, "no framework request logging");
+        Assert.Contains(svc.Log, l => l.Contains("Request starting") && l.Contains("/lb/[code]/add/a%2fb/5"));
+        Assert.DoesNotContain(svc.Log, l => l.Contains(board.WriteCode) || l.Contains(board.ReadCode) || l.Contains("a-wrong-code"));
     }
 }

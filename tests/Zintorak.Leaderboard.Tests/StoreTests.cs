@@ -41,7 +41,7 @@ public class StoreTests
 
         await using var reopened = new SqliteScoreStore(board.DataFolder);
         await reopened.InitializeAsync([board.Key], CancellationToken.None);
-        var rows = (await reopened.LoadAsync(CancellationToken.None)).ToDictionary(r => r.Name, r => r.Score);
+        var rows = (await reopened.LoadAsync([board.Key], CancellationToken.None)).ToDictionary(r => r.Name, r => r.Score);
         for (int n = 0; n < names; n++)
         {
             if (best[n] > 0) Assert.Equal(best[n], rows[$"n{n}"]);

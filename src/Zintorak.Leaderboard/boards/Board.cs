@@ -50,6 +50,12 @@ internal sealed class Board
         return true;
     }
 
+    /// <summary>Whether the name is on the board now, exactly as given.</summary>
+    public bool Holds(string name)
+    {
+        lock (_writeGate) return _byName.TryGetValue(name, out var row) && row.Score >= 0;
+    }
+
     private void RequestRender()
     {
         if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();

@@ -12,6 +12,7 @@ internal static class BoardCodes
     private const int MaxCodeLength = 256;
     private const int MaxKeyLength = 64;
     private const int GeneratedCodeBytes = 24;
+    private static readonly TimeSpan CreationWait = TimeSpan.FromSeconds(10);
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode GroupOrOthers =
@@ -30,13 +31,16 @@ internal static class BoardCodes
             string path = GeneratedFilePath(dataFolder);
             var pair = LoadOrCreate(path, logger, out bool created);
             logger.LogInformation(created
-                ? "No board codes configured; generated a write/read code pair in {Path}"
-                : "No board codes configured; using the generated code pair in {Path}", path);
-            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode));
+                ? "No board codes configured; generated write, read and delete codes in {Path}"
+                : "No board codes configured; using the generated codes in {Path}", path);
+            if (pair.DeleteCode is null)
+                logger.LogInformation("The codes file {Path} has no DeleteCode, so its write code also deletes; add one to keep deleting apart", path);
+            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode, pair.DeleteCode));
             return boards;
         }
 
-        var seenKeys = new HashSet<string>(StringComparer.Ordinal);
+        // Stored keys are matched without regard to case, so two keys that differ only in case would be one board.
+        var seenKeys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var seenCodes = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, b) in options.Boards)
         {
@@ -46,9 +50,13 @@ internal static class BoardCodes
             if (!seenKeys.Add(key)) throw new LeaderboardConfigurationException($"{prefix}:Key duplicates another board's key.");
             CheckCode(b.WriteCode, $"{prefix}:WriteCode");
             CheckCode(b.ReadCode, $"{prefix}:ReadCode");
+            string? deleteCode = string.IsNullOrEmpty(b.DeleteCode) ? null : b.DeleteCode;
+            if (deleteCode is not null) CheckCode(deleteCode, $"{prefix}:DeleteCode");
             if (!seenCodes.Add(b.WriteCode!)) throw new LeaderboardConfigurationException($"{prefix}:WriteCode is used more than once.");
             if (!seenCodes.Add(b.ReadCode!)) throw new LeaderboardConfigurationException($"{prefix}:ReadCode is used more than once.");
-            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!));
+            if (deleteCode is not null && !seenCodes.Add(deleteCode)) throw new LeaderboardConfigurationException($"{prefix}:DeleteCode is used more than once.");
+            if (b.MaxScore < 0) throw new LeaderboardConfigurationException($"{prefix}:MaxScore must not be negative.");
+            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode) { MaxScore = b.MaxScore });
         }
         return boards;
     }
@@ -69,29 +77,56 @@ internal static class BoardCodes
     private static bool IsUrlSafe(char c) =>
         c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_' or '.' or '~';
 
-    internal sealed record CodePair(string WriteCode, string ReadCode);
+    /// <summary>The codes file. DeleteCode came later: files without it keep working, and older versions ignore it.</summary>
+    internal sealed record CodePair(string WriteCode, string ReadCode, string? DeleteCode = null);
 
     private static CodePair LoadOrCreate(string path, ILogger logger, out bool created)
     {
+        // Starts racing on a fresh folder (instances on PostgreSQL may share one) take turns here, so one
+        // creates the file and every start uses the codes in it.
+        using var turn = TakeTurn(path + ".lock");
         if (File.Exists(path))
         {
             created = false;
             return LoadExisting(path, logger);
         }
 
-        var pair = new CodePair(NewCode(), NewCode());
+        var pair = new CodePair(NewCode(), NewCode(), NewCode());
         var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = OwnerOnly;
-        string temp = path + ".tmp";
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, fileOptions))
+        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, fileOptions))
+            {
+                JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
+                stream.Flush(flushToDisk: true);
+            }
+            // Written whole first: a file that is there is always complete.
+            File.Move(temp, path, overwrite: false);
         }
-        File.Move(temp, path);
+        finally
+        {
+            File.Delete(temp);
+        }
         created = true;
         return pair;
+    }
+
+    private static FileStream TakeTurn(string lockPath)
+    {
+        var until = DateTime.UtcNow + CreationWait;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException ex) when (DataFolderLock.IsHeldElsewhere(ex) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+            }
+        }
     }
 
     /// <summary>A hand-edited or copied file is held to the rules of configured codes, and kept private.</summary>
@@ -119,6 +154,13 @@ internal static class BoardCodes
         CheckCode(pair.ReadCode, $"ReadCode in {path}");
         if (string.Equals(pair.WriteCode, pair.ReadCode, StringComparison.Ordinal))
             throw new LeaderboardConfigurationException($"WriteCode and ReadCode in {path} are the same; fix or remove the file.");
+        if (pair.DeleteCode is { Length: 0 }) pair = pair with { DeleteCode = null };
+        if (pair.DeleteCode is not null)
+        {
+            CheckCode(pair.DeleteCode, $"DeleteCode in {path}");
+            if (pair.DeleteCode == pair.WriteCode || pair.DeleteCode == pair.ReadCode)
+                throw new LeaderboardConfigurationException($"DeleteCode in {path} is the same as another code; fix or remove the file.");
+        }
         return pair;
     }
 

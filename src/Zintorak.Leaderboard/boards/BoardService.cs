@@ -47,8 +47,20 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        await _store.InitializeAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken);
-        Apply(await _store.LoadAsync(cancellationToken));
+        try
+        {
+            await _store.InitializeAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken);
+            StoredKeys.Match(_boards.Select(b => b.Identity).ToArray(), await _store.CountNamesByBoardAsync(cancellationToken), _logger);
+            _byKey.Clear();
+            foreach (var board in _boards) _byKey.Add(board.Key, board);
+            Apply(await _store.LoadAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken));
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            string cause = ex.GetBaseException().Message;
+            string why = ex.Message == cause || ex.GetBaseException() == ex ? cause : $"{ex.Message} ({cause})";
+            throw new LeaderboardConfigurationException($"the store {_store.Kind} ({_store.Location}) cannot be opened: {why}", ex);
+        }
         foreach (var board in _boards) board.RenderNow();
         _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
         _writer = StartWriterThread();
@@ -85,6 +97,18 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         {
             byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
             if (CryptographicOperations.FixedTimeEquals(digest, expected)) found = board;
+        }
+        return found;
+    }
+
+    /// <summary>The board whose delete code (its write code where it has none) matches, in constant time like <see cref="FindBoard"/>.</summary>
+    public Board? FindBoardToDelete(string code)
+    {
+        byte[] digest = BoardIdentity.Digest(code);
+        Board? found = null;
+        foreach (var board in _boards)
+        {
+            if (CryptographicOperations.FixedTimeEquals(digest, board.Identity.DeleteDigest ?? board.Identity.WriteDigest)) found = board;
         }
         return found;
     }

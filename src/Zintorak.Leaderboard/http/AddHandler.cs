@@ -8,7 +8,8 @@ internal sealed class AddHandler(BoardAccess access, WriteHandler writer)
     public async Task HandleAsync(HttpContext ctx, RequestTarget target)
     {
         if (await access.OpenAsync(ctx, target) is not { } board) return;
-        string? name = SegmentValues.DecodeName(target.Args[0], out string? error);
+        string? decoded = SegmentValues.DecodeName(target.Args[0], out string? error);
+        string? name = decoded is null ? null : NameRules.ForBoard(board, decoded, out error);
         if (name is null)
         {
             await access.BadRequestAsync(ctx, error!);
@@ -17,6 +18,11 @@ internal sealed class AddHandler(BoardAccess access, WriteHandler writer)
         if (!SegmentValues.TryParseNonNegative(target.Args[1], out int score))
         {
             await access.BadRequestAsync(ctx, "score must be a decimal integer from 0 to 2147483647");
+            return;
+        }
+        if (score > board.Identity.MaxScore)
+        {
+            await access.BadRequestAsync(ctx, "score is above this board's highest score");
             return;
         }
         if (await writer.TryWriteAsync(ctx, board, WriteKind.Upsert, name, score) is not null)

@@ -8,7 +8,8 @@ internal sealed class DeleteHandler(BoardAccess access, WriteHandler writer)
     public async Task HandleAsync(HttpContext ctx, RequestTarget target)
     {
         if (await access.OpenAsync(ctx, target) is not { } board) return;
-        string? name = SegmentValues.DecodeName(target.Args[0], out string? error);
+        string? decoded = SegmentValues.DecodeName(target.Args[0], out string? error);
+        string? name = decoded is null ? null : NameRules.ForBoard(board, decoded, out error);
         if (name is null)
         {
             await access.BadRequestAsync(ctx, error!);

@@ -19,6 +19,8 @@ internal static class OptionsSetup
                 ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
                 // One warning per connection refused over the limit would let a flood of connections fill the log.
                 ["Logging:LogLevel:Microsoft.AspNetCore.Server.Kestrel.Connections"] = "Error",
+                // A start that fails is reported in one line by the service; the host would add the stack trace.
+                ["Logging:LogLevel:Microsoft.Extensions.Hosting.Internal.Host"] = "Critical",
             },
         });
 
@@ -35,6 +37,9 @@ internal static class OptionsSetup
             throw new LeaderboardConfigurationException(ex.Message, ex);
         }
         OptionsValidation.Validate(options);
+        ListenAddresses.Check(builder.Configuration);
+        BoardsSection.RequireExplicitKeys(builder.Configuration, options);
+        options.Warnings.AddRange(BoardsSection.Unbound(builder.Configuration));
         if (string.IsNullOrWhiteSpace(options.Postgres)) options.Postgres = builder.Configuration.GetConnectionString("Postgres");
         options.DataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder)
             ? Path.Combine(builder.Environment.ContentRootPath, "data")

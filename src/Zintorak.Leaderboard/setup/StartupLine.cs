@@ -13,6 +13,7 @@ internal static class StartupLine
         app.Lifetime.ApplicationStarted.Register(() =>
         {
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+            app.Services.GetService<DataFolderLock>()?.Announce(addresses?.FirstOrDefault());
             app.Logger.LogInformation("Leaderboard listening on {Addresses}; store {Store} ({Location}); data folder {DataFolder}",
                 string.Join(", ", addresses ?? []), service.Store.Kind, service.Store.Location, options.DataFolder);
         });

@@ -22,8 +22,11 @@ internal interface IScoreStore : IAsyncDisposable
 
     Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct);
 
-    /// <summary>Every row of the configured boards, deleted markers included.</summary>
-    Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct);
+    /// <summary>Names on each board the store holds, by its key as stored (deleted markers not counted).</summary>
+    Task<IReadOnlyDictionary<string, long>> CountNamesByBoardAsync(CancellationToken ct);
+
+    /// <summary>Every row of these boards, deleted markers included; later polls look at these boards.</summary>
+    Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct);
 
     /// <summary>
     /// Applies the writes in order in one transaction. For each write, the row as it stands after the write

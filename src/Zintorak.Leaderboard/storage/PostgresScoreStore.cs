@@ -75,8 +75,19 @@ internal sealed class PostgresScoreStore : IScoreStore
         await tx.CommitAsync(ct);
     }
 
-    public Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct)
+    public async Task<IReadOnlyDictionary<string, long>> CountNamesByBoardAsync(CancellationToken ct)
     {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand($"SELECT board, COUNT(*) FILTER (WHERE score >= 0) FROM {Table} GROUP BY board", conn);
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) counts[reader.GetString(0)] = reader.GetInt64(1);
+        return counts;
+    }
+
+    public Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct)
+    {
+        _boards = boards.ToArray();
         _cursor = 0;
         return PollAsync(ct);
     }

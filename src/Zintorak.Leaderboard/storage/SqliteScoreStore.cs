@@ -90,7 +90,17 @@ internal sealed class SqliteScoreStore : IScoreStore
         return Task.CompletedTask;
     }
 
-    public Task<IReadOnlyList<StoredEntry>> LoadAsync(CancellationToken ct)
+    public Task<IReadOnlyDictionary<string, long>> CountNamesByBoardAsync(CancellationToken ct)
+    {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "SELECT board, COUNT(*) FROM entries GROUP BY board;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) counts[reader.GetString(0)] = reader.GetInt64(1);
+        return Task.FromResult<IReadOnlyDictionary<string, long>>(counts);
+    }
+
+    public Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct)
     {
         var rows = new List<StoredEntry>();
         using var cmd = Connection.CreateCommand();
