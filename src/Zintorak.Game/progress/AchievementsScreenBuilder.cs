@@ -20,8 +20,10 @@ public static class AchievementsScreenBuilder
     public static readonly Color32 Reached = new(90, 200, 130);
     public static readonly Color32 Unreached = new(90, 98, 128);
 
-    public static AchievementsMenu Build(SceneObject canvas, MainMenu main, Animation menuFade, SceneObject features)
+    /// <summary>Adds the panel to the menu canvas and gives it the canvas's achievements button.</summary>
+    public static AchievementsMenu Build(MenuCanvas menuCanvas)
     {
+        var (canvas, main, menuFade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var panel = Rect(canvas, "AchievementsPanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
         panel.AddComponent(new UiGroup());
@@ -62,14 +64,12 @@ public static class AchievementsScreenBuilder
         panel.AddComponent(menu);
         panel.SetActive(false);
 
-        var open = features.Find("Achievements")!;
-        open.GetComponent<TapAction>()!.action = () =>
+        menuCanvas.Features.Achievements.Opens(() =>
         {
             MenuPanels.Open(main, panel);
             menu.FadeIn();
             menu.ShowAll();
-        };
-        open.SetActive(true);
+        });
         return menu;
     }
 

@@ -16,9 +16,10 @@ public static class ChallengeBannerBuilder
     /// <summary>A star the banner has not coloured: dim, so gold ones stand out.</summary>
     public static readonly Color32 Dim = new(52, 56, 74);
 
-    public static SceneObject Build(SceneObject gameCanvas)
+    /// <summary>Adds the banner to the game canvas, as the main menu's challenge window.</summary>
+    public static SceneObject Build(GameCanvas game, MainMenu main)
     {
-        var banner = Image(gameCanvas, "ChallengeGame", UiRect.At(V(0.5f, 0f), V(0f, Top), V(460f, 124f), V(0.5f, 0f)), new Color32(20, 24, 40, 248));
+        var banner = Image(game.Canvas, "ChallengeGame", UiRect.At(V(0.5f, 0f), V(0f, Top), V(460f, 124f), V(0.5f, 0f)), new Color32(20, 24, 40, 248));
         banner.GetComponent<UiImage>()!.Outline = new Color32(150, 130, 60);
         banner.AddComponent(new UiGroup());
         banner.AddComponent(new Animation()
@@ -36,6 +37,7 @@ public static class ChallengeBannerBuilder
         }
         banner.AddComponent(new ChallengeGame());
         banner.SetActive(false);
+        main.challengeWindow = banner;
         return banner;
     }
 }

@@ -23,15 +23,21 @@ public static class ChallengeScreenBuilder
     /// <summary>Where the window's number sits on its disc, from the window's centre.</summary>
     private const float NumberY = -160f;
 
-    public static ChallengeScreen Build(SceneObject canvas, MainMenu main, Animation menuFade, SceneObject features)
+    /// <summary>Adds both panels to the menu canvas and gives them its challenges button; a challenge runs on the game canvas behind the rig's camera.</summary>
+    public static ChallengeScreen Build(MenuCanvas menuCanvas, CameraRig rig, GameCanvas game)
     {
+        var (canvas, main, menuFade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var panel = Rect(canvas, "ChallengePanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
         panel.AddComponent(new UiGroup());
         var fade = panel.AddComponent(new Animation()
             .Add(UiClips.FadeIn(ChallengeMenu.FadeInClip, FadeSeconds))
             .Add(UiClips.FadeOut(ChallengeMenu.FadeOutClip, FadeSeconds, deactivate: true)));
-        var menu = new ChallengeMenu { fadeMenu = menuFade, menuCanvas = canvas, fade = fade };
+        var menu = new ChallengeMenu
+        {
+            fadeMenu = menuFade, menuCanvas = canvas, fade = fade,
+            gameCanvas = game.Canvas, fadeGame = game.Fade, cameraMov = rig.Movement,
+        };
         menu.rowTemplate = ChallengeRowBuilder.Template(menu);
         Backdrop(panel);
 
@@ -58,13 +64,11 @@ public static class ChallengeScreenBuilder
         panel.AddComponent(menu);
         panel.SetActive(false);
 
-        var open = features.Find("Challenges")!;
-        open.GetComponent<TapAction>()!.action = () =>
+        menuCanvas.Features.Challenges.Opens(() =>
         {
             MenuPanels.Open(main, panel);
             menu.FadeIn();
-        };
-        open.SetActive(true);
+        });
         return new ChallengeScreen(panel, menu, window);
     }
 

@@ -24,19 +24,22 @@ public static class GiftMenuBuilder
     public static readonly Color32 Outline = new(200, 170, 60);
     public static readonly Color32 GiftRed = new(230, 60, 90);
 
-    /// <param name="features">The main menu's row of feature buttons, whose hidden "Gift" button now opens the menu.</param>
-    public static GiftParts Build(GameHost host, SceneObject canvas, MainMenu main, Animation fade, SceneObject features)
+    /// <summary>
+    /// Adds both panels to the menu canvas, whose hidden gift button now opens the menu, and the countdown's
+    /// object to the scene (before the menu canvas joins it).
+    /// </summary>
+    public static GiftParts Build(GameHost host, MenuCanvas menuCanvas)
     {
+        var (canvas, main, fade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var timer = new Timer();
         var menu = new GiftMenu { fade = fade, menuCanvas = canvas };
         var panel = BuildMenu(canvas, menu, timer);
         var noInternet = BuildNoInternet(canvas, fade);
         menu.noInternet = noInternet;
 
-        var button = features.Find(GiftButtonName)!;
-        button.GetComponent<TapAction>()!.action = () => MenuPanels.Open(main, panel);
-        button.SetActive(true);
-        var icon = button.GetChild(0);
+        var button = menuCanvas.Features.Gift;
+        button.Opens(() => MenuPanels.Open(main, panel));
+        var icon = button.Object.GetChild(0);
         timer.giftButton = icon;
         menu.giftButton = icon;
 

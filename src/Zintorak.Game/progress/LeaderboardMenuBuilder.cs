@@ -43,8 +43,10 @@ public static class LeaderboardMenuBuilder
         Palette.Gold, new Color32(200, 206, 220), new Color32(205, 127, 50),
     };
 
-    public static LeaderboardPanels Build(SceneObject canvas, MainMenu menu, Animation fade, SceneObject features)
+    /// <summary>Adds both panels to the menu canvas and gives the first the canvas's leaderboard button.</summary>
+    public static LeaderboardPanels Build(MenuCanvas menuCanvas)
     {
+        var (canvas, menu, fade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var panel = Rect(canvas, PanelName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
         var box = Box(panel);
@@ -67,12 +69,7 @@ public static class LeaderboardMenuBuilder
         });
         panel.SetActive(false);
 
-        var button = features.Find("Leaderboard");
-        if (button != null)
-        {
-            button.GetComponent<TapAction>()!.action = () => MenuPanels.Open(menu, panel);
-            button.SetActive(true);
-        }
+        menuCanvas.Features.Leaderboard.Opens(() => MenuPanels.Open(menu, panel));
         return new LeaderboardPanels(panel, board, noInternet);
     }
 

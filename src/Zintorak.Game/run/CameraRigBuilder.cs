@@ -56,6 +56,9 @@ public static class CameraRigBuilder
         var dead = zone.AddComponent(new Dead { cameraPosition = cam });
         var spawnerObject = AddRider(host, cam, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, SpawnerHeight), SpawnerOffset(cam), 1f, CollisionLayers.Spawner);
         var spawner = spawnerObject.AddComponent(new LayersSpawn());
+
+        // The camera waits for the run: the follower comes on when the gun does.
+        movement.Enabled = false;
         return new CameraRig(cam, movement, score, services, dead, spawner);
     }
 

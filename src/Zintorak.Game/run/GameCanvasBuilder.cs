@@ -3,7 +3,7 @@ using static Zintorak.Game.Ui;
 
 namespace Zintorak.Game;
 
-/// <summary>What the game canvas exposes: the canvas and the texts the score writes.</summary>
+/// <summary>What the game canvas exposes: the canvas, the texts the score writes and the fade that uncovers the view.</summary>
 public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText, Animation Fade);
 
 /// <summary>
@@ -15,7 +15,8 @@ public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText Bes
 /// </summary>
 public static class GameCanvasBuilder
 {
-    public static GameCanvas Build(GameHost host)
+    /// <summary>Adds the canvas, hidden; the rig's score and death zone write its score and best texts.</summary>
+    public static GameCanvas Build(GameHost host, CameraRig rig)
     {
         var canvas = Canvas("GameCanvas", 0);
         var touch = Rect(canvas, "TouchArea", UiRect.Fill());
@@ -32,7 +33,11 @@ public static class GameCanvasBuilder
         var fade = BuildFade(canvas);
         canvas.SetActive(false);
         host.AddRoot(canvas);
-        return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
+        var hud = new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
+        rig.Score.scoreTxt = hud.ScoreText;
+        rig.Score.highScoreTxt = hud.BestText;
+        rig.DeathZone.highScoreTxt = hud.BestText;
+        return hud;
     }
 
     /// <summary>A HUD backing: dark enough that white and gold text reads over any row, light enough to see the row.</summary>

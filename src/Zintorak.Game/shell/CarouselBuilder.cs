@@ -27,6 +27,15 @@ public static class CarouselBuilder
 
     private const float ShelfHeight = 6f;
 
+    /// <summary>Builds the main menu's carousel in its area (the canvas already in the scene); the menu scrolls its content.</summary>
+    public static Carousel Build(MenuCanvas menu)
+    {
+        var carousel = Build(menu.CarouselArea, menu.Menu, menu.Actions);
+        menu.Menu.scrollPanel = carousel.Content;
+        return carousel;
+    }
+
+    /// <summary>A carousel in <paramref name="area"/>, whose keys play through <paramref name="menu"/>.</summary>
     public static Carousel Build(SceneObject area, MainMenu menu, MenuActions actions)
     {
         var itemSize = MenuGunTemplates.ItemSize;

@@ -22,8 +22,12 @@ public static class DeadMenuBuilder
 
     public static readonly Color32 ExitBlue = new(60, 66, 96);
 
-    /// <param name="columnStart">Where the camera stands when a run begins: a continue puts it back there.</param>
-    public static DeadMenus Build(GameHost host, Vector2 columnStart)
+    /// <summary>
+    /// Adds the canvas and the column start (where the camera stands when a run begins: a continue puts it
+    /// back there); the rig's death zone opens these menus and writes their texts, and the menu leaves the run
+    /// through the rig and the game canvas.
+    /// </summary>
+    public static DeadMenus Build(GameHost host, CameraRig rig, GameCanvas game)
     {
         var canvas = Canvas("RunEndCanvas", 5);
         var menu = new DeadMenu();
@@ -38,9 +42,15 @@ public static class DeadMenuBuilder
         deadMenu.SetActive(false);
         host.AddRoot(canvas);
 
-        var start = new SceneObject("ColumnStart") { LocalPosition = new Vector3(columnStart, 0f) };
+        var start = new SceneObject("ColumnStart") { LocalPosition = new Vector3(rig.Camera.Position, 0f) };
         host.AddRoot(start);
         menu.mainCanvas = start;
+
+        rig.Score.deadHighScoreTxt = best;
+        var dead = rig.DeathZone;
+        (dead.deadMenu, dead.rewardMenu) = (deadMenu, rewardMenu);
+        (dead.deadScoreTxt, dead.deadHighScoreTxt, dead.newBestTxt) = (score, best, newBest);
+        (menu.gameCanvas, menu.cameraMov, menu.services) = (game.Canvas, rig.Movement, rig.Services);
         return new DeadMenus(canvas, menu, deadMenu, rewardMenu, score, best, newBest);
     }
 

@@ -11,7 +11,8 @@ public static class ExitBuilder
 {
     public const float HintFadeSeconds = 0.25f;
 
-    public static ExitKey Build(GameHost host)
+    /// <summary>Adds the canvas; the back key closes the menu canvas's panels, pauses the run or asks to quit.</summary>
+    public static ExitKey Build(GameHost host, MenuCanvas menu, PauseMenus pause)
     {
         var canvas = Canvas("ExitCanvas", 20);
         var hint = Image(canvas, "ExitHint", UiRect.At(V(0.5f, 1f), V(0f, -26f), V(440f, 60f), V(0.5f, 1f)), new Color32(8, 10, 20, 230));
@@ -24,7 +25,7 @@ public static class ExitBuilder
             .Add(UiClips.FadeIn(Exit.ExitFadeInClip, HintFadeSeconds))
             .Add(UiClips.FadeOut(Exit.ExitFadeOutClip, HintFadeSeconds, deactivate: true)));
         hint.SetActive(false);
-        var exit = canvas.AddComponent(new Exit { exitText = clips });
+        var exit = canvas.AddComponent(new Exit { exitText = clips, menuCanvas = menu.Canvas, pauseMenu = pause.Menu, fade = menu.Fade });
         host.AddRoot(canvas);
         return new ExitKey(canvas, exit, hint);
     }

@@ -3,14 +3,14 @@ using static Zintorak.Game.Ui;
 
 namespace Zintorak.Game;
 
-/// <summary>What the menu canvas exposes to the scene.</summary>
+/// <summary>What the menu canvas exposes to the scene and to the screens built over it.</summary>
 public sealed record MenuCanvas(SceneObject Canvas, MainMenu Menu, Animation Fade, SceneObject CarouselArea, MenuActions Actions,
-    SceneObject Features, SettingsMenu Settings, SceneObject SettingsPanel, StartMenu StartMenu, ChallengeScreen Challenges,
-    AchievementsMenu Achievements);
+    FeatureButtons Features, SettingsMenu Settings, SceneObject SettingsPanel, StartMenu StartMenu);
 
 /// <summary>
 /// The menu canvas: child 0 the main menu (backdrop, top bar, carousel area, action buttons), child 1 its fade
-/// overlay, and from child 2 on the panels opened over it (settings, the first-start name screen).
+/// overlay, and from child 2 on the panels opened over it (settings, the first-start name screen, then the
+/// feature screens, each added by its own builder before the canvas joins the scene).
 /// </summary>
 public static class MenuCanvasBuilder
 {
@@ -25,7 +25,11 @@ public static class MenuCanvasBuilder
     public static readonly Color32 PlayGreen = new(46, 170, 90);
     public static readonly Color32 Violet = new(88, 76, 160);
 
-    public static MenuCanvas Build(GameHost host)
+    /// <summary>
+    /// Builds the canvas, not yet in the scene: the feature screens add their panels to it first, then
+    /// <see cref="Add"/> adds it. The main menu starts runs on the game canvas behind the rig's camera.
+    /// </summary>
+    public static MenuCanvas Build(CameraRig rig, GameCanvas game)
     {
         var canvas = Canvas("MenuCanvas", 10);
         var menuObject = Rect(canvas, "MainMenu", UiRect.Fill());
@@ -48,25 +52,24 @@ public static class MenuCanvasBuilder
                 .Track(AnimatedProperty.Alpha, (0f, 1f), (FadeSeconds, 0f))
                 .Track(AnimatedProperty.Active, (0f, 1f), (FadeSeconds, 0f))));
 
-        var menu = new MainMenu { fade = fade, menuCanvas = canvas };
+        var menu = new MainMenu { fade = fade, menuCanvas = canvas, gameCanvas = game.Canvas, fadeGame = game.Fade, cameraMov = rig.Movement };
         var settingsPanel = BuildSettingsPanel(canvas, menu, fade, out var settings);
         var startMenu = BuildNameScreen(canvas, menu);
+        startMenu.mainMenu = menuObject.GetComponent<Animation>();
         menu.startMenu = startMenu.Object;
 
         var features = BuildTop(top, menu, settingsPanel);
-        var challenges = ChallengeScreenBuilder.Build(canvas, menu, fade, features);
-        var achievements = AchievementsScreenBuilder.Build(canvas, menu, fade, features);
-        LeaderboardMenuBuilder.Build(canvas, menu, fade, features);
-        GiftMenuBuilder.Build(host, canvas, menu, fade, features);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
 
         // The settings' start applies the stored sound and vibration at every load, panel open or not.
         canvas.AddComponent(settings);
         menuObject.AddComponent(menu);
-        host.AddRoot(canvas);
-        return new MenuCanvas(canvas, menu, fade, carouselArea, actions, features, settings, settingsPanel, startMenu, challenges, achievements);
+        return new MenuCanvas(canvas, menu, fade, carouselArea, actions, features, settings, settingsPanel, startMenu);
     }
+
+    /// <summary>Adds the canvas, with the panels the feature screens gave it, to the scene.</summary>
+    public static void Add(GameHost host, MenuCanvas menu) => host.AddRoot(menu.Canvas);
 
     /// <summary>Where the top bar ends and where the action buttons begin, in canvas units from each edge.</summary>
     public const float CarouselTop = 260f;
@@ -89,7 +92,7 @@ public static class MenuCanvasBuilder
         .Track(new[] { 3 }, AnimatedProperty.PositionY, (0f, from * FlyDistanceBottom), (FlySeconds, to * FlyDistanceBottom));
 
     /// <summary>Title, coins and best score, the settings button and the row of feature buttons (hidden until their screens exist).</summary>
-    private static SceneObject BuildTop(SceneObject top, MainMenu menu, SceneObject settingsPanel)
+    private static FeatureButtons BuildTop(SceneObject top, MainMenu menu, SceneObject settingsPanel)
     {
         Text(top, "Title", UiRect.At(V(0.5f, 0f), V(0f, 78f), V(400f, 74f), V(0.5f, 0f)), "ZINTORAK", 66f, Palette.Gold);
 
@@ -104,20 +107,21 @@ public static class MenuCanvasBuilder
         IconButton(top, "Settings", UiRect.At(V(1f, 0f), V(-20f, 16f), V(60f, 60f), V(1f, 0f)), Palette.Panel, () => MenuPanels.Open(menu, settingsPanel), Icons.Gear(Palette.Text));
 
         var features = Rect(top, "Features", UiRect.At(V(0.5f, 0f), V(0f, 192f), V(5 * 72f, 60f), V(0.5f, 0f)));
-        AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
-        AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
-        AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
-        AddFeature(features, 3, "Gift", null, Icons.Gift(Palette.Text, GiftMenuBuilder.GiftRed));
-        menu.offerWallButton = AddFeature(features, 4, "OfferWall", menu.ShowOfferWall, Icons.Coin());
-        return features;
+        var challenges = AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
+        var achievements = AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
+        var leaderboard = AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
+        var gift = AddFeature(features, 3, GiftMenuBuilder.GiftButtonName, null, Icons.Gift(Palette.Text, GiftMenuBuilder.GiftRed));
+        var offerWall = AddFeature(features, 4, "OfferWall", menu.ShowOfferWall, Icons.Coin());
+        menu.offerWallButton = offerWall.Object;
+        return new FeatureButtons(features, challenges, achievements, leaderboard, gift, offerWall);
     }
 
-    private static SceneObject AddFeature(SceneObject row, int slot, string name, Action? onTap, Shape[] art)
+    private static FeatureButton AddFeature(SceneObject row, int slot, string name, Action? onTap, Shape[] art)
     {
         var b = IconButton(row, name, UiRect.At(V(0f, 0.5f), V(36f + slot * 72f, 0f), V(60f, 60f)), Palette.Panel, onTap, art);
         // Filled in by the progression and reward screens; until then the button is not shown.
         b.SetActive(false);
-        return b;
+        return new FeatureButton(b, b.GetComponent<TapAction>()!);
     }
 
     /// <summary>The gun-name label and the three action buttons that share one place at the bottom.</summary>

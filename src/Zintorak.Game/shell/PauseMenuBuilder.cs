@@ -17,10 +17,11 @@ public static class PauseMenuBuilder
     public const float LeaveFadeSeconds = 0.4f;
     public const float PauseButtonSize = 60f;
 
-    public static PauseMenus Build(GameHost host, SceneObject gameCanvas)
+    /// <summary>Adds the pause canvas and the pause button; the menu stops and restarts the rig's camera and death zone.</summary>
+    public static PauseMenus Build(GameHost host, CameraRig rig, GameCanvas game)
     {
         var canvas = Canvas("PauseCanvas", 6);
-        var menu = new PauseMenu();
+        var menu = new PauseMenu { cameraMovement = rig.Movement, dead = rig.DeathZone };
         var overlay = Image(canvas, "Overlay", UiRect.Fill(), new Color32(8, 10, 20), ShapeKind.Rectangle);
         overlay.AddComponent(new TapTarget()); // no press reaches the frozen game behind it
         menu.fade = overlay.AddComponent(new Animation()
@@ -55,7 +56,7 @@ public static class PauseMenuBuilder
         canvas.AddComponent(menu);
         host.AddRoot(canvas);
 
-        var button = IconButton(gameCanvas, "Pause", UiRect.At(V(1f, 0f), V(-20f, 66f), V(PauseButtonSize, PauseButtonSize), V(1f, 0f)),
+        var button = IconButton(game.Canvas, "Pause", UiRect.At(V(1f, 0f), V(-20f, 66f), V(PauseButtonSize, PauseButtonSize), V(1f, 0f)),
             Palette.Panel, menu.Pause, Icons.Pause(Palette.Text));
         return new PauseMenus(canvas, menu, button, panel);
     }
