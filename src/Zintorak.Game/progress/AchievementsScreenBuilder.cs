@@ -48,7 +48,7 @@ public static class AchievementsScreenBuilder
         });
         var awards = Rect(content, "Awards", UiRect.Fill());
         var marks = Rect(content, "Marks", UiRect.Fill());
-        Rect(marks, "Unused", UiRect.At(V(0f, 0f), V(0f, 0f), V(0f, 0f)));
+        Rect(marks, "Unused", Place.TopLeft(0f, 0f, 0f, 0f));
 
         var families = AchievementFamilies.Build();
         for (var i = 0; i < AchievementTable.Count; i++)
@@ -86,18 +86,16 @@ public static class AchievementsScreenBuilder
         card.GetComponent<UiImage>()!.Outline = ChallengeRowBuilder.CardEdge;
         card.AddComponent(new TapTarget());
         card.AddComponent(new TapAction(Operation(menu, index + 1)));
-        var art = Image(card, "Icon", UiRect.At(V(0f, 0.5f), V(16f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
-        art.GetComponent<UiImage>()!.Art.AddRange(icon);
-        Text(card, "Title", UiRect.At(V(0f, 0.5f), V(96f, -18f), V(196f, 32f), V(0f, 0.5f)), title, 26f, Palette.Text, TextAlign.Left);
-        Text(card, "Progress", UiRect.At(V(1f, 0.5f), V(-78f, -18f), V(150f, 30f), V(1f, 0.5f)), "", 24f, Palette.Gold, TextAlign.Right);
-        Text(card, "Description", UiRect.At(V(0f, 0.5f), V(96f, 20f), V(330f, 28f), V(0f, 0.5f)), description, 21f, Palette.Muted, TextAlign.Left);
+        Picture(card, "Icon", Place.Left(16f, 0f, 64f, 64f), icon);
+        Text(card, "Title", Place.Left(96f, -18f, 196f, 32f), title, 26f, Palette.Text, TextAlign.Left);
+        Text(card, "Progress", Place.Right(-78f, -18f, 150f, 30f), "", 24f, Palette.Gold, TextAlign.Right);
+        Text(card, "Description", Place.Left(96f, 20f, 330f, 28f), description, 21f, Palette.Muted, TextAlign.Left);
     }
 
     private static void AddMark(SceneObject marks, string name, int index, Shape[] art)
     {
-        var mark = Image(marks, name, UiRect.At(V(1f, 0f), V(-MarkInset, RowY(index) + CardHeight / 2f), V(MarkSize, MarkSize), V(1f, 0.5f)), Color32.White);
-        mark.GetComponent<UiImage>()!.Art.AddRange(art);
-        mark.SetActive(false);
+        var mark = Picture(marks, name, UiRect.At(V(1f, 0f), V(-MarkInset, RowY(index) + CardHeight / 2f), V(MarkSize, MarkSize), V(1f, 0.5f)), art);
+        mark.Object.SetActive(false);
     }
 
     private static Action Operation(AchievementsMenu m, int number) => number switch

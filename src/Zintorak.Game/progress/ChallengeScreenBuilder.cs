@@ -54,7 +54,7 @@ public static class ChallengeScreenBuilder
             AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
             SizeDelta = V(ChallengeMenu.ListWidthDelta, ChallengeMenu.RowHeight * 2f),
         });
-        Text(rows, "Hint", UiRect.At(V(0.5f, 0f), V(0f, 40f), V(480f, 70f), V(0.5f, 0f)),
+        Text(rows, "Hint", Place.Top(0f, 40f, 480f, 70f),
             "Three stars on every challenge. Tap one to play it.", 24f, Palette.Muted);
         menu.scrollPanel = rows;
         menu.challenge = rows.AddChild(ChallengeRowBuilder.Build(menu));
@@ -73,14 +73,14 @@ public static class ChallengeScreenBuilder
     }
 
     /// <summary>The screen's own dark ground: the menu behind it does not show through.</summary>
-    public static void Backdrop(SceneObject panel) => Image(panel, "Backdrop", UiRect.Fill(), new Color32(12, 14, 26, 250), ShapeKind.Rectangle);
+    public static void Backdrop(SceneObject panel) => Cover(panel, "Backdrop", new Color32(12, 14, 26, 250));
 
     /// <summary>A screen's title over its content, with the close control at the right.</summary>
     public static void TitleBar(SceneObject panel, string title, Action close)
     {
-        var bar = Rect(panel, "TitleBar", UiRect.At(V(0.5f, 0f), V(0f, 0f), V(540f, TitleBarHeight), V(0.5f, 0f)));
-        Text(bar, "Title", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(340f, 56f)), title, 44f, Palette.Gold);
-        IconButton(bar, "Close", UiRect.At(V(1f, 0.5f), V(-20f, 0f), V(60f, 60f), V(1f, 0.5f)), Palette.Panel, close, Icons.Cross(Palette.Text));
+        var bar = Rect(panel, "TitleBar", Place.Top(0f, 0f, 540f, TitleBarHeight));
+        Text(bar, "Title", Place.Centre(0f, 0f, 340f, 56f), title, 44f, Palette.Gold);
+        CloseButton(bar, Place.Right(-20f, 0f, 60f, 60f), Palette.Panel, close);
     }
 
     /// <summary>
@@ -89,23 +89,22 @@ public static class ChallengeScreenBuilder
     /// </summary>
     private static SceneObject BuildWindow(SceneObject canvas, ChallengeMenu menu)
     {
-        var window = Image(canvas, "ChallengeWindow", UiRect.Fill(), new Color32(0, 0, 0, 150), ShapeKind.Rectangle);
+        var window = Cover(canvas, "ChallengeWindow", Palette.Shade);
         window.AddComponent(new TapTarget());
-        var box = Image(window, "Box", Centre(0f, V(460f, 540f)), Palette.Panel);
-        box.GetComponent<UiImage>()!.Outline = new Color32(150, 130, 60);
+        var box = Panel(window, "Box", Centre(0f, V(460f, 540f)), Palette.ChallengeEdge);
         var disc = Image(box, "Disc", Centre(NumberY, V(104f, 104f)), Palette.Gold);
         disc.GetComponent<UiImage>()!.Roundness = 1f;
 
-        Text(window, "Number", Centre(NumberY, V(100f, 80f)), "1", 64f, Palette.Night).GetComponent<UiText>()!.Shadow = false;
+        Label(window, "Number", Centre(NumberY, V(100f, 80f)), "1", 64f, Palette.Night).Shadow = false;
         var stars = Rect(window, "Stars", Centre(-70f, V(240f, 72f)));
         for (var i = 0; i < ChallengeTable.MaxStars; i++)
-            ChallengeRowBuilder.Star(stars, "Star" + i, UiRect.At(V(0.5f, 0.5f), V((i - 1) * 78f, 0f), V(66f, 66f)));
+            ChallengeRowBuilder.Star(stars, "Star" + i, Place.Centre((i - 1) * 78f, 0f, 66f, 66f));
         Text(window, "Description", Centre(10f, V(420f, 48f)), "", 30f, Palette.Text);
 
         Text(window, "Title", Centre(-240f, V(300f, 34f)), "CHALLENGE", 26f, Palette.Muted);
-        menu.windowGunName = Text(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f, Palette.Muted).GetComponent<UiText>();
-        Button(window, "Play", Centre(180f, V(280f, 92f)), MenuCanvasBuilder.PlayGreen, "PLAY", 50f, menu.Play);
-        IconButton(window, "Close", Centre(-236f, V(56f, 56f), 196f), new Color32(60, 66, 96), () => window.SetActive(false), Icons.Cross(Palette.Text));
+        menu.windowGunName = Label(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f, Palette.Muted);
+        PrimaryButton(window, "Play", Centre(180f, V(280f, 92f)), "PLAY", 50f, menu.Play);
+        CloseButton(window, Centre(-236f, V(56f, 56f), 196f), Palette.Secondary, () => window.SetActive(false));
         window.SetActive(false);
         return window;
     }

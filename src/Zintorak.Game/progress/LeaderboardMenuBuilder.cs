@@ -36,8 +36,6 @@ public static class LeaderboardMenuBuilder
     private static readonly Color32 RowTint = new(40, 46, 72, 235);
     private static readonly Color32 RowTintAlt = new(34, 39, 62, 235);
     private static readonly Color32 PlayerTint = new(52, 46, 24, 240);
-    private static readonly Color32 Outline = new(90, 100, 140);
-    private static readonly Color32 CloseDisc = new(60, 66, 96);
     private static readonly Color32[] Medals =
     {
         Palette.Gold, new Color32(200, 206, 220), new Color32(205, 127, 50),
@@ -50,17 +48,17 @@ public static class LeaderboardMenuBuilder
         var panel = Rect(canvas, PanelName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
         var box = Box(panel);
-        Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 26f), V(360f, 56f), V(0.5f, 0f)), "LEADERBOARD", 44f, Palette.Gold);
-        CloseButton(box, canvas, fade);
+        Text(box, "Title", Place.Top(0f, 26f, 360f, 56f), "LEADERBOARD", 44f, Palette.Gold);
+        AddClose(box, canvas, fade);
 
-        var rows = Rect(box, "Rows", UiRect.At(V(0.5f, 0f), V(0f, RowsTop), V(RowWidth, LeaderboardMenu.RowCount * RowPitch), V(0.5f, 0f)));
+        var rows = Rect(box, "Rows", Place.Top(0f, RowsTop, RowWidth, LeaderboardMenu.RowCount * RowPitch));
         for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
-        var loading = Text(box, "Loading", UiRect.At(V(0.5f, 0f), V(0f, RowsTop + 3 * RowPitch), V(RowWidth, 48f), V(0.5f, 0f)), LeaderboardMenu.LoadingText, 32f, Palette.Muted);
+        var loading = Text(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f, Palette.Muted);
 
-        var player = Image(box, "Player", UiRect.At(V(0.5f, 1f), V(0f, -22f), V(RowWidth, PlayerRowHeight), V(0.5f, 1f)), PlayerTint);
+        var player = Image(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint);
         player.GetComponent<UiImage>()!.Outline = Palette.Gold;
-        Text(player, "PlaceName", UiRect.At(V(0f, 0.5f), V(18f, 0f), V(300f, 44f), V(0f, 0.5f)), "", 30f, Palette.Gold, TextAlign.Left);
-        Text(player, "Score", UiRect.At(V(1f, 0.5f), V(-18f, 0f), V(110f, 44f), V(1f, 0.5f)), "0", 30f, Palette.Gold, TextAlign.Right);
+        Text(player, "PlaceName", Place.Left(18f, 0f, 300f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
+        Text(player, "Score", Place.Right(-18f, 0f, 110f, 44f), "0", 30f, Palette.Gold, TextAlign.Right);
 
         var noInternet = BuildNoInternet(canvas, fade);
         var board = panel.AddComponent(new LeaderboardMenu
@@ -75,26 +73,25 @@ public static class LeaderboardMenuBuilder
 
     private static SceneObject Box(SceneObject panel)
     {
-        var box = Image(panel, "Box", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(BoxWidth, BoxHeight)), BoxTint);
-        box.GetComponent<UiImage>()!.Outline = Outline;
+        var box = Image(panel, "Box", Place.Centre(0f, 0f, BoxWidth, BoxHeight), BoxTint);
+        box.GetComponent<UiImage>()!.Outline = Palette.PanelEdge;
         return box;
     }
 
-    private static void CloseButton(SceneObject box, SceneObject canvas, Animation fade) =>
-        IconButton(box, "Close", UiRect.At(V(1f, 0f), V(-14f, 14f), V(56f, 56f), V(1f, 0f)), CloseDisc,
-            () => MenuPanels.CloseAll(canvas, fade), Icons.Cross(Palette.Text));
+    private static void AddClose(SceneObject box, SceneObject canvas, Animation fade) =>
+        CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
     /// <summary>Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score.</summary>
     private static void Row(SceneObject rows, int r)
     {
-        var row = Image(rows, "Row" + r, UiRect.At(V(0.5f, 0f), V(0f, r * RowPitch), V(RowWidth, RowHeight), V(0.5f, 0f)),
+        var row = Image(rows, "Row" + r, Place.Top(0f, r * RowPitch, RowWidth, RowHeight),
             r % 2 == 0 ? RowTint : RowTintAlt);
-        var medal = Image(row, "Medal", UiRect.At(V(0f, 0.5f), V(PlaceCentre - MedalSize / 2f, 0f), V(MedalSize, MedalSize)), r < Medals.Length ? Medals[r] : Color32.Clear);
+        var medal = Image(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
         medal.GetComponent<UiImage>()!.Roundness = 1f;
         medal.SetActive(r < Medals.Length);
-        Text(row, "Place", UiRect.At(V(0f, 0.5f), V(PlaceCentre - PlaceWidth / 2f, 0f), V(PlaceWidth, MedalSize)), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
-        Text(row, "Name", UiRect.At(V(0f, 0.5f), V(NameLeft, 0f), V(250f, 36f), V(0f, 0.5f)), "", 28f, Palette.Text, TextAlign.Left);
-        Text(row, "Score", UiRect.At(V(1f, 0.5f), V(-16f, 0f), V(110f, 36f), V(1f, 0.5f)), "", 28f, Palette.Text, TextAlign.Right);
+        Text(row, "Place", Place.Left(PlaceCentre - PlaceWidth / 2f, 0f, PlaceWidth, MedalSize), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
+        Text(row, "Name", Place.Left(NameLeft, 0f, 250f, 36f), "", 28f, Palette.Text, TextAlign.Left);
+        Text(row, "Score", Place.Right(-16f, 0f, 110f, 36f), "", 28f, Palette.Text, TextAlign.Right);
     }
 
     /// <summary>Shown in place of a menu that needs the board's service when it cannot be reached.</summary>
@@ -102,12 +99,11 @@ public static class LeaderboardMenuBuilder
     {
         var panel = Rect(canvas, NoInternetName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Image(panel, "Box", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(440f, 360f)), Palette.Panel);
-        box.GetComponent<UiImage>()!.Outline = new Color32(200, 80, 90);
-        Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 34f), V(380f, 56f), V(0.5f, 0f)), "NO CONNECTION", 42f, Palette.Text);
-        Text(box, "Detail", UiRect.At(V(0.5f, 0f), V(0f, 116f), V(380f, 34f), V(0.5f, 0f)), "The leaderboard cannot be reached.", 24f, Palette.Muted);
-        Text(box, "Hint", UiRect.At(V(0.5f, 0f), V(0f, 156f), V(380f, 34f), V(0.5f, 0f)), "Check your connection and try again.", 24f, Palette.Muted);
-        Button(box, "Ok", UiRect.At(V(0.5f, 1f), V(0f, -34f), V(220f, 80f), V(0.5f, 1f)), CloseDisc, "OK", 36f, () => MenuPanels.CloseAll(canvas, fade));
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 360f), Palette.WarningEdge);
+        Text(box, "Title", Place.Top(0f, 34f, 380f, 56f), "NO CONNECTION", 42f, Palette.Text);
+        Text(box, "Detail", Place.Top(0f, 116f, 380f, 34f), "The leaderboard cannot be reached.", 24f, Palette.Muted);
+        Text(box, "Hint", Place.Top(0f, 156f, 380f, 34f), "Check your connection and try again.", 24f, Palette.Muted);
+        SecondaryButton(box, "Ok", Place.Bottom(0f, -34f, 220f, 80f), "OK", 36f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;
     }

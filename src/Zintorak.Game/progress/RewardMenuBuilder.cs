@@ -14,29 +14,25 @@ public static class RewardMenuBuilder
     public const float ButtonWidth = 380f;
     public const float AmountSize = 64f;
 
-    public static readonly Color32 Shade = new(0, 0, 0, 150);
-    public static readonly Color32 GoldOutline = new(200, 170, 60);
 
     /// <summary>Adds the menu, hidden, to <paramref name="canvas"/>; the caller gives it its fade.</summary>
     public static RewardMenu Build(SceneObject canvas)
     {
-        var root = Image(canvas, RewardMenu.ObjectName, UiRect.Fill(), Shade, ShapeKind.Rectangle);
+        var root = Image(canvas, RewardMenu.ObjectName, UiRect.Fill(), Palette.Shade, ShapeKind.Rectangle);
         root.AddComponent(new TapTarget()); // nothing behind the menu takes a press
-        var panel = Image(root, "Panel", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(PanelWidth, PanelHeight)), Palette.Panel);
-        panel.GetComponent<UiImage>()!.Outline = GoldOutline;
+        var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
 
         Amount(panel, "Earned", 96f, "COINS THIS RUN", Palette.Text);
         Amount(panel, "Tripled", 226f, "WATCH A VIDEO FOR x3", Palette.Gold);
-        Text(panel, "Title", UiRect.At(V(0.5f, 0f), V(0f, 24f), V(400f, 56f), V(0.5f, 0f)), "WELL FLOWN!", 46f, Palette.Gold);
+        Text(panel, "Title", Place.Top(0f, 24f, 400f, 56f), "WELL FLOWN!", 46f, Palette.Gold);
 
         var menu = new RewardMenu();
-        var triple = Button(panel, "ClaimX8", UiRect.At(V(0.5f, 1f), V(0f, -136f), V(ButtonWidth, 96f), V(0.5f, 1f)), Timer.GetNowGrey, null, 0f, menu.ClaimX8);
-        var film = Image(triple, "Film", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(48f, 48f), V(0f, 0.5f)), Color32.White);
-        film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Night));
-        var tripleLabel = Text(triple, "Label", UiRect.At(V(0f, 0.5f), V(104f, 0f), V(250f, 60f), V(0f, 0.5f)), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left).GetComponent<UiText>()!;
+        var triple = Button(panel, "ClaimX8", Place.Bottom(0f, -136f, ButtonWidth, 96f), Timer.GetNowGrey, null, 0f, menu.ClaimX8);
+        Picture(triple, "Film", Place.Left(40f, 0f, 48f, 48f), Icons.Film(Palette.Night));
+        var tripleLabel = Label(triple, "Label", Place.Left(104f, 0f, 250f, 60f), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left);
         tripleLabel.Shadow = false;
         menu.claimX8Button = triple;
-        Button(panel, "Claim", UiRect.At(V(0.5f, 1f), V(0f, -28f), V(ButtonWidth, 88f), V(0.5f, 1f)), MenuCanvasBuilder.PlayGreen, "CLAIM", 40f, menu.Claim);
+        PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
 
         root.AddComponent(menu);
         root.SetActive(false);
@@ -46,10 +42,9 @@ public static class RewardMenuBuilder
     /// <summary>A caption, then the amount (child 1) with its coin beside it.</summary>
     private static void Amount(SceneObject panel, string name, float y, string caption, Color32 colour)
     {
-        var row = Rect(panel, name, UiRect.At(V(0.5f, 0f), V(0f, y), V(PanelWidth - 40f, 120f), V(0.5f, 0f)));
-        Text(row, "Caption", UiRect.At(V(0.5f, 0f), V(0f, 0f), V(PanelWidth - 40f, 34f), V(0.5f, 0f)), caption, 26f, Palette.Muted);
+        var row = Rect(panel, name, Place.Top(0f, y, PanelWidth - 40f, 120f));
+        Text(row, "Caption", Place.Top(0f, 0f, PanelWidth - 40f, 34f), caption, 26f, Palette.Muted);
         Text(row, "Amount", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.3f, 0f), V(220f, AmountSize + 12f), V(0f, 1f)), "0", AmountSize, colour, TextAlign.Left);
-        var coin = Image(row, "Coin", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.5f, -6f), V(AmountSize * 0.8f, AmountSize * 0.8f), V(1f, 1f)), Color32.White);
-        coin.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
+        Picture(row, "Coin", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.5f, -6f), V(AmountSize * 0.8f, AmountSize * 0.8f), V(1f, 1f)), Icons.Coin());
     }
 }

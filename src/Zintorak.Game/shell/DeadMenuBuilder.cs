@@ -20,8 +20,6 @@ public static class DeadMenuBuilder
     public const float PanelHeight = 580f;
     public const float ButtonWidth = 380f;
 
-    public static readonly Color32 ExitBlue = new(60, 66, 96);
-
     /// <summary>
     /// Adds the canvas and the column start (where the camera stands when a run begins: a continue puts it
     /// back there); the rig's death zone opens these menus and writes their texts, and the menu leaves the run
@@ -60,34 +58,33 @@ public static class DeadMenuBuilder
         root.AddComponent(new TapTarget()); // the menu takes presses so the gun does not fire behind it
         root.AddComponent(new UiGroup());
         root.AddComponent(new Animation().Add(UiClips.FadeIn(DeadMenu.FadeInClip, MenuFadeSeconds)));
-        Image(root, "Shade", UiRect.Fill(), new Color32(0, 0, 0, 150), ShapeKind.Rectangle);
-        var panel = Image(root, "Panel", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(PanelWidth, PanelHeight)), Palette.Panel);
-        panel.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
+        Cover(root, "Shade", Palette.Shade);
+        var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.PanelEdge);
 
-        Text(panel, "Title", UiRect.At(V(0.5f, 0f), V(0f, 22f), V(400f, 54f), V(0.5f, 0f)), "GAME OVER", 44f, Palette.Text);
-        newBest = Image(panel, "NewBest", UiRect.At(V(0.5f, 0f), V(0f, 82f), V(200f, 36f), V(0.5f, 0f)), Palette.Gold);
+        Text(panel, "Title", Place.Top(0f, 22f, 400f, 54f), "GAME OVER", 44f, Palette.Text);
+        newBest = Image(panel, "NewBest", Place.Top(0f, 82f, 200f, 36f), Palette.Gold);
         newBest.GetComponent<UiImage>()!.Roundness = 1f;
-        var newBestLabel = Text(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night).GetComponent<UiText>()!;
+        var newBestLabel = Label(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night);
         newBestLabel.Shadow = false;
         newBest.SetActive(false);
-        score = Text(panel, "Score", UiRect.At(V(0.5f, 0f), V(0f, 120f), V(400f, 100f), V(0.5f, 0f)), "0", 96f, Palette.Gold).GetComponent<UiText>()!;
-        best = Text(panel, "Best", UiRect.At(V(0.5f, 0f), V(0f, 220f), V(400f, 32f), V(0.5f, 0f)), "BEST SCORE: 0", 24f, Palette.Muted).GetComponent<UiText>()!;
+        score = Label(panel, "Score", Place.Top(0f, 120f, 400f, 100f), "0", 96f, Palette.Gold);
+        best = Label(panel, "Best", Place.Top(0f, 220f, 400f, 32f), "BEST SCORE: 0", 24f, Palette.Muted);
         menu.coinsTxt = CoinRow(panel, "Coins", 258f, 34f);
 
-        var go = Button(panel, "Continue", UiRect.At(V(0.5f, 0f), V(0f, 316f), V(ButtonWidth, 104f), V(0.5f, 0f)), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
-        var goLabel = Text(go, "Label", UiRect.At(V(0f, 0.5f), V(36f, 0f), V(250f, 60f), V(0f, 0.5f)), "CONTINUE", 44f, Palette.Night, TextAlign.Left).GetComponent<UiText>()!;
+        var go = Button(panel, "Continue", Place.Top(0f, 316f, ButtonWidth, 104f), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
+        var goLabel = Label(go, "Label", Place.Left(36f, 0f, 250f, 60f), "CONTINUE", 44f, Palette.Night, TextAlign.Left);
         goLabel.Shadow = false;
-        var badge = Image(go, "Offer", UiRect.At(V(1f, 0.5f), V(-22f, 0f), V(72f, 72f), V(1f, 0.5f)), Palette.Night);
+        var badge = Image(go, "Offer", Place.Right(-22f, 0f, 72f, 72f), Palette.Night);
         badge.GetComponent<UiImage>()!.Roundness = 1f;
-        menu.timeAd = Text(badge, "Digits", UiRect.Fill(4f), "", 44f, Palette.Gold).GetComponent<UiText>();
+        menu.timeAd = Label(badge, "Digits", UiRect.Fill(4f), "", 44f, Palette.Gold);
         menu.timeAdBadge = badge;
         menu.continueButton = go;
 
-        menu.exitButton = Button(panel, "Exit", UiRect.At(V(0.5f, 1f), V(0f, -28f), V(ButtonWidth, 84f), V(0.5f, 1f)), ExitBlue, "EXIT", 38f, menu.Exit);
+        menu.exitButton = SecondaryButton(panel, "Exit", Place.Bottom(0f, -28f, ButtonWidth, 84f), "EXIT", 38f, menu.Exit);
 
-        var circle = Image(panel, "TimeCircle", UiRect.At(V(0.5f, 0f), V(0f, 318f), V(220f, 220f), V(0.5f, 0f)), Color32.White);
+        var circle = Image(panel, "TimeCircle", Place.Top(0f, 318f, 220f, 220f), Color32.White);
         menu.ring = circle.AddComponent(new CountdownRing());
-        menu.timeText = Text(circle, "Digits", UiRect.Fill(40f), "3", 100f, Palette.Text).GetComponent<UiText>();
+        menu.timeText = Label(circle, "Digits", UiRect.Fill(40f), "3", 100f, Palette.Text);
         menu.timeCircle = circle;
         circle.SetActive(false);
         return root;
@@ -96,16 +93,15 @@ public static class DeadMenuBuilder
     /// <summary>A coin and a number, the coins of the run.</summary>
     private static UiText CoinRow(SceneObject parent, string name, float y, float size)
     {
-        var row = Rect(parent, name, UiRect.At(V(0.5f, 0f), V(0f, y), V(240f, size + 8f), V(0.5f, 0f)));
-        var icon = Image(row, "Icon", UiRect.At(V(0.5f, 0.5f), V(-size, 0f), V(size, size)), Color32.White);
-        icon.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
-        return Text(row, "Amount", UiRect.At(V(0.5f, 0.5f), V(-size * 0.4f, 0f), V(140f, size + 8f), V(0f, 0.5f)), "0", size, Palette.Gold, TextAlign.Left).GetComponent<UiText>()!;
+        var row = Rect(parent, name, Place.Top(0f, y, 240f, size + 8f));
+        Picture(row, "Icon", Place.Centre(-size, 0f, size, size), Icons.Coin());
+        return Label(row, "Amount", UiRect.At(V(0.5f, 0.5f), V(-size * 0.4f, 0f), V(140f, size + 8f), V(0f, 0.5f)), "0", size, Palette.Gold, TextAlign.Left);
     }
 
     /// <summary>The fade that covers everything while the scene reloads; it takes every press.</summary>
     private static Animation BuildLeaveFade(SceneObject canvas)
     {
-        var fade = Image(canvas, "Fade", UiRect.Fill(), new Color32(10, 12, 22), ShapeKind.Rectangle);
+        var fade = Cover(canvas, "Fade", Palette.Cover);
         fade.AddComponent(new TapTarget());
         var animation = fade.AddComponent(new Animation().Add(new AnimationClip(DeadMenu.FadeInClip, LeaveFadeSeconds)
             .Track(AnimatedProperty.Active, (0f, 1f))

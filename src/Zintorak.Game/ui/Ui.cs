@@ -3,7 +3,10 @@ using Zintorak.Host;
 
 namespace Zintorak.Game;
 
-/// <summary>Small builders for the scene's UI objects.</summary>
+/// <summary>
+/// The scene's UI kit: small builders for its objects and the named styles of its screens (panel, primary
+/// and secondary button, caption, close control). Placements are in <see cref="Place"/>, colours in <see cref="Palette"/>.
+/// </summary>
 public static class Ui
 {
     public static SceneObject Canvas(string name, int order)
@@ -61,6 +64,45 @@ public static class Ui
         icon.GetComponent<UiImage>()!.Art.AddRange(art);
         return o;
     }
+
+    /// <summary>A text's component: the label the caller goes on to fill or style.</summary>
+    public static UiText Label(SceneObject parent, string name, UiRect rect, string text, float size, Color32 colour, TextAlign align = TextAlign.Center) =>
+        Text(parent, name, rect, text, size, colour, align).GetComponent<UiText>()!;
+
+    /// <summary>A caption: small muted text under or beside what it explains.</summary>
+    public static UiText Caption(SceneObject parent, string name, UiRect rect, string text, float size, TextAlign align = TextAlign.Center) =>
+        Label(parent, name, rect, text, size, Palette.Muted, align);
+
+    /// <summary>Artwork in unit space on a clear image.</summary>
+    public static UiImage Picture(SceneObject parent, string name, UiRect rect, Shape[] art)
+    {
+        var image = Image(parent, name, rect, Color32.White).GetComponent<UiImage>()!;
+        image.Art.AddRange(art);
+        return image;
+    }
+
+    /// <summary>A panel: the dark box a screen's content stands on, with its edge.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, UiRect rect, Color32 edge)
+    {
+        var o = Image(parent, name, rect, Palette.Panel);
+        o.GetComponent<UiImage>()!.Outline = edge;
+        return o;
+    }
+
+    /// <summary>A full-size plain rectangle over everything before it: a dimming shade or a fade's cover.</summary>
+    public static SceneObject Cover(SceneObject parent, string name, Color32 colour) => Image(parent, name, UiRect.Fill(), colour, ShapeKind.Rectangle);
+
+    /// <summary>The primary control of a screen (play, claim, OK).</summary>
+    public static SceneObject PrimaryButton(SceneObject parent, string name, UiRect rect, string? label, float labelSize, Action? onTap) =>
+        Button(parent, name, rect, Palette.Primary, label, labelSize, onTap);
+
+    /// <summary>A secondary control (exit, cancel).</summary>
+    public static SceneObject SecondaryButton(SceneObject parent, string name, UiRect rect, string? label, float labelSize, Action? onTap) =>
+        Button(parent, name, rect, Palette.Secondary, label, labelSize, onTap);
+
+    /// <summary>A round close control with its cross.</summary>
+    public static SceneObject CloseButton(SceneObject parent, UiRect rect, Color32 disc, Action? onTap) =>
+        IconButton(parent, "Close", rect, disc, onTap, Icons.Cross(Palette.Text));
 
     public static Vector2 V(float x, float y) => new(x, y);
 }
