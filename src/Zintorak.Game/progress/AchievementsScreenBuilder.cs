@@ -89,7 +89,7 @@ public static class AchievementsScreenBuilder
         Picture(card, "Icon", Place.Left(16f, 0f, 64f, 64f), icon);
         Text(card, "Title", Place.Left(96f, -18f, 196f, 32f), title, 26f, Palette.Text, TextAlign.Left);
         Text(card, "Progress", Place.Right(-78f, -18f, 150f, 30f), "", 24f, Palette.Gold, TextAlign.Right);
-        Text(card, "Description", Place.Left(96f, 20f, 330f, 28f), description, 21f, Palette.Muted, TextAlign.Left);
+        Caption(card, "Description", Place.Left(96f, 20f, 330f, 28f), description, 21f, TextAlign.Left);
     }
 
     private static void AddMark(SceneObject marks, string name, int index, Shape[] art)

@@ -106,7 +106,7 @@ public static class ChallengeRowBuilder
         locked.GetComponent<UiImage>()!.Outline = Palette.Secondary;
         Picture(locked, "Lock", Place.Left(40f, 0f, 64f, 64f), ProgressIcons.Lock(Palette.Muted));
         Text(locked, "Title", Place.Left(124f, -20f, 320f, 38f), "LOCKED", 32f, Palette.Text, TextAlign.Left);
-        Text(locked, "Hint", Place.Left(124f, 22f, 330f, 28f), "Get this gun to play its challenges", 22f, Palette.Muted, TextAlign.Left);
+        Caption(locked, "Hint", Place.Left(124f, 22f, 330f, 28f), "Get this gun to play its challenges", 22f, TextAlign.Left);
         locked.SetActive(false);
     }
 }

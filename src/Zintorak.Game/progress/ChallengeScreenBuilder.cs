@@ -54,8 +54,7 @@ public static class ChallengeScreenBuilder
             AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
             SizeDelta = V(ChallengeMenu.ListWidthDelta, ChallengeMenu.RowHeight * 2f),
         });
-        Text(rows, "Hint", Place.Top(0f, 40f, 480f, 70f),
-            "Three stars on every challenge. Tap one to play it.", 24f, Palette.Muted);
+        Caption(rows, "Hint", Place.Top(0f, 40f, 480f, 70f), "Three stars on every challenge. Tap one to play it.", 24f);
         menu.scrollPanel = rows;
         menu.challenge = rows.AddChild(ChallengeRowBuilder.Build(menu));
 
@@ -101,8 +100,8 @@ public static class ChallengeScreenBuilder
             ChallengeRowBuilder.Star(stars, "Star" + i, Place.Centre((i - 1) * 78f, 0f, 66f, 66f));
         Text(window, "Description", Centre(10f, V(420f, 48f)), "", 30f, Palette.Text);
 
-        Text(window, "Title", Centre(-240f, V(300f, 34f)), "CHALLENGE", 26f, Palette.Muted);
-        menu.windowGunName = Label(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f, Palette.Muted);
+        Caption(window, "Title", Centre(-240f, V(300f, 34f)), "CHALLENGE", 26f);
+        menu.windowGunName = Caption(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f);
         PrimaryButton(window, "Play", Centre(180f, V(280f, 92f)), "PLAY", 50f, menu.Play);
         CloseButton(window, Centre(-236f, V(56f, 56f), 196f), Palette.Secondary, () => window.SetActive(false));
         window.SetActive(false);

@@ -73,7 +73,7 @@ public static class GiftMenuBuilder
         timer.claim = claim;
         claim.SetActive(false);
 
-        Text(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f, Palette.Muted);
+        Caption(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f);
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
@@ -85,9 +85,10 @@ public static class GiftMenuBuilder
         var panel = Rect(canvas, NoInternetName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
         var box = Panel(panel, "Box", Centre(0f, 420f, 300f), Palette.PanelEdge);
-        Text(box, "Title", Place.Top(0f, 30f, 380f, 56f), "NO VIDEO", 44f, Palette.Text);
-        Text(box, "Detail", Place.Top(0f, 98f, 380f, 34f), "No video is ready right now.", 24f, Palette.Muted);
-        Text(box, "Detail2", Place.Top(0f, 132f, 380f, 34f), "Check your connection, or wait.", 24f, Palette.Muted);
+        var lines = new TopStack(30f);
+        Text(box, "Title", lines.Next(380f, 56f), "NO VIDEO", 44f, Palette.Text);
+        Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);
+        Caption(box, "Detail2", lines.Next(380f, 34f), "Check your connection, or wait.", 24f);
         SecondaryButton(box, "Ok", Place.Bottom(0f, -30f, 220f, 80f), "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;

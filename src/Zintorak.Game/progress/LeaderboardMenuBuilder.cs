@@ -53,7 +53,7 @@ public static class LeaderboardMenuBuilder
 
         var rows = Rect(box, "Rows", Place.Top(0f, RowsTop, RowWidth, LeaderboardMenu.RowCount * RowPitch));
         for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
-        var loading = Text(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f, Palette.Muted);
+        var loading = Caption(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f);
 
         var player = Image(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint);
         player.GetComponent<UiImage>()!.Outline = Palette.Gold;
@@ -63,7 +63,7 @@ public static class LeaderboardMenuBuilder
         var noInternet = BuildNoInternet(canvas, fade);
         var board = panel.AddComponent(new LeaderboardMenu
         {
-            noInternet = noInternet, leaderboard = rows, mainPlayerScore = player, loading = loading,
+            noInternet = noInternet, leaderboard = rows, mainPlayerScore = player, loading = loading.Object,
         });
         panel.SetActive(false);
 
@@ -100,9 +100,10 @@ public static class LeaderboardMenuBuilder
         var panel = Rect(canvas, NoInternetName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
         var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 360f), Palette.WarningEdge);
-        Text(box, "Title", Place.Top(0f, 34f, 380f, 56f), "NO CONNECTION", 42f, Palette.Text);
-        Text(box, "Detail", Place.Top(0f, 116f, 380f, 34f), "The leaderboard cannot be reached.", 24f, Palette.Muted);
-        Text(box, "Hint", Place.Top(0f, 156f, 380f, 34f), "Check your connection and try again.", 24f, Palette.Muted);
+        var lines = new TopStack(34f);
+        Text(box, "Title", lines.Next(380f, 56f), "NO CONNECTION", 42f, Palette.Text);
+        Caption(box, "Detail", lines.Next(380f, 34f, gap: 26f), "The leaderboard cannot be reached.", 24f);
+        Caption(box, "Hint", lines.Next(380f, 34f, gap: 6f), "Check your connection and try again.", 24f);
         SecondaryButton(box, "Ok", Place.Bottom(0f, -34f, 220f, 80f), "OK", 36f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;

@@ -43,7 +43,7 @@ public static class RewardMenuBuilder
     private static void Amount(SceneObject panel, string name, float y, string caption, Color32 colour)
     {
         var row = Rect(panel, name, Place.Top(0f, y, PanelWidth - 40f, 120f));
-        Text(row, "Caption", Place.Top(0f, 0f, PanelWidth - 40f, 34f), caption, 26f, Palette.Muted);
+        Caption(row, "Caption", Place.Top(0f, 0f, PanelWidth - 40f, 34f), caption, 26f);
         Text(row, "Amount", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.3f, 0f), V(220f, AmountSize + 12f), V(0f, 1f)), "0", AmountSize, colour, TextAlign.Left);
         Picture(row, "Coin", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.5f, -6f), V(AmountSize * 0.8f, AmountSize * 0.8f), V(1f, 1f)), Icons.Coin());
     }

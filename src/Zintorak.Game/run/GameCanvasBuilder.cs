@@ -28,7 +28,7 @@ public static class GameCanvasBuilder
         BuildAmmoDisplay(canvas);
         BuildVerticalShotLabels(canvas);
         BuildCoinCounter(canvas);
-        var best = Text(canvas, "Best", Place.TopRight(-26f, 18f, 206f, 32f), "BEST SCORE: 0", 21f, Palette.Muted, TextAlign.Right);
+        var best = Caption(canvas, "Best", Place.TopRight(-26f, 18f, 206f, 32f), "BEST SCORE: 0", 21f, TextAlign.Right);
         BuildGlow(canvas);
         var fade = BuildFade(canvas);
         canvas.SetActive(false);

@@ -61,17 +61,18 @@ public static class DeadMenuBuilder
         Cover(root, "Shade", Palette.Shade);
         var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.PanelEdge);
 
-        Text(panel, "Title", Place.Top(0f, 22f, 400f, 54f), "GAME OVER", 44f, Palette.Text);
-        newBest = Image(panel, "NewBest", Place.Top(0f, 82f, 200f, 36f), Palette.Gold);
+        var lines = new TopStack(22f);
+        Text(panel, "Title", lines.Next(400f, 54f), "GAME OVER", 44f, Palette.Text);
+        newBest = Image(panel, "NewBest", lines.Next(200f, 36f, gap: 6f), Palette.Gold);
         newBest.GetComponent<UiImage>()!.Roundness = 1f;
         var newBestLabel = Label(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night);
         newBestLabel.Shadow = false;
         newBest.SetActive(false);
-        score = Label(panel, "Score", Place.Top(0f, 120f, 400f, 100f), "0", 96f, Palette.Gold);
-        best = Label(panel, "Best", Place.Top(0f, 220f, 400f, 32f), "BEST SCORE: 0", 24f, Palette.Muted);
-        menu.coinsTxt = CoinRow(panel, "Coins", 258f, 34f);
+        score = Label(panel, "Score", lines.Next(400f, 100f, gap: 2f), "0", 96f, Palette.Gold);
+        best = Caption(panel, "Best", lines.Next(400f, 32f), "BEST SCORE: 0", 24f);
+        menu.coinsTxt = CoinRow(panel, "Coins", lines, 34f);
 
-        var go = Button(panel, "Continue", Place.Top(0f, 316f, ButtonWidth, 104f), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
+        var go = Button(panel, "Continue", lines.Next(ButtonWidth, 104f, gap: 16f), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
         var goLabel = Label(go, "Label", Place.Left(36f, 0f, 250f, 60f), "CONTINUE", 44f, Palette.Night, TextAlign.Left);
         goLabel.Shadow = false;
         var badge = Image(go, "Offer", Place.Right(-22f, 0f, 72f, 72f), Palette.Night);
@@ -91,9 +92,9 @@ public static class DeadMenuBuilder
     }
 
     /// <summary>A coin and a number, the coins of the run.</summary>
-    private static UiText CoinRow(SceneObject parent, string name, float y, float size)
+    private static UiText CoinRow(SceneObject parent, string name, TopStack lines, float size)
     {
-        var row = Rect(parent, name, Place.Top(0f, y, 240f, size + 8f));
+        var row = Rect(parent, name, lines.Next(240f, size + 8f, gap: 6f));
         Picture(row, "Icon", Place.Centre(-size, 0f, size, size), Icons.Coin());
         return Label(row, "Amount", UiRect.At(V(0.5f, 0.5f), V(-size * 0.4f, 0f), V(140f, size + 8f), V(0f, 0.5f)), "0", size, Palette.Gold, TextAlign.Left);
     }

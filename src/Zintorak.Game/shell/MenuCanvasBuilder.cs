@@ -99,8 +99,8 @@ public static class MenuCanvasBuilder
         coins.AddComponent(new NumberLabel(static () => Wallet.coins));
         Picture(coins, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Icons.Coin());
 
-        var best = Text(top, "Best", Place.Top(0f, 152f, 400f, 34f), "BEST 0", 26f, Palette.Muted);
-        best.AddComponent(new NumberLabel(static () => Score.highScore, "BEST "));
+        var best = Caption(top, "Best", Place.Top(0f, 152f, 400f, 34f), "BEST 0", 26f);
+        best.Object.AddComponent(new NumberLabel(static () => Score.highScore, "BEST "));
 
         IconButton(top, "Settings", Place.TopRight(-20f, 16f, 60f, 60f), Palette.Panel, () => MenuPanels.Open(menu, settingsPanel), Icons.Gear(Palette.Text));
 
@@ -191,8 +191,9 @@ public static class MenuCanvasBuilder
         confirm.AddComponent(new TapTarget());
         Cover(confirm, "Shade", Palette.Shade);
         var ask = Panel(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
-        Text(ask, "Question", Place.Top(0f, 34f, 380f, 56f), "Reset all progress?", 40f, Palette.Text);
-        Text(ask, "Detail", Place.Top(0f, 100f, 380f, 40f), "Coins, guns, best score and stars are erased.", 22f, Palette.Muted);
+        var lines = new TopStack(34f);
+        Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
+        Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
         Button(ask, "Yes", Place.Bottom(-95f, -34f, 170f, 80f), Palette.Destructive, "RESET", 34f, s.Restore);
         SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
         confirm.SetActive(false);
@@ -212,9 +213,10 @@ public static class MenuCanvasBuilder
         var screen = Rect(canvas, "StartMenu", UiRect.Fill());
         screen.AddComponent(new TapTarget());
         var box = Panel(screen, "Box", Place.Centre(0f, 0f, 460f, 440f), Palette.PanelEdge);
-        Text(box, "Title", Place.Top(0f, 30f, 400f, 60f), "WELCOME, PILOT", 46f, Palette.Gold);
-        Text(box, "Ask", Place.Top(0f, 104f, 400f, 40f), "Your name on the leaderboard:", 28f, Palette.Text);
-        var field = Image(box, "NameField", Place.Top(0f, 160f, 380f, 76f), new Color32(14, 17, 30));
+        var lines = new TopStack(30f);
+        Text(box, "Title", lines.Next(400f, 60f), "WELCOME, PILOT", 46f, Palette.Gold);
+        Text(box, "Ask", lines.Next(400f, 40f, gap: 14f), "Your name on the leaderboard:", 28f, Palette.Text);
+        var field = Image(box, "NameField", lines.Next(380f, 76f, gap: 16f), new Color32(14, 17, 30));
         field.GetComponent<UiImage>()!.Outline = new Color32(120, 130, 170);
         Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
         var input = field.AddComponent(new TextInput
@@ -223,7 +225,7 @@ public static class MenuCanvasBuilder
             AcceptChar = StartMenu.AcceptsCharacter,
             Placeholder = "Type your name",
         });
-        Text(box, "Hint", Place.Top(0f, 246f, 400f, 30f), "Up to 16 characters. You can leave it empty.", 20f, Palette.Muted);
+        Caption(box, "Hint", lines.Next(400f, 30f, gap: 10f), "Up to 16 characters. You can leave it empty.", 20f);
         var start = new StartMenu { usernameTxt = input, menu = menu };
         input.Submitted += _ => start.ChooseName();
         PrimaryButton(box, "Ok", Place.Bottom(0f, -36f, 260f, 84f), "OK", 40f, start.ChooseName);
