@@ -34,18 +34,9 @@ public static class AchievementsScreenBuilder
         ChallengeScreenBuilder.Backdrop(panel);
         ChallengeScreenBuilder.TitleBar(panel, "ACHIEVEMENTS", () => MenuPanels.CloseAll(canvas, menuFade));
 
-        var view = Rect(panel, "List", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 1f),
-            AnchoredPosition = V(0f, (ChallengeScreenBuilder.TitleBarHeight - ChallengeScreenBuilder.BottomMargin) / 2f),
-            SizeDelta = V(0f, -(ChallengeScreenBuilder.TitleBarHeight + ChallengeScreenBuilder.BottomMargin)),
-        });
+        var view = Rect(panel, "List", ChallengeScreenBuilder.ListArea());
         view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
-        var content = Rect(view, "Content", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            SizeDelta = V(0f, ListTop + AchievementTable.Count * CardPitch + ListBottom),
-        });
+        var content = Rect(view, "Content", Place.TopBand(0f, ListTop + AchievementTable.Count * CardPitch + ListBottom));
         var awards = Rect(content, "Awards", UiRect.Fill());
         var marks = Rect(content, "Marks", UiRect.Fill());
         Rect(marks, "Unused", Place.TopLeft(0f, 0f, 0f, 0f));
@@ -78,12 +69,7 @@ public static class AchievementsScreenBuilder
     /// <summary>A card: child 0 the icon, 1 the title, 2 the progress, 3 the description. A tap refreshes its progress.</summary>
     private static void AddCard(SceneObject awards, AchievementsMenu menu, int index, string title, string description, Shape[] icon)
     {
-        var card = Image(awards, "Award" + (index + 1), new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            AnchoredPosition = V(0f, RowY(index)), SizeDelta = V(-24f, CardHeight),
-        }, ChallengeRowBuilder.Card);
-        card.GetComponent<UiImage>()!.Outline = ChallengeRowBuilder.CardEdge;
+        var card = Outlined(awards, "Award" + (index + 1), Place.TopBand(RowY(index), CardHeight, -24f), ChallengeRowBuilder.Card, ChallengeRowBuilder.CardEdge);
         card.AddComponent(new TapTarget());
         card.AddComponent(new TapAction(Operation(menu, index + 1)));
         Picture(card, "Icon", Place.Left(16f, 0f, 64f, 64f), icon);

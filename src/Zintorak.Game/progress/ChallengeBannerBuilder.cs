@@ -19,8 +19,7 @@ public static class ChallengeBannerBuilder
     /// <summary>Adds the banner to the game canvas, as the main menu's challenge window.</summary>
     public static SceneObject Build(GameCanvas game, MainMenu main)
     {
-        var banner = Image(game.Canvas, "ChallengeGame", Place.Top(0f, Top, 460f, 124f), new Color32(20, 24, 40, 248));
-        banner.GetComponent<UiImage>()!.Outline = Palette.ChallengeEdge;
+        var banner = Outlined(game.Canvas, "ChallengeGame", Place.Top(0f, Top, 460f, 124f), new Color32(20, 24, 40, 248), Palette.ChallengeEdge);
         banner.AddComponent(new UiGroup());
         banner.AddComponent(new Animation()
             .Add(new AnimationClip(ChallengeGame.FadeInClip, FadeSeconds)

@@ -33,12 +33,7 @@ public static class ChallengeRowBuilder
     public static SceneObject Build(ChallengeMenu menu)
     {
         var row = new SceneObject("ChallengeRow");
-        row.AddComponent(new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            AnchoredPosition = V(0f, ChallengeScreenBuilder.ListHeader),
-            SizeDelta = V(-RowInset, ChallengeMenu.RowHeight - RowGap),
-        });
+        row.AddComponent(Place.TopBand(ChallengeScreenBuilder.ListHeader, ChallengeMenu.RowHeight - RowGap, -RowInset));
         row.AddComponent(new UiImage { Color = Card, Outline = CardEdge });
 
         var gunPanel = Rect(row, "GunPanel", Top(0f, GunPanelHeight, 0f));
@@ -54,11 +49,7 @@ public static class ChallengeRowBuilder
         return row;
     }
 
-    private static UiRect Top(float y, float height, float inset) => new()
-    {
-        AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-        AnchoredPosition = V(0f, y), SizeDelta = V(-inset, height),
-    };
+    private static UiRect Top(float y, float height, float inset) => Place.TopBand(y, height, -inset);
 
     private static void AddButton(SceneObject buttons, ChallengeMenu menu, int index)
     {
@@ -102,8 +93,7 @@ public static class ChallengeRowBuilder
 
     private static void BuildLocked(SceneObject challenges)
     {
-        var locked = Image(challenges, "Locked", UiRect.Fill(), new Color32(14, 16, 28, 230));
-        locked.GetComponent<UiImage>()!.Outline = Palette.Secondary;
+        var locked = Outlined(challenges, "Locked", UiRect.Fill(), new Color32(14, 16, 28, 230), Palette.Secondary);
         Picture(locked, "Lock", Place.Left(40f, 0f, 64f, 64f), ProgressIcons.Lock(Palette.Muted));
         Text(locked, "Title", Place.Left(124f, -20f, 320f, 38f), "LOCKED", 32f, Palette.Text, TextAlign.Left);
         Caption(locked, "Hint", Place.Left(124f, 22f, 330f, 28f), "Get this gun to play its challenges", 22f, TextAlign.Left);

@@ -42,18 +42,9 @@ public static class ChallengeScreenBuilder
         Backdrop(panel);
 
         TitleBar(panel, "CHALLENGES", () => MenuPanels.CloseAll(canvas, menuFade));
-        var view = Rect(panel, "List", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 1f),
-            AnchoredPosition = V(0f, (TitleBarHeight - BottomMargin) / 2f),
-            SizeDelta = V(0f, -(TitleBarHeight + BottomMargin)),
-        });
+        var view = Rect(panel, "List", ListArea());
         view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
-        var rows = Rect(view, "Rows", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            SizeDelta = V(ChallengeMenu.ListWidthDelta, ChallengeMenu.RowHeight * 2f),
-        });
+        var rows = Rect(view, "Rows", Place.TopBand(0f, ChallengeMenu.RowHeight * 2f, ChallengeMenu.ListWidthDelta));
         Caption(rows, "Hint", Place.Top(0f, 40f, 480f, 70f), "Three stars on every challenge. Tap one to play it.", 24f);
         menu.scrollPanel = rows;
         menu.challenge = rows.AddChild(ChallengeRowBuilder.Build(menu));
@@ -70,6 +61,9 @@ public static class ChallengeScreenBuilder
         });
         return new ChallengeScreen(panel, menu, window);
     }
+
+    /// <summary>Where a screen's list scrolls: under the title bar, above the bottom margin.</summary>
+    public static UiRect ListArea() => Place.Between(TitleBarHeight, BottomMargin);
 
     /// <summary>The screen's own dark ground: the menu behind it does not show through.</summary>
     public static void Backdrop(SceneObject panel) => Cover(panel, "Backdrop", new Color32(12, 14, 26, 250));
@@ -90,23 +84,22 @@ public static class ChallengeScreenBuilder
     {
         var window = Cover(canvas, "ChallengeWindow", Palette.Shade);
         window.AddComponent(new TapTarget());
-        var box = Panel(window, "Box", Centre(0f, V(460f, 540f)), Palette.ChallengeEdge);
-        var disc = Image(box, "Disc", Centre(NumberY, V(104f, 104f)), Palette.Gold);
-        disc.GetComponent<UiImage>()!.Roundness = 1f;
+        var box = Panel(window, "Box", Centre(0f, 460f, 540f), Palette.ChallengeEdge);
+        var disc = Disc(box, "Disc", Centre(NumberY, 104f, 104f), Palette.Gold);
 
-        Label(window, "Number", Centre(NumberY, V(100f, 80f)), "1", 64f, Palette.Night).Shadow = false;
-        var stars = Rect(window, "Stars", Centre(-70f, V(240f, 72f)));
+        Label(window, "Number", Centre(NumberY, 100f, 80f), "1", 64f, Palette.Night).Shadow = false;
+        var stars = Rect(window, "Stars", Centre(-70f, 240f, 72f));
         for (var i = 0; i < ChallengeTable.MaxStars; i++)
             ChallengeRowBuilder.Star(stars, "Star" + i, Place.Centre((i - 1) * 78f, 0f, 66f, 66f));
-        Text(window, "Description", Centre(10f, V(420f, 48f)), "", 30f, Palette.Text);
+        Text(window, "Description", Centre(10f, 420f, 48f), "", 30f, Palette.Text);
 
-        Caption(window, "Title", Centre(-240f, V(300f, 34f)), "CHALLENGE", 26f);
-        menu.windowGunName = Caption(window, "GunName", Centre(62f, V(400f, 36f)), "", 26f);
-        PrimaryButton(window, "Play", Centre(180f, V(280f, 92f)), "PLAY", 50f, menu.Play);
-        CloseButton(window, Centre(-236f, V(56f, 56f), 196f), Palette.Secondary, () => window.SetActive(false));
+        Caption(window, "Title", Centre(-240f, 300f, 34f), "CHALLENGE", 26f);
+        menu.windowGunName = Caption(window, "GunName", Centre(62f, 400f, 36f), "", 26f);
+        PrimaryButton(window, "Play", Centre(180f, 280f, 92f), "PLAY", 50f, menu.Play);
+        CloseButton(window, Centre(-236f, 56f, 56f, 196f), Palette.Secondary, () => window.SetActive(false));
         window.SetActive(false);
         return window;
     }
 
-    private static UiRect Centre(float y, System.Numerics.Vector2 size, float x = 0f) => UiRect.At(V(0.5f, 0.5f), V(x, y), size);
+    private static UiRect Centre(float y, float width, float height, float x = 0f) => Place.Centre(x, y, width, height);
 }

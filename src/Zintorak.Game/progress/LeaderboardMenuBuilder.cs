@@ -55,8 +55,7 @@ public static class LeaderboardMenuBuilder
         for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
         var loading = Caption(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f);
 
-        var player = Image(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint);
-        player.GetComponent<UiImage>()!.Outline = Palette.Gold;
+        var player = Outlined(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint, Palette.Gold);
         Text(player, "PlaceName", Place.Left(18f, 0f, 300f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
         Text(player, "Score", Place.Right(-18f, 0f, 110f, 44f), "0", 30f, Palette.Gold, TextAlign.Right);
 
@@ -73,8 +72,7 @@ public static class LeaderboardMenuBuilder
 
     private static SceneObject Box(SceneObject panel)
     {
-        var box = Image(panel, "Box", Place.Centre(0f, 0f, BoxWidth, BoxHeight), BoxTint);
-        box.GetComponent<UiImage>()!.Outline = Palette.PanelEdge;
+        var box = Outlined(panel, "Box", Place.Centre(0f, 0f, BoxWidth, BoxHeight), BoxTint, Palette.PanelEdge);
         return box;
     }
 
@@ -86,8 +84,7 @@ public static class LeaderboardMenuBuilder
     {
         var row = Image(rows, "Row" + r, Place.Top(0f, r * RowPitch, RowWidth, RowHeight),
             r % 2 == 0 ? RowTint : RowTintAlt);
-        var medal = Image(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
-        medal.GetComponent<UiImage>()!.Roundness = 1f;
+        var medal = Disc(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
         medal.SetActive(r < Medals.Length);
         Text(row, "Place", Place.Left(PlaceCentre - PlaceWidth / 2f, 0f, PlaceWidth, MedalSize), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
         Text(row, "Name", Place.Left(NameLeft, 0f, 250f, 36f), "", 28f, Palette.Text, TextAlign.Left);

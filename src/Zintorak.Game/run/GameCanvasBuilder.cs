@@ -24,7 +24,7 @@ public static class GameCanvasBuilder
         touch.AddComponent(new FingerInput());
 
         BuildBackings(canvas);
-        var scoreText = Text(canvas, "Score", Place.Top(0f, 60f, 170f, 86f), "0", 76f, Palette.Text);
+        var scoreText = Label(canvas, "Score", Place.Top(0f, 60f, 170f, 86f), "0", 76f, Palette.Text);
         BuildAmmoDisplay(canvas);
         BuildVerticalShotLabels(canvas);
         BuildCoinCounter(canvas);
@@ -33,7 +33,7 @@ public static class GameCanvasBuilder
         var fade = BuildFade(canvas);
         canvas.SetActive(false);
         host.AddRoot(canvas);
-        var hud = new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
+        var hud = new GameCanvas(canvas, scoreText, best, fade);
         rig.Score.scoreTxt = hud.ScoreText;
         rig.Score.highScoreTxt = hud.BestText;
         rig.DeathZone.highScoreTxt = hud.BestText;

@@ -63,8 +63,7 @@ public static class DeadMenuBuilder
 
         var lines = new TopStack(22f);
         Text(panel, "Title", lines.Next(400f, 54f), "GAME OVER", 44f, Palette.Text);
-        newBest = Image(panel, "NewBest", lines.Next(200f, 36f, gap: 6f), Palette.Gold);
-        newBest.GetComponent<UiImage>()!.Roundness = 1f;
+        newBest = Disc(panel, "NewBest", lines.Next(200f, 36f, gap: 6f), Palette.Gold);
         var newBestLabel = Label(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night);
         newBestLabel.Shadow = false;
         newBest.SetActive(false);
@@ -75,8 +74,7 @@ public static class DeadMenuBuilder
         var go = Button(panel, "Continue", lines.Next(ButtonWidth, 104f, gap: 16f), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
         var goLabel = Label(go, "Label", Place.Left(36f, 0f, 250f, 60f), "CONTINUE", 44f, Palette.Night, TextAlign.Left);
         goLabel.Shadow = false;
-        var badge = Image(go, "Offer", Place.Right(-22f, 0f, 72f, 72f), Palette.Night);
-        badge.GetComponent<UiImage>()!.Roundness = 1f;
+        var badge = Disc(go, "Offer", Place.Right(-22f, 0f, 72f, 72f), Palette.Night);
         menu.timeAd = Label(badge, "Digits", UiRect.Fill(4f), "", 44f, Palette.Gold);
         menu.timeAdBadge = badge;
         menu.continueButton = go;

@@ -78,13 +78,7 @@ public static class MenuCanvasBuilder
     /// The carousel's area: full width, between the top bar and the gun name, so it is 210 units high in the
     /// shortest (3:4) view and grows with taller ones.
     /// </summary>
-    private static UiRect CarouselArea() => new()
-    {
-        AnchorMin = V(0f, 0f),
-        AnchorMax = V(1f, 1f),
-        AnchoredPosition = V(0f, (CarouselTop - CarouselBottom) / 2f),
-        SizeDelta = V(0f, -(CarouselTop + CarouselBottom)),
-    };
+    private static UiRect CarouselArea() => Place.Between(CarouselTop, CarouselBottom);
 
     private static AnimationClip Fly(string name, float from, float to) => new AnimationClip(name, FlySeconds)
         .Track(new[] { 1 }, AnimatedProperty.PositionY, (0f, from * FlyDistanceTop), (FlySeconds, to * FlyDistanceTop))
@@ -216,8 +210,7 @@ public static class MenuCanvasBuilder
         var lines = new TopStack(30f);
         Text(box, "Title", lines.Next(400f, 60f), "WELCOME, PILOT", 46f, Palette.Gold);
         Text(box, "Ask", lines.Next(400f, 40f, gap: 14f), "Your name on the leaderboard:", 28f, Palette.Text);
-        var field = Image(box, "NameField", lines.Next(380f, 76f, gap: 16f), new Color32(14, 17, 30));
-        field.GetComponent<UiImage>()!.Outline = new Color32(120, 130, 170);
+        var field = Outlined(box, "NameField", lines.Next(380f, 76f, gap: 16f), new Color32(14, 17, 30), new Color32(120, 130, 170));
         Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
         var input = field.AddComponent(new TextInput
         {

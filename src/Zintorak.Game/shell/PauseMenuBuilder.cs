@@ -34,9 +34,8 @@ public static class PauseMenuBuilder
         overlay.SetActive(false);
 
         var panel = Rect(canvas, "Panel", UiRect.Fill());
-        var box = Image(panel, "Box", Place.Centre(0f, 0f, 420f, 380f), Palette.Panel);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 420f, 380f), Palette.PanelEdge);
         box.AddComponent(new TapTarget());
-        box.GetComponent<UiImage>()!.Outline = Palette.PanelEdge;
         Text(box, "Title", Place.Top(0f, 30f, 360f, 60f), "PAUSED", 52f, Palette.Text);
         var resume = PrimaryButton(box, "Resume", Place.Top(0f, 120f, 320f, 96f), null, 0f, menu.Resume);
         Picture(resume, "Icon", Place.Left(34f, 0f, 48f, 48f), Icons.Play(Palette.Text));

@@ -82,10 +82,21 @@ public static class Ui
     }
 
     /// <summary>A panel: the dark box a screen's content stands on, with its edge.</summary>
-    public static SceneObject Panel(SceneObject parent, string name, UiRect rect, Color32 edge)
+    public static SceneObject Panel(SceneObject parent, string name, UiRect rect, Color32 edge) => Outlined(parent, name, rect, Palette.Panel, edge);
+
+    /// <summary>A rounded box of <paramref name="colour"/> with an edge of <paramref name="edge"/>.</summary>
+    public static SceneObject Outlined(SceneObject parent, string name, UiRect rect, Color32 colour, Color32 edge)
     {
-        var o = Image(parent, name, rect, Palette.Panel);
+        var o = Image(parent, name, rect, colour);
         o.GetComponent<UiImage>()!.Outline = edge;
+        return o;
+    }
+
+    /// <summary>A filled disc (or a pill, where the rectangle is not square).</summary>
+    public static SceneObject Disc(SceneObject parent, string name, UiRect rect, Color32 colour)
+    {
+        var o = Image(parent, name, rect, colour);
+        o.GetComponent<UiImage>()!.Roundness = 1f;
         return o;
     }
 
