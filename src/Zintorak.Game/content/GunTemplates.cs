@@ -5,7 +5,7 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// Builds gun objects from their definitions: the in-run gun (root tagged "Gun" with two copies, each with
-/// a body, a trigger tagged "GunUI" and the shot effect object) and the art shared with the menus.
+/// a body, a trigger tagged <see cref="Tags.GunUI"/> and the shot effect object) and the art shared with the menus.
 /// </summary>
 public static class GunTemplates
 {
