@@ -5,7 +5,7 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// Builds gun objects from their definitions: the in-run gun (root tagged "Gun" with two copies, each with
-/// a body, a trigger tagged "GunUI" and the shot effect object) and the art shared with the menus.
+/// a body, a trigger tagged <see cref="Tags.GunUI"/> and the shot effect object) and the art shared with the menus.
 /// </summary>
 public static class GunTemplates
 {
@@ -20,7 +20,7 @@ public static class GunTemplates
 
     public static SceneObject BuildGame(GunDefinition def)
     {
-        var root = new SceneObject(def.name, "Gun") { LocalPosition = StartPosition };
+        var root = new SceneObject(def.name, Tags.Gun) { LocalPosition = StartPosition };
         var gun = new Gun
         {
             gunPower = def.gunPower,
@@ -46,7 +46,7 @@ public static class GunTemplates
 
     private static SceneObject BuildCopy(GunDefinition def, string name, float x)
     {
-        var copy = new SceneObject(name, "GunUI") { LocalPosition = new Vector3(x, 0f, 0f) };
+        var copy = new SceneObject(name, Tags.GunUI) { LocalPosition = new Vector3(x, 0f, 0f) };
         copy.AddComponent(new RigidBody
         {
             Mass = def.mass,
@@ -75,11 +75,11 @@ public static class GunTemplates
         var fx = new SceneObject("Shot");
         var spawn = fx.AddComponent(new SpawnBullet());
         var muzzleY = MuzzleY(look);
-        var place = fx.CreateChild("BulletPlace", "BulletPlace");
+        var place = fx.CreateChild("BulletPlace", Tags.BulletPlace);
         place.LocalPosition = new Vector3(BoreX(look), muzzleY, 0f);
         // Small enough that its contact with the camera's area ends just as the muzzle leaves the view.
         place.AddComponent(new CircleCollider { Radius = 0.05f, Layer = CollisionLayers.Marker, Mask = CollisionLayers.MarkerTouches });
-        var shellPlace = fx.CreateChild("BulletShellPlace", "BulletShellPlace");
+        var shellPlace = fx.CreateChild("BulletShellPlace", Tags.BulletShellPlace);
         var port = ShellPort(look);
         shellPlace.LocalPosition = new Vector3(port.X, port.Y, 0f);
         place.AddComponent(new BulletPlace { bulletShellPlace = shellPlace });

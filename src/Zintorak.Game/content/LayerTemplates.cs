@@ -30,7 +30,7 @@ public static class LayerTemplates
 
     public static SceneObject BuildLayer(LayerDefinition def)
     {
-        var layer = new SceneObject(def.name, "Layer");
+        var layer = new SceneObject(def.name, Tags.Layer);
         layer.AddComponent(new Layer());
         layer.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Row, Mask = CollisionLayers.RowTouches, Stationary = true });
         layer.AddComponent(new ShapeDrawable { Order = 1 })
@@ -81,7 +81,7 @@ public static class LayerTemplates
 
     private static SceneObject Crate(LayerItem item)
     {
-        var parent = Pickup("Ammo", item, out var body, "Bullet");
+        var parent = Pickup("Ammo", item, out var body, Tags.Bullet);
         var w = Math.Max(0.4f, item.width);
         body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.4f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Bullet());
@@ -107,7 +107,7 @@ public static class LayerTemplates
 
     private static SceneObject Booster(LayerItem item)
     {
-        var parent = Pickup("Booster", item, out var body, "Speed");
+        var parent = Pickup("Booster", item, out var body, Tags.Speed);
         body.AddComponent(new CircleCollider { Radius = 0.28f, Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Speed());
         body.AddComponent(new AudioSource { Sound = SoundBank.Booster, Volume = 0.8f });
@@ -126,7 +126,7 @@ public static class LayerTemplates
 
     private static SceneObject BlockerBar(LayerItem item)
     {
-        var parent = Pickup("Blocker", item, out var body, "Blocker");
+        var parent = Pickup("Blocker", item, out var body, Tags.Blocker);
         var w = Math.Max(0.4f, item.width);
         body.AddComponent(new BoxCollider { Size = new Vector2(w, 0.22f), Layer = CollisionLayers.Pickup, Mask = CollisionLayers.PickupTouches, Stationary = true });
         body.AddComponent(new Blocker());

@@ -155,7 +155,7 @@ public sealed class GameServices : Component
     }
 
     /// <summary>The current gun becomes the active object tagged "Gun".</summary>
-    public static void SpawnGun() => gun = services?.Host.FindWithTag("Gun");
+    public static void SpawnGun() => gun = services?.Host.FindWithTag(Tags.Gun);
 
     /// <summary>Starts "RestartScene" or "EnableGunPhysics" on this component; another name is logged and ignored.</summary>
     public void EnableRoutine(string routine)

@@ -71,7 +71,7 @@ public sealed class RewardMenu : Component
         var ready = AdManager.instance?.IsRewardedVideoLoaded() == true;
         Timer.Tint(claimX8Button, ready ? Timer.GetNowReady : Timer.GetNowGrey);
         var input = Host.Input;
-        if (shownFor >= DeadMenu.KeyGuardSeconds && (input.KeyPressed(HostKey.Enter) || input.KeyPressed(HostKey.Space))) Claim();
+        if (shownFor >= DeadMenu.KeyGuardSeconds && input.ConfirmPressed) Claim();
     }
 
     /// <summary>Claim control: the coins are already in the wallet; a coin blast and back to the main menu.</summary>

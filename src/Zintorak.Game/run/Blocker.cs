@@ -7,7 +7,7 @@ public sealed class Blocker : Component
 {
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag != "GunUI") return;
+        if (other.Tag != Tags.GunUI) return;
         var parent = Object.Parent;
         if (parent == null) return;
         parent.GetComponent<Animation>()?.Play();

@@ -11,7 +11,7 @@ public sealed class Bullet : Component
 
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag == "GunUI") BulletDestroy();
+        if (other.Tag == Tags.GunUI) BulletDestroy();
     }
 
     /// <summary>Plays "BulletDestroy" on the parent and removes the parent after 0.7 s.</summary>

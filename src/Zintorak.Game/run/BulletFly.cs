@@ -19,7 +19,7 @@ public sealed class BulletFly : Component
 
     private void Launch()
     {
-        var marker = Host.FindWithTag("BulletPlace");
+        var marker = Host.FindWithTag(Tags.BulletPlace);
         if (marker != null) // with none it stays where its template put it
         {
             bulletPlace = marker;

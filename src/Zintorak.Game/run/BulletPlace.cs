@@ -21,7 +21,7 @@ public sealed class BulletPlace : Component
 
     public override void OnContactEnd(SceneObject other)
     {
-        if (menu || other.Tag != "MainCamera") return;
+        if (menu || other.Tag != Tags.MainCamera) return;
         if (bulletPlace != null)
         {
             bulletPlace.SetActive(true);

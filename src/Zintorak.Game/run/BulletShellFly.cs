@@ -18,7 +18,7 @@ public sealed class BulletShellFly : Component
 
     private void Launch()
     {
-        var marker = Host.FindWithTag("BulletShellPlace");
+        var marker = Host.FindWithTag(Tags.BulletShellPlace);
         if (marker == null) return;
         bulletShellPlace = marker;
         var root = Object.Parent ?? Object;

@@ -18,13 +18,13 @@ public sealed class CameraMovement : Component
 
     public override void OnStart()
     {
-        target = Host.FindWithTag("GunUI");
+        target = Host.FindWithTag(Tags.GunUI);
         offSet = new Vector3(0f, 1f, -1f);
         FitView();
     }
 
     /// <summary>Follows the first active gun copy again (after a new gun has been spawned).</summary>
-    public void UpdateTarget() => target = Host.FindWithTag("GunUI");
+    public void UpdateTarget() => target = Host.FindWithTag(Tags.GunUI);
 
     /// <summary>The orthographic half-height that keeps the view's width fixed for a screen size.</summary>
     public static float HalfHeightFor(float horizontalResolution, int screenWidth, int screenHeight) =>

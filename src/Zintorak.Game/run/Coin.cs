@@ -21,7 +21,7 @@ public sealed class Coin : Component
 
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag != "GunUI") return;
+        if (other.Tag != Tags.GunUI) return;
         Wallet.AddCoins(1);
         SavedState.AddOne(Host.Settings, SaveKeys.CollectCoins);
         coinCount++;

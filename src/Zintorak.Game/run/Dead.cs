@@ -35,7 +35,7 @@ public sealed class Dead : Component
     public override void OnContactBegin(SceneObject other)
     {
         // The gun has two copies: a second contact in a row only re-arms the zone.
-        if (other.Tag == "GunUI" && trigger)
+        if (other.Tag == Tags.GunUI && trigger)
         {
             GameEnd();
             trigger = false;

@@ -59,22 +59,22 @@ public sealed class GunCollider : Component
 
     public override void OnContactEnd(SceneObject other)
     {
-        if (other.Tag == "LSide") Unwrap(-1f);
-        else if (other.Tag == "RSide") Unwrap(1f);
+        if (other.Tag == Tags.LeftSide) Unwrap(-1f);
+        else if (other.Tag == Tags.RightSide) Unwrap(1f);
     }
 
     public override void OnContactBegin(SceneObject other)
     {
         var tag = other.Tag;
-        if (tag == "LSide")
+        if (tag == Tags.LeftSide)
         {
             Wrap(-1f);
         }
-        else if (tag == "RSide")
+        else if (tag == Tags.RightSide)
         {
             Wrap(1f);
         }
-        else if (tag == "Speed")
+        else if (tag == Tags.Speed)
         {
             Gun.speedUp = true;
             if (SettingsMenu.vibration == 1) Vibration.Vibrate(50);
@@ -86,7 +86,7 @@ public sealed class GunCollider : Component
             if (ChallengeMenu.challengeActive[4]) boosterUsed = true;
             SavedState.AddOne(Host.Settings, SaveKeys.CollectSpeed);
         }
-        else if (tag == "Bullet")
+        else if (tag == Tags.Bullet)
         {
             Gun.reload = true;
             SavedState.AddOne(Host.Settings, SaveKeys.CollectBullets);
@@ -96,13 +96,13 @@ public sealed class GunCollider : Component
                 GameServices.AchieveChallenge(bulletCount, 5, 15, 25);
             }
         }
-        else if (tag == "Blocker")
+        else if (tag == Tags.Blocker)
         {
             Gun.ResetForces();
             if (SettingsMenu.vibration == 1) Vibration.Vibrate(50);
             StartRoutine(CameraShake.Shake(0.1f, 0.2f));
         }
-        else if (tag == "BSide")
+        else if (tag == Tags.BottomSide)
         {
             Object.Parent?.SetActive(false);
         }

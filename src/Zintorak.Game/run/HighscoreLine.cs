@@ -11,7 +11,7 @@ public sealed class HighscoreLine : Component
 
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag == "GunUI") fadeOut?.Play("HighscoreFadeOut");
+        if (other.Tag == Tags.GunUI) fadeOut?.Play("HighscoreFadeOut");
     }
 
     /// <summary>Called by the end of the fade-out clip.</summary>

@@ -7,6 +7,6 @@ public sealed class Layer : Component
 {
     public override void OnContactEnd(SceneObject other)
     {
-        if (other.Tag == "BSide") Object.Destroy();
+        if (other.Tag == Tags.BottomSide) Object.Destroy();
     }
 }

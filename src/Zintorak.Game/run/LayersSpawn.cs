@@ -62,7 +62,7 @@ public sealed class LayersSpawn : Component
 
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag != "Layer") return;
+        if (other.Tag != Tags.Layer) return;
         var k = amount;
         Place(ChooseTemplate(k, Host.Random), k);
         amount = k + 1;

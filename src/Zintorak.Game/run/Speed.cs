@@ -7,7 +7,7 @@ public sealed class Speed : Component
 {
     public override void OnContactBegin(SceneObject other)
     {
-        if (other.Tag != "GunUI") return;
+        if (other.Tag != Tags.GunUI) return;
         GetComponent<AudioSource>()?.Play();
         Object.Parent?.GetComponent<Animation>()?.Play("SpeedDestroy");
     }

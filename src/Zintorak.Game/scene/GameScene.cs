@@ -3,9 +3,10 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// The scene "Zintorak", composed from one builder per part: catalogue, camera rig, game canvas, menu
-/// canvas, the run-end menus, the pause menu and the back key. The builders add their objects; this only
-/// wires the handles one part gives another. A load always shows the main menu; a run begins when it is played.
+/// The scene "Zintorak", composed from one builder per part, in the order the parts need each other: the
+/// camera rig, the game canvas, the menu canvas with the screens over it, the carousel, the run-end menus,
+/// the pause menu, the back key. Each builder wires the parts it is handed. A load always shows the main
+/// menu; a run begins when it is played.
 /// </summary>
 public static class GameScene
 {
@@ -25,47 +26,23 @@ public static class GameScene
         var data = new SceneObject("Data");
         data.AddComponent(new Data());
         host.AddRoot(data);
-
         var rig = CameraRigBuilder.Build(host);
-        var game = GameCanvasBuilder.Build(host);
-        var menu = MenuCanvasBuilder.Build(host);
-        var carousel = CarouselBuilder.Build(menu.CarouselArea, menu.Menu, menu.Actions);
-        var runEnd = DeadMenuBuilder.Build(host, rig.Camera.Position);
-        var pause = PauseMenuBuilder.Build(host, game.Canvas);
-        var back = ExitBuilder.Build(host);
+        var game = GameCanvasBuilder.Build(host, rig);
+
+        // The feature screens add their panels before the menu canvas joins the scene (the gift's countdown
+        // object is a root of its own before it).
+        var menu = MenuCanvasBuilder.Build(rig, game);
+        ChallengeScreenBuilder.Build(menu, rig, game);
+        AchievementsScreenBuilder.Build(menu);
+        LeaderboardMenuBuilder.Build(menu);
+        GiftMenuBuilder.Build(host, menu);
+        MenuCanvasBuilder.Add(host, menu);
+        CarouselBuilder.Build(menu);
+
+        DeadMenuBuilder.Build(host, rig, game);
+        var pause = PauseMenuBuilder.Build(host, rig, game);
+        ExitBuilder.Build(host, menu, pause);
         SdkTestBuilder.Build(host);
-
-        rig.Score.scoreTxt = game.ScoreText;
-        rig.Score.highScoreTxt = game.BestText;
-        rig.Score.deadHighScoreTxt = runEnd.DeadBest;
-        var dead = rig.DeathZone;
-        dead.deadMenu = runEnd.DeadMenu;
-        dead.rewardMenu = runEnd.RewardMenu;
-        dead.deadScoreTxt = runEnd.DeadScore;
-        dead.highScoreTxt = game.BestText;
-        dead.deadHighScoreTxt = runEnd.DeadBest;
-        dead.newBestTxt = runEnd.NewBest;
-        var deadMenu = runEnd.Menu;
-        deadMenu.gameCanvas = game.Canvas;
-        deadMenu.cameraMov = rig.Movement;
-        deadMenu.services = rig.Services;
-        pause.Menu.cameraMovement = rig.Movement;
-        pause.Menu.dead = dead;
-        back.Exit.menuCanvas = menu.Canvas;
-        back.Exit.pauseMenu = pause.Menu;
-        back.Exit.fade = menu.Fade;
-
-        // The camera waits for the run: the follower comes on when the gun does.
-        rig.Movement.Enabled = false;
-        var main = menu.Menu;
-        main.gameCanvas = game.Canvas;
-        main.fadeGame = game.Fade;
-        main.cameraMov = rig.Movement;
-        main.scrollPanel = carousel.Content;
-        menu.StartMenu.mainMenu = main.Object.GetComponent<Animation>();
-
-        var challenges = menu.Challenges.Menu;
-        (challenges.gameCanvas, challenges.fadeGame, challenges.cameraMov) = (game.Canvas, game.Fade, rig.Movement);
-        main.challengeWindow = ChallengeBannerBuilder.Build(game.Canvas);
+        ChallengeBannerBuilder.Build(game, menu.Menu);
     }
 }

@@ -28,7 +28,7 @@ public sealed class CarouselKeys : Component
             else if (input.WheelDelta < 0f) step++;
             if (step != 0) snap.Step(Math.Sign(step));
         }
-        if (menu != null && (input.KeyPressed(HostKey.Enter) || input.KeyPressed(HostKey.Space))) menu.Play();
+        if (menu != null && input.ConfirmPressed) menu.Play();
     }
 
     public override void OnAfterFrame() => idleBefore = MainMenu.escape == MainMenu.EscapeMenuIdle;

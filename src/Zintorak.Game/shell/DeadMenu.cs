@@ -17,7 +17,7 @@ public sealed class DeadMenu : Component
     /// <summary>Score from which a run's end offers its coins: at once with no continue left, or on Exit with one left.</summary>
     public const int RewardScore = 100;
 
-    private const string LayerTag = "Layer";
+    private const string LayerTag = Tags.Layer;
 
     /// <summary>Seconds after the menu appears before Enter or Space press a button: a fire press meant for the falling gun spends nothing.</summary>
     public const float KeyGuardSeconds = 0.4f;
@@ -109,7 +109,7 @@ public sealed class DeadMenu : Component
         if (time_i != CountdownIdle || shownFor < KeyGuardSeconds) return;
         if (rewardMenu != null && rewardMenu.ActiveSelf) return;
         var input = Host.Input;
-        if (!input.KeyPressed(HostKey.Enter) && !input.KeyPressed(HostKey.Space)) return;
+        if (!input.ConfirmPressed) return;
         if (Data.gameChangce > 0) Continue();
         else Exit();
     }

@@ -75,7 +75,7 @@ public sealed class PauseMenu : Component
         // As on every menu, Enter or Space presses the primary button.
         if (!Paused) return;
         var input = Host.Input;
-        if (input.KeyPressed(HostKey.Enter) || input.KeyPressed(HostKey.Space)) Resume();
+        if (input.ConfirmPressed) Resume();
     }
 
     /// <summary>Resume button: the gun hangs still for a second (space or a tap wakes it at once), then flies.</summary>

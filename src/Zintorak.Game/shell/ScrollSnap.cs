@@ -11,7 +11,7 @@ namespace Zintorak.Game;
 public sealed class ScrollSnap : Component
 {
     /// <summary>Tag of the carousel's centre marker.</summary>
-    public const string CenterTag = "ScrollCenter";
+    public const string CenterTag = Tags.ScrollCenter;
 
     /// <summary>Seconds before the content's row layout is switched off and the background joins the content.</summary>
     public const float LayoutSeconds = 1f;

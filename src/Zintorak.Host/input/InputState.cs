@@ -57,6 +57,12 @@ public sealed class InputState
     /// <summary>The key went down in this frame.</summary>
     public bool KeyPressed(HostKey key) => keysPressed[(int)key];
 
+    /// <summary>
+    /// The confirm action was taken in this frame: Enter or Space went down (the window maps a gamepad's
+    /// south button to Enter). It presses a screen's primary control.
+    /// </summary>
+    public bool ConfirmPressed => KeyPressed(HostKey.Enter) || KeyPressed(HostKey.Space);
+
     /// <summary>The key is held down (also true in the frame it was pressed).</summary>
     public bool KeyHeld(HostKey key) => keysHeld[(int)key] || keysPressed[(int)key];
 

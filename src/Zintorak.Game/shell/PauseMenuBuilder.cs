@@ -17,11 +17,12 @@ public static class PauseMenuBuilder
     public const float LeaveFadeSeconds = 0.4f;
     public const float PauseButtonSize = 60f;
 
-    public static PauseMenus Build(GameHost host, SceneObject gameCanvas)
+    /// <summary>Adds the pause canvas and the pause button; the menu stops and restarts the rig's camera and death zone.</summary>
+    public static PauseMenus Build(GameHost host, CameraRig rig, GameCanvas game)
     {
         var canvas = Canvas("PauseCanvas", 6);
-        var menu = new PauseMenu();
-        var overlay = Image(canvas, "Overlay", UiRect.Fill(), new Color32(8, 10, 20), ShapeKind.Rectangle);
+        var menu = new PauseMenu { cameraMovement = rig.Movement, dead = rig.DeathZone };
+        var overlay = Cover(canvas, "Overlay", new Color32(8, 10, 20));
         overlay.AddComponent(new TapTarget()); // no press reaches the frozen game behind it
         menu.fade = overlay.AddComponent(new Animation()
             .Add(new AnimationClip(PauseMenu.FadeInClip, OverlaySeconds)
@@ -33,19 +34,17 @@ public static class PauseMenuBuilder
         overlay.SetActive(false);
 
         var panel = Rect(canvas, "Panel", UiRect.Fill());
-        var box = Image(panel, "Box", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(420f, 380f)), Palette.Panel);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 420f, 380f), Palette.PanelEdge);
         box.AddComponent(new TapTarget());
-        box.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
-        Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 30f), V(360f, 60f), V(0.5f, 0f)), "PAUSED", 52f, Palette.Text);
-        var resume = Button(box, "Resume", UiRect.At(V(0.5f, 0f), V(0f, 120f), V(320f, 96f), V(0.5f, 0f)), MenuCanvasBuilder.PlayGreen, null, 0f, menu.Resume);
-        var play = Image(resume, "Icon", UiRect.At(V(0f, 0.5f), V(34f, 0f), V(48f, 48f), V(0f, 0.5f)), Color32.White);
-        play.GetComponent<UiImage>()!.Art.AddRange(Icons.Play(Palette.Text));
-        Text(resume, "Label", UiRect.At(V(0.5f, 0.5f), V(22f, 0f), V(220f, 60f)), "RESUME", 42f, Palette.Text);
-        Button(box, "Menu", UiRect.At(V(0.5f, 1f), V(0f, -36f), V(320f, 84f), V(0.5f, 1f)), DeadMenuBuilder.ExitBlue, "MAIN MENU", 36f, menu.Menu);
+        Text(box, "Title", Place.Top(0f, 30f, 360f, 60f), "PAUSED", 52f, Palette.Text);
+        var resume = PrimaryButton(box, "Resume", Place.Top(0f, 120f, 320f, 96f), null, 0f, menu.Resume);
+        Picture(resume, "Icon", Place.Left(34f, 0f, 48f, 48f), Icons.Play(Palette.Text));
+        Text(resume, "Label", Place.Centre(22f, 0f, 220f, 60f), "RESUME", 42f, Palette.Text);
+        SecondaryButton(box, "Menu", Place.Bottom(0f, -36f, 320f, 84f), "MAIN MENU", 36f, menu.Menu);
         panel.SetActive(false);
         menu.panel = panel;
 
-        var leave = Image(canvas, "Fade", UiRect.Fill(), new Color32(10, 12, 22), ShapeKind.Rectangle);
+        var leave = Cover(canvas, "Fade", Palette.Cover);
         leave.AddComponent(new TapTarget());
         menu.fadeRestart = leave.AddComponent(new Animation().Add(new AnimationClip(PauseMenu.FadeInClip, LeaveFadeSeconds)
             .Track(AnimatedProperty.Active, (0f, 1f))
@@ -55,7 +54,7 @@ public static class PauseMenuBuilder
         canvas.AddComponent(menu);
         host.AddRoot(canvas);
 
-        var button = IconButton(gameCanvas, "Pause", UiRect.At(V(1f, 0f), V(-20f, 66f), V(PauseButtonSize, PauseButtonSize), V(1f, 0f)),
+        var button = IconButton(game.Canvas, "Pause", Place.TopRight(-20f, 66f, PauseButtonSize, PauseButtonSize),
             Palette.Panel, menu.Pause, Icons.Pause(Palette.Text));
         return new PauseMenus(canvas, menu, button, panel);
     }

@@ -11,20 +11,21 @@ public static class ExitBuilder
 {
     public const float HintFadeSeconds = 0.25f;
 
-    public static ExitKey Build(GameHost host)
+    /// <summary>Adds the canvas; the back key closes the menu canvas's panels, pauses the run or asks to quit.</summary>
+    public static ExitKey Build(GameHost host, MenuCanvas menu, PauseMenus pause)
     {
         var canvas = Canvas("ExitCanvas", 20);
-        var hint = Image(canvas, "ExitHint", UiRect.At(V(0.5f, 1f), V(0f, -26f), V(440f, 60f), V(0.5f, 1f)), new Color32(8, 10, 20, 230));
+        var hint = Image(canvas, "ExitHint", Place.Bottom(0f, -26f, 440f, 60f), new Color32(8, 10, 20, 230));
         var image = hint.GetComponent<UiImage>()!;
         image.Roundness = 1f;
-        image.Outline = new Color32(90, 100, 140);
+        image.Outline = Palette.PanelEdge;
         Text(hint, "Text", UiRect.Fill(8f), "Press back again to quit", 28f, Palette.Text);
         hint.AddComponent(new UiGroup());
         var clips = hint.AddComponent(new Animation()
             .Add(UiClips.FadeIn(Exit.ExitFadeInClip, HintFadeSeconds))
             .Add(UiClips.FadeOut(Exit.ExitFadeOutClip, HintFadeSeconds, deactivate: true)));
         hint.SetActive(false);
-        var exit = canvas.AddComponent(new Exit { exitText = clips });
+        var exit = canvas.AddComponent(new Exit { exitText = clips, menuCanvas = menu.Canvas, pauseMenu = pause.Menu, fade = menu.Fade });
         host.AddRoot(canvas);
         return new ExitKey(canvas, exit, hint);
     }

@@ -16,10 +16,10 @@ public static class ChallengeBannerBuilder
     /// <summary>A star the banner has not coloured: dim, so gold ones stand out.</summary>
     public static readonly Color32 Dim = new(52, 56, 74);
 
-    public static SceneObject Build(SceneObject gameCanvas)
+    /// <summary>Adds the banner to the game canvas, as the main menu's challenge window.</summary>
+    public static SceneObject Build(GameCanvas game, MainMenu main)
     {
-        var banner = Image(gameCanvas, "ChallengeGame", UiRect.At(V(0.5f, 0f), V(0f, Top), V(460f, 124f), V(0.5f, 0f)), new Color32(20, 24, 40, 248));
-        banner.GetComponent<UiImage>()!.Outline = new Color32(150, 130, 60);
+        var banner = Outlined(game.Canvas, "ChallengeGame", Place.Top(0f, Top, 460f, 124f), new Color32(20, 24, 40, 248), Palette.ChallengeEdge);
         banner.AddComponent(new UiGroup());
         banner.AddComponent(new Animation()
             .Add(new AnimationClip(ChallengeGame.FadeInClip, FadeSeconds)
@@ -28,14 +28,15 @@ public static class ChallengeBannerBuilder
             .Add(UiClips.FadeOut(ChallengeGame.FadeOutClip, FadeSeconds)));
         // Invisible for the short wait before the stars are read.
         banner.GetComponent<UiGroup>()!.Alpha = 0f;
-        Text(banner, "Description", UiRect.At(V(0.5f, 0f), V(0f, 14f), V(420f, 40f), V(0.5f, 0f)), "", 30f, Palette.Text);
+        Text(banner, "Description", Place.Top(0f, 14f, 420f, 40f), "", 30f, Palette.Text);
         for (var i = 0; i < ChallengeTable.MaxStars; i++)
         {
-            var star = ChallengeRowBuilder.Star(banner, "Star" + i, UiRect.At(V(0.5f, 1f), V((i - 1) * 58f, -14f), V(50f, 50f), V(0.5f, 1f)));
+            var star = ChallengeRowBuilder.Star(banner, "Star" + i, Place.Bottom((i - 1) * 58f, -14f, 50f, 50f));
             star.GetComponent<UiImage>()!.Color = Dim;
         }
         banner.AddComponent(new ChallengeGame());
         banner.SetActive(false);
+        main.challengeWindow = banner;
         return banner;
     }
 }

@@ -27,6 +27,15 @@ public static class CarouselBuilder
 
     private const float ShelfHeight = 6f;
 
+    /// <summary>Builds the main menu's carousel in its area (the canvas already in the scene); the menu scrolls its content.</summary>
+    public static Carousel Build(MenuCanvas menu)
+    {
+        var carousel = Build(menu.CarouselArea, menu.Menu, menu.Actions);
+        menu.Menu.scrollPanel = carousel.Content;
+        return carousel;
+    }
+
+    /// <summary>A carousel in <paramref name="area"/>, whose keys play through <paramref name="menu"/>.</summary>
     public static Carousel Build(SceneObject area, MainMenu menu, MenuActions actions)
     {
         var itemSize = MenuGunTemplates.ItemSize;
@@ -44,7 +53,7 @@ public static class CarouselBuilder
         var snap = viewObject.AddComponent(new ScrollSnap { actions = actions, itemWidth = ItemPitch, itemHeight = itemSize });
         var keys = viewObject.AddComponent(new CarouselKeys { snap = snap, menu = menu });
 
-        var content = Rect(viewObject, "Content", UiRect.At(V(0f, 0.5f), V(0f, 0f), V(ItemPitch, itemSize), V(0f, 0.5f)));
+        var content = Rect(viewObject, "Content", Place.Left(0f, 0f, ItemPitch, itemSize));
         content.AddComponent(new RowLayout { spacing = ItemPitch });
 
         // Spans the view now and the content once it moves there, at the same height under the guns.
@@ -54,7 +63,7 @@ public static class CarouselBuilder
             AnchoredPosition = V(0f, itemSize * 0.5f + ShelfHeight), SizeDelta = V(0f, ShelfHeight),
         }, new Color32(70, 80, 120, 200), ShapeKind.Rectangle);
 
-        var center = Rect(viewObject, "ScrollCenter", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(MarkerWidth, itemSize)));
+        var center = Rect(viewObject, "ScrollCenter", Place.Centre(0f, 0f, MarkerWidth, itemSize));
         center.Tag = ScrollSnap.CenterTag;
         // A gold stretch of the shelf under the centred gun.
         Image(center, "Pointer", UiRect.At(V(0.5f, 1f), V(0f, ShelfHeight), V(MarkerWidth, ShelfHeight), V(0.5f, 0.5f)), Palette.Gold, ShapeKind.Rectangle);

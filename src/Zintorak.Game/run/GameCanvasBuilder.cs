@@ -3,7 +3,7 @@ using static Zintorak.Game.Ui;
 
 namespace Zintorak.Game;
 
-/// <summary>What the game canvas exposes: the canvas and the texts the score writes.</summary>
+/// <summary>What the game canvas exposes: the canvas, the texts the score writes and the fade that uncovers the view.</summary>
 public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText BestText, Animation Fade);
 
 /// <summary>
@@ -15,7 +15,8 @@ public sealed record GameCanvas(SceneObject Canvas, UiText ScoreText, UiText Bes
 /// </summary>
 public static class GameCanvasBuilder
 {
-    public static GameCanvas Build(GameHost host)
+    /// <summary>Adds the canvas, hidden; the rig's score and death zone write its score and best texts.</summary>
+    public static GameCanvas Build(GameHost host, CameraRig rig)
     {
         var canvas = Canvas("GameCanvas", 0);
         var touch = Rect(canvas, "TouchArea", UiRect.Fill());
@@ -23,16 +24,20 @@ public static class GameCanvasBuilder
         touch.AddComponent(new FingerInput());
 
         BuildBackings(canvas);
-        var scoreText = Text(canvas, "Score", UiRect.At(V(0.5f, 0f), V(0f, 60f), V(170f, 86f), V(0.5f, 0f)), "0", 76f, Palette.Text);
+        var scoreText = Label(canvas, "Score", Place.Top(0f, 60f, 170f, 86f), "0", 76f, Palette.Text);
         BuildAmmoDisplay(canvas);
         BuildVerticalShotLabels(canvas);
         BuildCoinCounter(canvas);
-        var best = Text(canvas, "Best", UiRect.At(V(1f, 0f), V(-26f, 18f), V(206f, 32f), V(1f, 0f)), "BEST SCORE: 0", 21f, Palette.Muted, TextAlign.Right);
+        var best = Caption(canvas, "Best", Place.TopRight(-26f, 18f, 206f, 32f), "BEST SCORE: 0", 21f, TextAlign.Right);
         BuildGlow(canvas);
         var fade = BuildFade(canvas);
         canvas.SetActive(false);
         host.AddRoot(canvas);
-        return new GameCanvas(canvas, scoreText.GetComponent<UiText>()!, best.GetComponent<UiText>()!, fade);
+        var hud = new GameCanvas(canvas, scoreText, best, fade);
+        rig.Score.scoreTxt = hud.ScoreText;
+        rig.Score.highScoreTxt = hud.BestText;
+        rig.DeathZone.highScoreTxt = hud.BestText;
+        return hud;
     }
 
     /// <summary>A HUD backing: dark enough that white and gold text reads over any row, light enough to see the row.</summary>
@@ -47,10 +52,10 @@ public static class GameCanvasBuilder
     private static void BuildBackings(SceneObject canvas)
     {
         var backings = Rect(canvas, "Backings", UiRect.Fill());
-        Backing(backings, "Coins", UiRect.At(V(0f, 0f), V(12f, 14f), V(158f, 52f), V(0f, 0f)));
-        Backing(backings, "Best", UiRect.At(V(1f, 0f), V(-12f, 14f), V(234f, 40f), V(1f, 0f)));
-        Backing(backings, "Score", UiRect.At(V(0.5f, 0f), V(0f, 60f), V(190f, 86f), V(0.5f, 0f)));
-        Backing(backings, "Ammo", UiRect.At(V(0.5f, 1f), V(0f, -16f), V(300f, 142f), V(0.5f, 1f)));
+        Backing(backings, "Coins", Place.TopLeft(12f, 14f, 158f, 52f));
+        Backing(backings, "Best", Place.TopRight(-12f, 14f, 234f, 40f));
+        Backing(backings, "Score", Place.Top(0f, 60f, 190f, 86f));
+        Backing(backings, "Ammo", Place.Bottom(0f, -16f, 300f, 142f));
     }
 
     private static void Backing(SceneObject parent, string name, UiRect rect)
@@ -62,9 +67,8 @@ public static class GameCanvasBuilder
 
     private static void BuildCoinCounter(SceneObject canvas)
     {
-        var counter = Text(canvas, "Coins", UiRect.At(V(0f, 0f), V(64f, 20f), V(102f, 40f), V(0f, 0f)), "0", 32f, Palette.Gold, TextAlign.Left);
-        var icon = Image(counter, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Color32.White);
-        icon.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
+        var counter = Text(canvas, "Coins", Place.TopLeft(64f, 20f, 102f, 40f), "0", 32f, Palette.Gold, TextAlign.Left);
+        Picture(counter, "Icon", UiRect.At(V(0f, 0.5f), V(-8f, 0f), V(34f, 34f), V(1f, 0.5f)), Icons.Coin());
         counter.AddComponent(new AudioSource { Sound = SoundBank.Coin });
         counter.AddComponent(new Animation().Add(new AnimationClip("CoinBlast", 0.4f)
             .Track(AnimatedProperty.Scale, (0f, 1f), (0.1f, 1.4f), (0.4f, 1f))));
@@ -73,7 +77,7 @@ public static class GameCanvasBuilder
 
     private static void BuildAmmoDisplay(SceneObject canvas)
     {
-        var display = Text(canvas, "Ammo", UiRect.At(V(0.5f, 1f), V(0f, -28f), V(160f, 60f), V(0.5f, 1f)), "10", 50f, Ammo.green);
+        var display = Text(canvas, "Ammo", Place.Bottom(0f, -28f, 160f, 60f), "10", 50f, Ammo.green);
         display.AddComponent(new Ammo());
 
         var warning = Image(display, "Warning", UiRect.At(V(0f, 0.5f), V(-70f, 0f), V(54f, 50f), V(1f, 0.5f)), Palette.Danger);
@@ -86,7 +90,7 @@ public static class GameCanvasBuilder
         var row = Rect(display, "Bullets", UiRect.At(V(0.5f, 0f), V(0f, -6f), V(10 * 26f, 52f), V(0.5f, 1f)));
         for (var i = 0; i < 10; i++)
         {
-            var icon = Image(row, "Bullet" + i, UiRect.At(V(0f, 0.5f), V(13f + i * 26f, 0f), V(20f, 50f)), Ammo.green);
+            var icon = Image(row, "Bullet" + i, Place.Left(13f + i * 26f, 0f, 20f, 50f), Ammo.green);
             var art = icon.GetComponent<UiImage>()!;
             art.Art.Add(Shape.Rounded(new(0f, -0.16f), new(0.62f, 0.62f), Color32.White, 0.2f));
             art.Art.Add(Shape.Circle(new(0f, 0.14f), 0.31f, Color32.White));
@@ -113,7 +117,7 @@ public static class GameCanvasBuilder
     /// <summary>The fade over the game view; switched on at the run start, its default clip uncovers the view.</summary>
     private static Animation BuildFade(SceneObject canvas)
     {
-        var fade = Image(canvas, "Fade", UiRect.Fill(), new Color32(10, 12, 22), ShapeKind.Rectangle);
+        var fade = Cover(canvas, "Fade", Palette.Cover);
         var animation = fade.AddComponent(new Animation().Add(new AnimationClip("FadeOut", 0.35f)
             .Track(AnimatedProperty.Alpha, (0f, 1f), (0.35f, 0f))
             .Track(AnimatedProperty.Active, (0f, 1f), (0.35f, 0f))));
@@ -123,7 +127,7 @@ public static class GameCanvasBuilder
 
     private static void BuildGlow(SceneObject canvas)
     {
-        var glow = Image(canvas, "DangerGlow", UiRect.Fill(), Palette.Danger, ShapeKind.Rectangle);
+        var glow = Cover(canvas, "DangerGlow", Palette.Danger);
         var image = glow.GetComponent<UiImage>()!;
         image.Alpha = 0f;
         var edge = new Color32(255, 255, 255, 200);

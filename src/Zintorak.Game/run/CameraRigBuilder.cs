@@ -38,7 +38,7 @@ public static class CameraRigBuilder
 
     public static CameraRig Build(GameHost host)
     {
-        var cam = new SceneObject("Main Camera", "MainCamera") { LocalPosition = new Vector3(0f, 0f, -1f) };
+        var cam = new SceneObject("Main Camera", Tags.MainCamera) { LocalPosition = new Vector3(0f, 0f, -1f) };
         var movement = new CameraMovement();
         var halfHeight = CameraMovement.HalfHeightFor(movement.horizontalResolution, host.ScreenWidth, host.ScreenHeight);
         cam.AddComponent(new Camera { Background = Palette.Night, HalfHeight = halfHeight });
@@ -49,13 +49,16 @@ public static class CameraRigBuilder
         var services = cam.AddComponent(new GameServices());
         host.AddRoot(cam);
 
-        AddRider(host, cam, "LSide", "LSide", new Vector2(-SideEdge - 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
-        AddRider(host, cam, "RSide", "RSide", new Vector2(SideEdge + 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
-        AddRider(host, cam, "BSide", "BSide", Vector2.Zero, new Vector2(20f, 1.4f), -2.4f, -1f);
+        AddRider(host, cam, "LSide", Tags.LeftSide, new Vector2(-SideEdge - 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
+        AddRider(host, cam, "RSide", Tags.RightSide, new Vector2(SideEdge + 0.02f, 0f), new Vector2(0.04f, 30f), 0f, 0f, CollisionLayers.Side);
+        AddRider(host, cam, "BSide", Tags.BottomSide, Vector2.Zero, new Vector2(20f, 1.4f), -2.4f, -1f);
         var zone = AddRider(host, cam, "DeathZone", "", Vector2.Zero, new Vector2(20f, 0.6f), -0.8f, -1f);
         var dead = zone.AddComponent(new Dead { cameraPosition = cam });
         var spawnerObject = AddRider(host, cam, "LayerSpawner", "", Vector2.Zero, new Vector2(8f, SpawnerHeight), SpawnerOffset(cam), 1f, CollisionLayers.Spawner);
         var spawner = spawnerObject.AddComponent(new LayersSpawn());
+
+        // The camera waits for the run: the follower comes on when the gun does.
+        movement.Enabled = false;
         return new CameraRig(cam, movement, score, services, dead, spawner);
     }
 

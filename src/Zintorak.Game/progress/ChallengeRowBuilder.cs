@@ -33,19 +33,14 @@ public static class ChallengeRowBuilder
     public static SceneObject Build(ChallengeMenu menu)
     {
         var row = new SceneObject("ChallengeRow");
-        row.AddComponent(new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            AnchoredPosition = V(0f, ChallengeScreenBuilder.ListHeader),
-            SizeDelta = V(-RowInset, ChallengeMenu.RowHeight - RowGap),
-        });
+        row.AddComponent(Place.TopBand(ChallengeScreenBuilder.ListHeader, ChallengeMenu.RowHeight - RowGap, -RowInset));
         row.AddComponent(new UiImage { Color = Card, Outline = CardEdge });
 
         var gunPanel = Rect(row, "GunPanel", Top(0f, GunPanelHeight, 0f));
         Image(gunPanel, "Back", UiRect.Fill(8f), new Color32(18, 22, 38));
-        Text(gunPanel, "Name", UiRect.At(V(0f, 0.5f), V(196f, 0f), V(290f, 44f), V(0f, 0.5f)), "", 34f, Palette.Text, TextAlign.Left);
+        Text(gunPanel, "Name", Place.Left(196f, 0f, 290f, 44f), "", 34f, Palette.Text, TextAlign.Left);
         Image(gunPanel, "Rule", UiRect.At(V(0f, 1f), V(196f, -24f), V(120f, 4f), V(0f, 0.5f)), Palette.Gold, ShapeKind.Rectangle);
-        Image(gunPanel, "Picture", UiRect.At(V(0f, 0.5f), V(20f, 0f), V(164f, 92f), V(0f, 0.5f)), Color32.White);
+        Image(gunPanel, "Picture", Place.Left(20f, 0f, 164f, 92f), Color32.White);
 
         var challenges = Rect(row, "0", Top(GunPanelHeight + 8f, 2f * ButtonPitchY, 24f));
         var buttons = Rect(challenges, "Buttons", UiRect.Fill());
@@ -54,17 +49,13 @@ public static class ChallengeRowBuilder
         return row;
     }
 
-    private static UiRect Top(float y, float height, float inset) => new()
-    {
-        AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-        AnchoredPosition = V(0f, y), SizeDelta = V(-inset, height),
-    };
+    private static UiRect Top(float y, float height, float inset) => Place.TopBand(y, height, -inset);
 
     private static void AddButton(SceneObject buttons, ChallengeMenu menu, int index)
     {
         var column = index % 3;
         var line = index / 3;
-        var rect = UiRect.At(V(0.5f, 0f), V((column - 1) * ButtonPitchX, line * ButtonPitchY), V(ButtonWidth, ButtonHeight), V(0.5f, 0f));
+        var rect = Place.Top((column - 1) * ButtonPitchX, line * ButtonPitchY, ButtonWidth, ButtonHeight);
         var button = Button(buttons, "Challenge" + ChallengeTable.Number(index), rect, ButtonFace, null, 0f, null);
         var challenges = button.AddComponent(new Challenges());
         Action select = index switch
@@ -85,10 +76,10 @@ public static class ChallengeRowBuilder
 
         // Child 0 the face, children 1 to 3 the stars.
         var face = Rect(button, "Face", UiRect.Fill());
-        Text(face, "Number", UiRect.At(V(0f, 0f), V(12f, 8f), V(30f, 30f), V(0f, 0f)), ChallengeTable.Number(index)!, 28f, Palette.Gold, TextAlign.Left);
-        Text(face, "Caption", UiRect.At(V(1f, 0f), V(-10f, 11f), V(104f, 24f), V(1f, 0f)), Captions[index], 20f, Palette.Text, TextAlign.Right);
+        Text(face, "Number", Place.TopLeft(12f, 8f, 30f, 30f), ChallengeTable.Number(index)!, 28f, Palette.Gold, TextAlign.Left);
+        Text(face, "Caption", Place.TopRight(-10f, 11f, 104f, 24f), Captions[index], 20f, Palette.Text, TextAlign.Right);
         for (var s = 0; s < ChallengeTable.MaxStars; s++)
-            Star(button, "Star" + s, UiRect.At(V(0.5f, 1f), V((s - 1) * StarPitch, -8f), V(StarSize, StarSize), V(0.5f, 1f)));
+            Star(button, "Star" + s, Place.Bottom((s - 1) * StarPitch, -8f, StarSize, StarSize));
     }
 
     /// <summary>A star image (tinted black or gold) with a thin rim that keeps an unearned star visible.</summary>
@@ -96,19 +87,16 @@ public static class ChallengeRowBuilder
     {
         var star = Image(parent, name, rect, ChallengeTable.Unearned);
         star.GetComponent<UiImage>()!.Art.AddRange(Icons.Star(Color32.White));
-        var rim = Image(star, "Rim", UiRect.Fill(), Color32.White);
-        rim.GetComponent<UiImage>()!.Art.AddRange(ProgressIcons.StarOutline(StarRim));
+        Picture(star, "Rim", UiRect.Fill(), ProgressIcons.StarOutline(StarRim));
         return star;
     }
 
     private static void BuildLocked(SceneObject challenges)
     {
-        var locked = Image(challenges, "Locked", UiRect.Fill(), new Color32(14, 16, 28, 230));
-        locked.GetComponent<UiImage>()!.Outline = new Color32(60, 66, 96);
-        var icon = Image(locked, "Lock", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
-        icon.GetComponent<UiImage>()!.Art.AddRange(ProgressIcons.Lock(Palette.Muted));
-        Text(locked, "Title", UiRect.At(V(0f, 0.5f), V(124f, -20f), V(320f, 38f), V(0f, 0.5f)), "LOCKED", 32f, Palette.Text, TextAlign.Left);
-        Text(locked, "Hint", UiRect.At(V(0f, 0.5f), V(124f, 22f), V(330f, 28f), V(0f, 0.5f)), "Get this gun to play its challenges", 22f, Palette.Muted, TextAlign.Left);
+        var locked = Outlined(challenges, "Locked", UiRect.Fill(), new Color32(14, 16, 28, 230), Palette.Secondary);
+        Picture(locked, "Lock", Place.Left(40f, 0f, 64f, 64f), ProgressIcons.Lock(Palette.Muted));
+        Text(locked, "Title", Place.Left(124f, -20f, 320f, 38f), "LOCKED", 32f, Palette.Text, TextAlign.Left);
+        Caption(locked, "Hint", Place.Left(124f, 22f, 330f, 28f), "Get this gun to play its challenges", 22f, TextAlign.Left);
         locked.SetActive(false);
     }
 }

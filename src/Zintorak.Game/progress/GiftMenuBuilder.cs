@@ -20,23 +20,24 @@ public static class GiftMenuBuilder
     public const float ButtonWidth = 340f;
     public const float WiggleSeconds = 1.4f;
 
-    public static readonly Color32 CloseBlue = new(60, 66, 96);
-    public static readonly Color32 Outline = new(200, 170, 60);
     public static readonly Color32 GiftRed = new(230, 60, 90);
 
-    /// <param name="features">The main menu's row of feature buttons, whose hidden "Gift" button now opens the menu.</param>
-    public static GiftParts Build(GameHost host, SceneObject canvas, MainMenu main, Animation fade, SceneObject features)
+    /// <summary>
+    /// Adds both panels to the menu canvas, whose hidden gift button now opens the menu, and the countdown's
+    /// object to the scene (before the menu canvas joins it).
+    /// </summary>
+    public static GiftParts Build(GameHost host, MenuCanvas menuCanvas)
     {
+        var (canvas, main, fade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var timer = new Timer();
         var menu = new GiftMenu { fade = fade, menuCanvas = canvas };
         var panel = BuildMenu(canvas, menu, timer);
         var noInternet = BuildNoInternet(canvas, fade);
         menu.noInternet = noInternet;
 
-        var button = features.Find(GiftButtonName)!;
-        button.GetComponent<TapAction>()!.action = () => MenuPanels.Open(main, panel);
-        button.SetActive(true);
-        var icon = button.GetChild(0);
+        var button = menuCanvas.Features.Gift;
+        button.Opens(() => MenuPanels.Open(main, panel));
+        var icon = button.Object.GetChild(0);
         timer.giftButton = icon;
         menu.giftButton = icon;
 
@@ -51,32 +52,28 @@ public static class GiftMenuBuilder
     {
         var panel = Rect(canvas, GiftMenu.ObjectName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Image(panel, "Box", Centre(0f, BoxWidth, BoxHeight), Palette.Panel);
-        box.GetComponent<UiImage>()!.Outline = Outline;
+        var box = Panel(panel, "Box", Centre(0f, BoxWidth, BoxHeight), Palette.GoldEdge);
         Text(panel, "Title", Centre(-226f, 380f, 60f), "FREE GIFT", 48f, Palette.Gold);
-        timer.giftTimerTxt = Text(panel, "Countdown", Centre(52f, 380f, 70f), "", 60f, Palette.Text).GetComponent<UiText>();
-        IconButton(panel, "Close", UiRect.At(V(0.5f, 0.5f), V(BoxWidth / 2f - 38f, -BoxHeight / 2f + 38f), V(56f, 56f)), CloseBlue, menu.FadeOut, Icons.Cross(Palette.Text));
+        timer.giftTimerTxt = Label(panel, "Countdown", Centre(52f, 380f, 70f), "", 60f, Palette.Text);
+        CloseButton(panel, Place.Centre(BoxWidth / 2f - 38f, -BoxHeight / 2f + 38f, 56f, 56f), Palette.Secondary, menu.FadeOut);
 
         var picture = Rect(panel, "Picture", Centre(-80f, 180f, 180f));
-        var gift = Image(picture, "Gift", UiRect.Fill(), Color32.White);
-        gift.GetComponent<UiImage>()!.Art.AddRange(Icons.Gift(GiftRed, Palette.Gold));
+        Picture(picture, "Gift", UiRect.Fill(), Icons.Gift(GiftRed, Palette.Gold));
         timer.gift = picture.AddComponent(new Animation().Add(GiftAvailable()));
 
         var getNow = Button(panel, "GetNow", Centre(196f, ButtonWidth, 92f), Timer.GetNowGrey, null, 0f, menu.GetNow);
-        var film = Image(getNow, "Film", UiRect.At(V(0f, 0.5f), V(34f, 0f), V(46f, 46f), V(0f, 0.5f)), Color32.White);
-        film.GetComponent<UiImage>()!.Art.AddRange(Icons.Film(Palette.Night));
-        var getNowLabel = Text(getNow, "Label", UiRect.At(V(0f, 0.5f), V(94f, 0f), V(230f, 56f), V(0f, 0.5f)), "GET NOW", 40f, Palette.Night, TextAlign.Left).GetComponent<UiText>()!;
+        Picture(getNow, "Film", Place.Left(34f, 0f, 46f, 46f), Icons.Film(Palette.Night));
+        var getNowLabel = Label(getNow, "Label", Place.Left(94f, 0f, 230f, 56f), "GET NOW", 40f, Palette.Night, TextAlign.Left);
         getNowLabel.Shadow = false;
         timer.getNow = getNow;
 
-        var claim = Button(panel, "Claim", Centre(196f, ButtonWidth, 92f), MenuCanvasBuilder.PlayGreen, null, 0f, menu.Claim);
-        Text(claim, "Label", UiRect.At(V(0.5f, 0.5f), V(-30f, 0f), V(200f, 56f)), "CLAIM 100", 40f, Palette.Text);
-        var coin = Image(claim, "Coin", UiRect.At(V(1f, 0.5f), V(-30f, 0f), V(42f, 42f), V(1f, 0.5f)), Color32.White);
-        coin.GetComponent<UiImage>()!.Art.AddRange(Icons.Coin());
+        var claim = PrimaryButton(panel, "Claim", Centre(196f, ButtonWidth, 92f), null, 0f, menu.Claim);
+        Text(claim, "Label", Place.Centre(-30f, 0f, 200f, 56f), "CLAIM 100", 40f, Palette.Text);
+        Picture(claim, "Coin", Place.Right(-30f, 0f, 42f, 42f), Icons.Coin());
         timer.claim = claim;
         claim.SetActive(false);
 
-        Text(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f, Palette.Muted);
+        Caption(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f);
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
@@ -87,12 +84,12 @@ public static class GiftMenuBuilder
     {
         var panel = Rect(canvas, NoInternetName, UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Image(panel, "Box", Centre(0f, 420f, 300f), Palette.Panel);
-        box.GetComponent<UiImage>()!.Outline = new Color32(90, 100, 140);
-        Text(box, "Title", UiRect.At(V(0.5f, 0f), V(0f, 30f), V(380f, 56f), V(0.5f, 0f)), "NO VIDEO", 44f, Palette.Text);
-        Text(box, "Detail", UiRect.At(V(0.5f, 0f), V(0f, 98f), V(380f, 34f), V(0.5f, 0f)), "No video is ready right now.", 24f, Palette.Muted);
-        Text(box, "Detail2", UiRect.At(V(0.5f, 0f), V(0f, 132f), V(380f, 34f), V(0.5f, 0f)), "Check your connection, or wait.", 24f, Palette.Muted);
-        Button(box, "Ok", UiRect.At(V(0.5f, 1f), V(0f, -30f), V(220f, 80f), V(0.5f, 1f)), CloseBlue, "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
+        var box = Panel(panel, "Box", Centre(0f, 420f, 300f), Palette.PanelEdge);
+        var lines = new TopStack(30f);
+        Text(box, "Title", lines.Next(380f, 56f), "NO VIDEO", 44f, Palette.Text);
+        Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);
+        Caption(box, "Detail2", lines.Next(380f, 34f), "Check your connection, or wait.", 24f);
+        SecondaryButton(box, "Ok", Place.Bottom(0f, -30f, 220f, 80f), "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;
     }
@@ -102,5 +99,5 @@ public static class GiftMenuBuilder
         .Track(AnimatedProperty.Rotation, (0f, 0f), (0.1f, 9f), (0.2f, -9f), (0.3f, 7f), (0.4f, -7f), (0.5f, 0f), (WiggleSeconds, 0f))
         .Track(AnimatedProperty.Scale, (0f, 1f), (0.25f, 1.1f), (0.5f, 1f), (WiggleSeconds, 1f));
 
-    private static UiRect Centre(float y, float width, float height) => UiRect.At(V(0.5f, 0.5f), V(0f, y), V(width, height));
+    private static UiRect Centre(float y, float width, float height) => Place.Centre(0f, y, width, height);
 }

@@ -28,9 +28,9 @@ public static class SdkTestBuilder
         var canvas = Canvas(CanvasName, CanvasOrder);
         canvas.GetComponent<Canvas>()!.ReferenceWidth = PhoneWidth;
         var panel = canvas.AddComponent(new SDKTestUI());
-        Button(canvas, ButtonName, UiRect.At(V(0f, 0f), V(Left, Top), V(ButtonWidth, ButtonHeight), V(0f, 0f)),
+        Button(canvas, ButtonName, Place.TopLeft(Left, Top, ButtonWidth, ButtonHeight),
             ButtonColour, SDKTestUI.ButtonLabel, LabelSize, panel.ShowChannel);
-        var text = Text(canvas, TextName, UiRect.At(V(0f, 0f), V(Left, Top + ButtonHeight + TextGap), V(PhoneWidth - 2f * Left, TextHeight), V(0f, 0f)),
+        var text = Text(canvas, TextName, Place.TopLeft(Left, Top + ButtonHeight + TextGap, PhoneWidth - 2f * Left, TextHeight),
             "", TextSize, Palette.Text, TextAlign.Left);
         panel.mText = text.GetComponent<UiText>();
         host.AddRoot(canvas);

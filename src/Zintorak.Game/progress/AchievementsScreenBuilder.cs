@@ -20,8 +20,10 @@ public static class AchievementsScreenBuilder
     public static readonly Color32 Reached = new(90, 200, 130);
     public static readonly Color32 Unreached = new(90, 98, 128);
 
-    public static AchievementsMenu Build(SceneObject canvas, MainMenu main, Animation menuFade, SceneObject features)
+    /// <summary>Adds the panel to the menu canvas and gives it the canvas's achievements button.</summary>
+    public static AchievementsMenu Build(MenuCanvas menuCanvas)
     {
+        var (canvas, main, menuFade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
         var panel = Rect(canvas, "AchievementsPanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
         panel.AddComponent(new UiGroup());
@@ -32,21 +34,12 @@ public static class AchievementsScreenBuilder
         ChallengeScreenBuilder.Backdrop(panel);
         ChallengeScreenBuilder.TitleBar(panel, "ACHIEVEMENTS", () => MenuPanels.CloseAll(canvas, menuFade));
 
-        var view = Rect(panel, "List", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 1f),
-            AnchoredPosition = V(0f, (ChallengeScreenBuilder.TitleBarHeight - ChallengeScreenBuilder.BottomMargin) / 2f),
-            SizeDelta = V(0f, -(ChallengeScreenBuilder.TitleBarHeight + ChallengeScreenBuilder.BottomMargin)),
-        });
+        var view = Rect(panel, "List", ChallengeScreenBuilder.ListArea());
         view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
-        var content = Rect(view, "Content", new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            SizeDelta = V(0f, ListTop + AchievementTable.Count * CardPitch + ListBottom),
-        });
+        var content = Rect(view, "Content", Place.TopBand(0f, ListTop + AchievementTable.Count * CardPitch + ListBottom));
         var awards = Rect(content, "Awards", UiRect.Fill());
         var marks = Rect(content, "Marks", UiRect.Fill());
-        Rect(marks, "Unused", UiRect.At(V(0f, 0f), V(0f, 0f), V(0f, 0f)));
+        Rect(marks, "Unused", Place.TopLeft(0f, 0f, 0f, 0f));
 
         var families = AchievementFamilies.Build();
         for (var i = 0; i < AchievementTable.Count; i++)
@@ -62,14 +55,12 @@ public static class AchievementsScreenBuilder
         panel.AddComponent(menu);
         panel.SetActive(false);
 
-        var open = features.Find("Achievements")!;
-        open.GetComponent<TapAction>()!.action = () =>
+        menuCanvas.Features.Achievements.Opens(() =>
         {
             MenuPanels.Open(main, panel);
             menu.FadeIn();
             menu.ShowAll();
-        };
-        open.SetActive(true);
+        });
         return menu;
     }
 
@@ -78,26 +69,19 @@ public static class AchievementsScreenBuilder
     /// <summary>A card: child 0 the icon, 1 the title, 2 the progress, 3 the description. A tap refreshes its progress.</summary>
     private static void AddCard(SceneObject awards, AchievementsMenu menu, int index, string title, string description, Shape[] icon)
     {
-        var card = Image(awards, "Award" + (index + 1), new UiRect
-        {
-            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0f),
-            AnchoredPosition = V(0f, RowY(index)), SizeDelta = V(-24f, CardHeight),
-        }, ChallengeRowBuilder.Card);
-        card.GetComponent<UiImage>()!.Outline = ChallengeRowBuilder.CardEdge;
+        var card = Outlined(awards, "Award" + (index + 1), Place.TopBand(RowY(index), CardHeight, -24f), ChallengeRowBuilder.Card, ChallengeRowBuilder.CardEdge);
         card.AddComponent(new TapTarget());
         card.AddComponent(new TapAction(Operation(menu, index + 1)));
-        var art = Image(card, "Icon", UiRect.At(V(0f, 0.5f), V(16f, 0f), V(64f, 64f), V(0f, 0.5f)), Color32.White);
-        art.GetComponent<UiImage>()!.Art.AddRange(icon);
-        Text(card, "Title", UiRect.At(V(0f, 0.5f), V(96f, -18f), V(196f, 32f), V(0f, 0.5f)), title, 26f, Palette.Text, TextAlign.Left);
-        Text(card, "Progress", UiRect.At(V(1f, 0.5f), V(-78f, -18f), V(150f, 30f), V(1f, 0.5f)), "", 24f, Palette.Gold, TextAlign.Right);
-        Text(card, "Description", UiRect.At(V(0f, 0.5f), V(96f, 20f), V(330f, 28f), V(0f, 0.5f)), description, 21f, Palette.Muted, TextAlign.Left);
+        Picture(card, "Icon", Place.Left(16f, 0f, 64f, 64f), icon);
+        Text(card, "Title", Place.Left(96f, -18f, 196f, 32f), title, 26f, Palette.Text, TextAlign.Left);
+        Text(card, "Progress", Place.Right(-78f, -18f, 150f, 30f), "", 24f, Palette.Gold, TextAlign.Right);
+        Caption(card, "Description", Place.Left(96f, 20f, 330f, 28f), description, 21f, TextAlign.Left);
     }
 
     private static void AddMark(SceneObject marks, string name, int index, Shape[] art)
     {
-        var mark = Image(marks, name, UiRect.At(V(1f, 0f), V(-MarkInset, RowY(index) + CardHeight / 2f), V(MarkSize, MarkSize), V(1f, 0.5f)), Color32.White);
-        mark.GetComponent<UiImage>()!.Art.AddRange(art);
-        mark.SetActive(false);
+        var mark = Picture(marks, name, UiRect.At(V(1f, 0f), V(-MarkInset, RowY(index) + CardHeight / 2f), V(MarkSize, MarkSize), V(1f, 0.5f)), art);
+        mark.Object.SetActive(false);
     }
 
     private static Action Operation(AchievementsMenu m, int number) => number switch

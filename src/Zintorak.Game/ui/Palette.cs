@@ -12,6 +12,33 @@ public static class Palette
     public static readonly Color32 Danger = new(230, 40, 40);
     public static readonly Color32 Panel = new(28, 33, 52, 235);
 
+    /// <summary>The edge of a plain panel.</summary>
+    public static readonly Color32 PanelEdge = new(90, 100, 140);
+
+    /// <summary>The edge of a panel that asks before something goes, or says something failed.</summary>
+    public static readonly Color32 WarningEdge = new(200, 80, 90);
+
+    /// <summary>The edge of the gift and reward panels.</summary>
+    public static readonly Color32 GoldEdge = new(200, 170, 60);
+
+    /// <summary>The edge of the challenge banner and window.</summary>
+    public static readonly Color32 ChallengeEdge = new(150, 130, 60);
+
+    /// <summary>A primary control: play, claim, OK.</summary>
+    public static readonly Color32 Primary = new(46, 170, 90);
+
+    /// <summary>A secondary control: exit, cancel, close.</summary>
+    public static readonly Color32 Secondary = new(60, 66, 96);
+
+    /// <summary>A control that erases.</summary>
+    public static readonly Color32 Destructive = new(170, 50, 60);
+
+    /// <summary>Dims what lies behind a dialog.</summary>
+    public static readonly Color32 Shade = new(0, 0, 0, 150);
+
+    /// <summary>The opaque cover a fade leaves over the view.</summary>
+    public static readonly Color32 Cover = new(10, 12, 22);
+
     /// <summary>The darkest a channel of a background fade's colour goes.</summary>
     public const byte BackdropFloor = 10;
 

@@ -1,0 +1,108 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>What the leaderboard panels expose: the menu panel, its component and the no-internet panel.</summary>
+public sealed record LeaderboardPanels(SceneObject Panel, LeaderboardMenu Menu, SceneObject NoInternet);
+
+/// <summary>
+/// The leaderboard panel (ten rows and the player's row) and the no-internet panel, both on the menu
+/// canvas, and the top bar's leaderboard button that opens the first.
+/// </summary>
+public static class LeaderboardMenuBuilder
+{
+    public const string PanelName = "Leaderboard";
+    public const string NoInternetName = "NoInternet";
+
+    public const float BoxWidth = 480f;
+
+    /// <summary>Fits the shortest (720-unit) view with a margin above and below.</summary>
+    public const float BoxHeight = 676f;
+
+    public const float RowsTop = 100f;
+    public const float RowPitch = 48f;
+    public const float RowHeight = 44f;
+    public const float RowWidth = 440f;
+    public const float PlayerRowHeight = 60f;
+    public const float PlaceCentre = 30f;
+    public const float PlaceWidth = 44f;
+    public const float MedalSize = 34f;
+    public const float NameLeft = 62f;
+
+    /// <summary>Nearly opaque: the carousel behind does not show through the rows.</summary>
+    private static readonly Color32 BoxTint = new(28, 33, 52, 252);
+
+    private static readonly Color32 RowTint = new(40, 46, 72, 235);
+    private static readonly Color32 RowTintAlt = new(34, 39, 62, 235);
+    private static readonly Color32 PlayerTint = new(52, 46, 24, 240);
+    private static readonly Color32[] Medals =
+    {
+        Palette.Gold, new Color32(200, 206, 220), new Color32(205, 127, 50),
+    };
+
+    /// <summary>Adds both panels to the menu canvas and gives the first the canvas's leaderboard button.</summary>
+    public static LeaderboardPanels Build(MenuCanvas menuCanvas)
+    {
+        var (canvas, menu, fade) = (menuCanvas.Canvas, menuCanvas.Menu, menuCanvas.Fade);
+        var panel = Rect(canvas, PanelName, UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        var box = Box(panel);
+        Text(box, "Title", Place.Top(0f, 26f, 360f, 56f), "LEADERBOARD", 44f, Palette.Gold);
+        AddClose(box, canvas, fade);
+
+        var rows = Rect(box, "Rows", Place.Top(0f, RowsTop, RowWidth, LeaderboardMenu.RowCount * RowPitch));
+        for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
+        var loading = Caption(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f);
+
+        var player = Outlined(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint, Palette.Gold);
+        Text(player, "PlaceName", Place.Left(18f, 0f, 300f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
+        Text(player, "Score", Place.Right(-18f, 0f, 110f, 44f), "0", 30f, Palette.Gold, TextAlign.Right);
+
+        var noInternet = BuildNoInternet(canvas, fade);
+        var board = panel.AddComponent(new LeaderboardMenu
+        {
+            noInternet = noInternet, leaderboard = rows, mainPlayerScore = player, loading = loading.Object,
+        });
+        panel.SetActive(false);
+
+        menuCanvas.Features.Leaderboard.Opens(() => MenuPanels.Open(menu, panel));
+        return new LeaderboardPanels(panel, board, noInternet);
+    }
+
+    private static SceneObject Box(SceneObject panel)
+    {
+        var box = Outlined(panel, "Box", Place.Centre(0f, 0f, BoxWidth, BoxHeight), BoxTint, Palette.PanelEdge);
+        return box;
+    }
+
+    private static void AddClose(SceneObject box, SceneObject canvas, Animation fade) =>
+        CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
+
+    /// <summary>Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score.</summary>
+    private static void Row(SceneObject rows, int r)
+    {
+        var row = Image(rows, "Row" + r, Place.Top(0f, r * RowPitch, RowWidth, RowHeight),
+            r % 2 == 0 ? RowTint : RowTintAlt);
+        var medal = Disc(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
+        medal.SetActive(r < Medals.Length);
+        Text(row, "Place", Place.Left(PlaceCentre - PlaceWidth / 2f, 0f, PlaceWidth, MedalSize), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
+        Text(row, "Name", Place.Left(NameLeft, 0f, 250f, 36f), "", 28f, Palette.Text, TextAlign.Left);
+        Text(row, "Score", Place.Right(-16f, 0f, 110f, 36f), "", 28f, Palette.Text, TextAlign.Right);
+    }
+
+    /// <summary>Shown in place of a menu that needs the board's service when it cannot be reached.</summary>
+    private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)
+    {
+        var panel = Rect(canvas, NoInternetName, UiRect.Fill());
+        panel.AddComponent(new TapTarget());
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 360f), Palette.WarningEdge);
+        var lines = new TopStack(34f);
+        Text(box, "Title", lines.Next(380f, 56f), "NO CONNECTION", 42f, Palette.Text);
+        Caption(box, "Detail", lines.Next(380f, 34f, gap: 26f), "The leaderboard cannot be reached.", 24f);
+        Caption(box, "Hint", lines.Next(380f, 34f, gap: 6f), "Check your connection and try again.", 24f);
+        SecondaryButton(box, "Ok", Place.Bottom(0f, -34f, 220f, 80f), "OK", 36f, () => MenuPanels.CloseAll(canvas, fade));
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,50 @@
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// The reward menu over the death menu: a shade over the view and its panel, whose first two children are the
+/// amounts (each a caption, the amount and a coin), then the title and the two controls.
+/// </summary>
+public static class RewardMenuBuilder
+{
+    public const float PanelWidth = 460f;
+    public const float PanelHeight = 600f;
+    public const float ButtonWidth = 380f;
+    public const float AmountSize = 64f;
+
+
+    /// <summary>Adds the menu, hidden, to <paramref name="canvas"/>; the caller gives it its fade.</summary>
+    public static RewardMenu Build(SceneObject canvas)
+    {
+        var root = Image(canvas, RewardMenu.ObjectName, UiRect.Fill(), Palette.Shade, ShapeKind.Rectangle);
+        root.AddComponent(new TapTarget()); // nothing behind the menu takes a press
+        var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
+
+        Amount(panel, "Earned", 96f, "COINS THIS RUN", Palette.Text);
+        Amount(panel, "Tripled", 226f, "WATCH A VIDEO FOR x3", Palette.Gold);
+        Text(panel, "Title", Place.Top(0f, 24f, 400f, 56f), "WELL FLOWN!", 46f, Palette.Gold);
+
+        var menu = new RewardMenu();
+        var triple = Button(panel, "ClaimX8", Place.Bottom(0f, -136f, ButtonWidth, 96f), Timer.GetNowGrey, null, 0f, menu.ClaimX8);
+        Picture(triple, "Film", Place.Left(40f, 0f, 48f, 48f), Icons.Film(Palette.Night));
+        var tripleLabel = Label(triple, "Label", Place.Left(104f, 0f, 250f, 60f), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left);
+        tripleLabel.Shadow = false;
+        menu.claimX8Button = triple;
+        PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
+
+        root.AddComponent(menu);
+        root.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>A caption, then the amount (child 1) with its coin beside it.</summary>
+    private static void Amount(SceneObject panel, string name, float y, string caption, Color32 colour)
+    {
+        var row = Rect(panel, name, Place.Top(0f, y, PanelWidth - 40f, 120f));
+        Caption(row, "Caption", Place.Top(0f, 0f, PanelWidth - 40f, 34f), caption, 26f);
+        Text(row, "Amount", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.3f, 0f), V(220f, AmountSize + 12f), V(0f, 1f)), "0", AmountSize, colour, TextAlign.Left);
+        Picture(row, "Coin", UiRect.At(V(0.5f, 1f), V(-AmountSize * 0.5f, -6f), V(AmountSize * 0.8f, AmountSize * 0.8f), V(1f, 1f)), Icons.Coin());
+    }
+}
