@@ -68,12 +68,12 @@ public static class GiftMenuBuilder
         timer.getNow = getNow;
 
         var claim = PrimaryButton(panel, "Claim", Centre(196f, ButtonWidth, 92f), null, 0f, menu.Claim);
-        Text(claim, "Label", Place.Centre(-30f, 0f, 200f, 56f), "CLAIM 100", 40f, Palette.Text);
+        Text(claim, "Label", Place.Centre(-30f, 0f, 200f, 56f), $"CLAIM {GiftMenu.GiftCoins}", 40f, Palette.Text);
         Picture(claim, "Coin", Place.Right(-30f, 0f, 42f, 42f), Icons.Coin());
         timer.claim = claim;
         claim.SetActive(false);
 
-        Caption(panel, "Caption", Centre(106f, 380f, 30f), "100 coins every 30 minutes", 22f);
+        Caption(panel, "Caption", Centre(106f, 380f, 30f), $"{GiftMenu.GiftCoins} coins every {(int)Timer.GiftSeconds / 60} minutes", 22f);
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;

@@ -23,7 +23,7 @@ public static class RewardMenuBuilder
         var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
 
         Amount(panel, "Earned", 96f, "COINS THIS RUN", Palette.Text);
-        Amount(panel, "Tripled", 226f, "WATCH A VIDEO FOR x3", Palette.Gold);
+        Amount(panel, "Tripled", 226f, $"WATCH A VIDEO FOR x{RewardMenu.Tripling}", Palette.Gold);
         Text(panel, "Title", Place.Top(0f, 24f, 400f, 56f), "WELL FLOWN!", 46f, Palette.Gold);
 
         var menu = new RewardMenu();
