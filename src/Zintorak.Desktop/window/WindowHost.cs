@@ -19,7 +19,8 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private readonly DesktopOptions options;
     private readonly Renderer renderer;
     private readonly RaylibAudio audio;
-    private readonly RaylibRumble rumble;
+    private readonly IPads pads;
+    private readonly PadRumble rumble;
     private ViewportRect viewport;
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
@@ -58,7 +59,8 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
-        Rumble = rumble = new RaylibRumble(TraceLogLevel.Warning);
+        pads = Pads.Open(log, SdlPads.Open, () => new RaylibPads(TraceLogLevel.Warning));
+        Rumble = rumble = new PadRumble(pads, Raylib.GetTime);
         Configuration = config;
         // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
         Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log);
@@ -208,10 +210,10 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         }
         lastPointer = mouse;
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        Input.FireHeld = KeyMapping.FireHeld(pad) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
-        if (KeyMapping.BackPressed(pad)) Input.QueueBack();
-        KeyMapping.Sample(Input);
+        pads.Update();
+        Input.FireHeld = KeyMapping.FireHeld(pads) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
+        if (KeyMapping.BackPressed(pads)) Input.QueueBack();
+        KeyMapping.Sample(Input, pads);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
         // Minimised counts as in the background even where the window manager leaves it the focus.
@@ -269,6 +271,8 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Settings.Flush();
         Settings.Dispose();
         audio.Dispose();
+        rumble.Cancel();
+        pads.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         Log.Info("closed");
