@@ -19,6 +19,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
     private readonly DesktopOptions options;
     private readonly Renderer renderer;
     private readonly RaylibAudio audio;
+    private readonly WindowMemory memory;
     private readonly IPads pads;
     private readonly PadRumble rumble;
     private ViewportRect viewport;
@@ -39,11 +40,12 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         var antiAliasing = new AntiAliasingChoice(config.Get("supersample"), cache);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
+        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
+        var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        if (options.Window == null) FitToMonitor();
+        if (options.Window == null && !memory.Restore(log)) FitToMonitor();
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -214,7 +216,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Input.FireHeld = KeyMapping.FireHeld(pads) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
         if (KeyMapping.BackPressed(pads)) Input.QueueBack();
         KeyMapping.Sample(Input, pads);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) memory.ToggleFullscreen();
 
         // Minimised counts as in the background even where the window manager leaves it the focus.
         var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -270,6 +272,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         shutDown = true;
         Settings.Flush();
         Settings.Dispose();
+        memory.Save(Log);
         audio.Dispose();
         rumble.Cancel();
         pads.Dispose();
