@@ -42,8 +42,16 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
         memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
         var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        OpenWindow(width, height);
+        var smoothing = antiAliasing.Decide(log);
+        if (antiAliasing.RequestMultisample && smoothing != AntiAliasing.Multisample)
+        {
+            // A first start on a GL whose multisampling does not smooth: the rest of the launch would pay for it
+            // every frame, so the window opens again without it (later starts know beforehand).
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags);
+            ReopenWindow(width, height, log);
+        }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         if (options.Window == null && !memory.Restore(log)) FitToMonitor();
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
@@ -57,7 +65,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         var font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath), cache, log);
         log.Info($"font atlas: {font.Font.GlyphCount} glyphs at {FontAtlas.BaseSize} px in {fontWatch.Elapsed.TotalMilliseconds:0} ms");
         renderer = new Renderer(font);
-        renderer.Supersample = antiAliasing.Decide(log) == AntiAliasing.Supersample;
+        renderer.Supersample = smoothing == AntiAliasing.Supersample;
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
@@ -67,6 +75,32 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
         Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log);
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
+    }
+
+    private static void OpenWindow(int width, int height)
+    {
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+    }
+
+    /// <summary>
+    /// Opens the window again just after closing it. An X server may refuse the new connection for a moment
+    /// after the old one went, so a refusal is tried again a few times before it counts.
+    /// </summary>
+    private static void ReopenWindow(int width, int height, Log log)
+    {
+        const int Attempts = 5;
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, Title);
+            if (Raylib.IsWindowReady())
+            {
+                log.Info($"the window opened again without multisampling{(attempt > 1 ? $" (at attempt {attempt})" : "")}");
+                return;
+            }
+            if (attempt == Attempts) throw new InvalidOperationException("the window could not be opened again without multisampling");
+            Thread.Sleep(50 * attempt);
+        }
     }
 
     /// <summary>Opens the log and the settings in the data folder, then the window.</summary>
