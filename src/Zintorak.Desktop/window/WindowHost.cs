@@ -52,6 +52,7 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
             Raylib.SetConfigFlags(flags);
             ReopenWindow(width, height, log);
         }
+        WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         if (options.Window == null && !memory.Restore(log)) FitToMonitor();
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
