@@ -19,7 +19,9 @@ public sealed class WindowHost : GameHost, IDisposable
     private readonly DesktopOptions options;
     private readonly Renderer renderer;
     private readonly RaylibAudio audio;
-    private readonly RaylibRumble rumble;
+    private readonly WindowMemory memory;
+    private readonly IPads pads;
+    private readonly PadRumble rumble;
     private ViewportRect viewport;
     private Vector2 lastMouse = new(float.NaN);
     private bool pointerDown;
@@ -38,11 +40,21 @@ public sealed class WindowHost : GameHost, IDisposable
         var antiAliasing = new AntiAliasingChoice(config.Get("supersample"), cache);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
+        var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
+        OpenWindow(width, height);
+        var smoothing = antiAliasing.Decide(log);
+        if (antiAliasing.RequestMultisample && smoothing != AntiAliasing.Multisample)
+        {
+            // A first start on a GL whose multisampling does not smooth: the rest of the launch would pay for it
+            // every frame, so the window opens again without it (later starts know beforehand).
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags);
+            ReopenWindow(width, height, log);
+        }
+        WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        if (options.Window == null) FitToMonitor();
+        if (options.Window == null && !memory.Restore(log)) FitToMonitor();
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -54,15 +66,42 @@ public sealed class WindowHost : GameHost, IDisposable
         var font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.RelativePath), cache, log);
         log.Info($"font atlas: {font.Font.GlyphCount} glyphs at {FontAtlas.BaseSize} px in {fontWatch.Elapsed.TotalMilliseconds:0} ms");
         renderer = new Renderer(font);
-        renderer.Supersample = antiAliasing.Decide(log) == AntiAliasing.Supersample;
+        renderer.Supersample = smoothing == AntiAliasing.Supersample;
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
-        Rumble = rumble = new RaylibRumble(TraceLogLevel.Warning);
+        pads = Pads.Open(log, SdlPads.Open, () => new RaylibPads(TraceLogLevel.Warning));
+        Rumble = rumble = new PadRumble(pads, Raylib.GetTime);
         Configuration = config;
         // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
         Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log);
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
+    }
+
+    private static void OpenWindow(int width, int height)
+    {
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+    }
+
+    /// <summary>
+    /// Opens the window again just after closing it. An X server may refuse the new connection for a moment
+    /// after the old one went, so a refusal is tried again a few times before it counts.
+    /// </summary>
+    private static void ReopenWindow(int width, int height, Log log)
+    {
+        const int Attempts = 5;
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, Title);
+            if (Raylib.IsWindowReady())
+            {
+                log.Info($"the window opened again without multisampling{(attempt > 1 ? $" (at attempt {attempt})" : "")}");
+                return;
+            }
+            if (attempt == Attempts) throw new InvalidOperationException("the window could not be opened again without multisampling");
+            Thread.Sleep(50 * attempt);
+        }
     }
 
     /// <summary>Opens the log and the settings in the data folder, then the window.</summary>
@@ -208,11 +247,11 @@ public sealed class WindowHost : GameHost, IDisposable
         }
         lastPointer = mouse;
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        Input.FireHeld = KeyMapping.FireHeld(pad) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
-        if (KeyMapping.BackPressed(pad)) Input.QueueBack();
-        KeyMapping.Sample(Input);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        pads.Update();
+        Input.FireHeld = KeyMapping.FireHeld(pads) || (options.Autofire && DesktopOptions.AutofireHeld(Time));
+        if (KeyMapping.BackPressed(pads)) Input.QueueBack();
+        KeyMapping.Sample(Input, pads);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) memory.ToggleFullscreen();
 
         // Minimised counts as in the background even where the window manager leaves it the focus.
         var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -237,7 +276,10 @@ public sealed class WindowHost : GameHost, IDisposable
         shutDown = true;
         Settings.Flush();
         Settings.Dispose();
+        memory.Save(Log);
         audio.Dispose();
+        rumble.Cancel();
+        pads.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         Log.Info("closed");

@@ -1,30 +1,31 @@
-using Raylib_cs;
 using Zintorak.Host;
 
 namespace Zintorak.Desktop;
 
 /// <summary>
-/// The first gamepad's rumble. A single rumble goes to the native library at once with its duration; a
-/// pattern is stepped by <see cref="Tick"/>, which the window host calls once per frame on the main thread.
-/// With no pad connected nothing is sent. The desktop build of the native library may answer a rumble with a
-/// warning line and no rumble at all; that line is muted around the call, so no shot ever prints one.
+/// The pads' rumble. A single rumble goes to the pads at once with its duration; a pattern is stepped by
+/// <see cref="Tick"/>, which the window host calls once per frame on the main thread. With no pad connected
+/// nothing is sent.
 /// </summary>
-public sealed class RaylibRumble : IRumble
+public sealed class PadRumble : IRumble
 {
-    private const int Pad = 0;
-    private const float Strength = 1f;
     private const double MillisecondsPerSecond = 1000.0;
 
-    private readonly TraceLogLevel logLevel;
+    private readonly IPads pads;
+    private readonly Func<double> clock;
     private long[]? pattern;
     private int repeat;
     private int next;
     private double nextAt;
 
-    /// <param name="logLevel">The native log level the window runs with, restored after each call.</param>
-    public RaylibRumble(TraceLogLevel logLevel) => this.logLevel = logLevel;
+    /// <param name="clock">Seconds of a steady clock (the window's).</param>
+    public PadRumble(IPads pads, Func<double> clock)
+    {
+        this.pads = pads;
+        this.clock = clock;
+    }
 
-    public bool IsPadConnected => Raylib.IsGamepadAvailable(Pad);
+    public bool IsPadConnected => pads.Connected;
 
     public void Start(long milliseconds)
     {
@@ -39,7 +40,7 @@ public sealed class RaylibRumble : IRumble
         this.repeat = repeat >= 0 && Lasts(pattern, repeat) ? repeat : -1;
         this.pattern = pattern;
         next = 0;
-        nextAt = Raylib.GetTime();
+        nextAt = clock();
         Tick();
     }
 
@@ -53,7 +54,7 @@ public sealed class RaylibRumble : IRumble
     public void Tick()
     {
         if (pattern == null) return;
-        var now = Raylib.GetTime();
+        var now = clock();
         // One pass over the pattern at most per frame; after a stall the pattern goes on from now.
         for (var steps = 0; now >= nextAt; steps++)
         {
@@ -75,10 +76,6 @@ public sealed class RaylibRumble : IRumble
 
     private void Motor(long milliseconds)
     {
-        if (!Raylib.IsGamepadAvailable(Pad)) return;
-        var strength = milliseconds > 0 ? Strength : 0f;
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetGamepadVibration(Pad, strength, strength, (float)(Math.Max(0L, milliseconds) / MillisecondsPerSecond));
-        Raylib.SetTraceLogLevel(logLevel);
+        if (pads.Connected) pads.Rumble(Math.Max(0L, milliseconds));
     }
 }
