@@ -22,6 +22,8 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private readonly ILogger<BoardService> _logger;
     private readonly Board[] _boards;
     private readonly Dictionary<string, Board> _byKey;
+    private readonly Dictionary<string, Board> _byWriteDigest;
+    private readonly Dictionary<string, Board> _byReadDigest;
     private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly CancellationTokenSource _stopping = new();
@@ -41,6 +43,8 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
         _boards = boards.Select(b => new Board(b)).ToArray();
         _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
+        _byWriteDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
+        _byReadDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.ReadDigest), StringComparer.Ordinal);
     }
 
     public IScoreStore Store => _store;
@@ -76,17 +80,18 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         _stopping.Dispose();
     }
 
-    /// <summary>The board whose write code (or read code) matches, comparing every board in constant time.</summary>
+    /// <summary>
+    /// The board whose write code (or read code) matches. Boards are found by the code's SHA-256 digest, so
+    /// the lookup costs the same for one board or ten thousand, and its timing depends only on the digest,
+    /// which says nothing about the code's characters; the match is confirmed in constant time.
+    /// </summary>
     public Board? FindBoard(string code, bool write)
     {
         byte[] digest = BoardIdentity.Digest(code);
-        Board? found = null;
-        foreach (var board in _boards)
-        {
-            byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
-            if (CryptographicOperations.FixedTimeEquals(digest, expected)) found = board;
-        }
-        return found;
+        var table = write ? _byWriteDigest : _byReadDigest;
+        if (!table.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
+        byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
+        return CryptographicOperations.FixedTimeEquals(digest, expected) ? board : null;
     }
 
     /// <summary>Queues a write and completes once it is committed. True when it changed the board.</summary>
