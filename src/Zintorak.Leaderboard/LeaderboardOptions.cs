@@ -43,6 +43,9 @@ public sealed class LeaderboardOptions
     /// <summary>How often an instance on a shared PostgreSQL database looks for other instances' changes.</summary>
     public int PollIntervalMilliseconds { get; set; } = 250;
 
+    /// <summary>A write not committed within this many seconds is answered 503 (a hung store); a commit running longer is logged.</summary>
+    public double StoreTimeoutSeconds { get; set; } = 5;
+
     /// <summary>Largest number of writes grouped into one transaction.</summary>
     public int MaxBatchSize { get; set; } = 1024;
 

@@ -12,6 +12,9 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 {
     private sealed class PendingWrite(Board board, WriteRequest request)
     {
+        public const int Queued = 0, Taken = 1, Abandoned = 2;
+        /// <summary>Queued until the writer takes it into a batch, or abandoned by a request that gave up waiting.</summary>
+        public int State;
         public readonly Board Board = board;
         public readonly WriteRequest Request = request;
         public readonly TaskCompletionSource<bool> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -32,6 +35,8 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private Task _renderers = Task.CompletedTask;
     private Task _listener = Task.CompletedTask;
     private readonly StoreHealth _health;
+    private readonly CommitWatch _commits;
+    private readonly TimeSpan _storeTimeout;
     private readonly SemaphoreSlim _changedElsewhere = new(0, 1);
     private int _changeSignalled;
 
@@ -41,6 +46,8 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         _options = options;
         _logger = logger;
         _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
+        _storeTimeout = TimeSpan.FromSeconds(Math.Max(0.01, options.StoreTimeoutSeconds));
+        _commits = new CommitWatch(logger, $"{store.Kind} ({store.Location})", _storeTimeout);
         _boards = boards.Select(b => new Board(b)).ToArray();
         _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
         _byWriteDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
@@ -56,6 +63,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         foreach (var board in _boards) board.RenderNow();
         _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
         _writer = StartWriterThread();
+        _commits.Start();
         if (_store.Shared)
         {
             _poller = Task.Run(PollLoopAsync, CancellationToken.None);
@@ -77,6 +85,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
         try { await Task.WhenAll(_writer, _poller, _renderers, _listener); } catch (OperationCanceledException) { }
         await _store.DisposeAsync();
+        _commits.Dispose();
         _stopping.Dispose();
     }
 
@@ -94,12 +103,32 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         return CryptographicOperations.FixedTimeEquals(digest, expected) ? board : null;
     }
 
-    /// <summary>Queues a write and completes once it is committed. True when it changed the board.</summary>
+    /// <summary>
+    /// Queues a write and completes once it is committed. True when it changed the board. A write that waits
+    /// longer than the store timeout (a hung store) fails with <see cref="StoreUnavailableException"/>: if the
+    /// writer had not taken it yet it is dropped and never stored; if it is in the running commit, that commit
+    /// may still store it.
+    /// </summary>
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
     {
         var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
-        await _queue.Writer.WriteAsync(pending, ct);
-        return await pending.Done.Task;
+        try
+        {
+            if (!_queue.Writer.TryWrite(pending))
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+                timeout.CancelAfter(_storeTimeout);
+                await _queue.Writer.WriteAsync(pending, timeout.Token);
+            }
+            return await pending.Done.Task.WaitAsync(_storeTimeout, ct);
+        }
+        catch (Exception ex) when (ex is TimeoutException || (ex is OperationCanceledException && !ct.IsCancellationRequested))
+        {
+            Interlocked.CompareExchange(ref pending.State, PendingWrite.Abandoned, PendingWrite.Queued);
+            var waited = new TimeoutException($"no commit within {_storeTimeout.TotalSeconds:0.###} s");
+            _health.Failed("writing", waited);
+            throw new StoreUnavailableException(waited);
+        }
     }
 
     /// <summary>
@@ -138,13 +167,17 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             requests.Clear();
             while (batch.Count < max && reader.TryRead(out var item))
             {
+                if (Interlocked.CompareExchange(ref item.State, PendingWrite.Taken, PendingWrite.Queued) != PendingWrite.Queued) continue;
                 batch.Add(item);
                 requests.Add(item.Request);
             }
 
+            if (batch.Count == 0) continue;
+            _commits.Begin(batch.Count);
             try
             {
                 var results = _store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
+                _commits.End();
                 for (int i = 0; i < batch.Count; i++)
                 {
                     if (results[i] is { } row) batch[i].Board.Apply(row);
@@ -153,6 +186,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             }
             catch (Exception ex)
             {
+                _commits.End();
                 _health.Failed("writing", ex);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
                 continue;
