@@ -51,10 +51,12 @@ static class GrowthBench
         await Task.Delay(TimeSpan.FromSeconds(2));
         double idleCores = (service.CpuTime - idleCpu).TotalSeconds / 2;
         var cpu = service.CpuTime;
+        var clock = Stopwatch.StartNew();
+        await UploadAsync(client, service.BaseAddress, writeCode, readCode, seconds, () => top++, lookForIt: false);
+        double cores = (service.CpuTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds;
         var alone = await UploadAsync(client, service.BaseAddress, writeCode, readCode, seconds, () => top++);
-        double cores = (service.CpuTime - cpu).TotalSeconds / seconds;
         Console.WriteLine($"  {UploadsPerSecond} uploads/s alone: {cores:F2} cores (idle {idleCores:F2}); shown after p50 {Tools.Percentile(alone, 50):F1} ms, " +
-                          $"p99 {Tools.Percentile(alone, 99):F1} ms over {alone.Count}");
+                          $"p99 {Tools.Percentile(alone, 99):F1} ms over {alone.Count} (looked for in another {seconds} s)");
 
         var storm = Task.Run(() => Wrk.Run(boardUri, stormConnections, seconds + 1));
         await Task.Delay(500);
@@ -65,8 +67,9 @@ static class GrowthBench
                           $"max {beside.DefaultIfEmpty(double.NaN).Max():F1} ms over {beside.Count}");
     }
 
-    /// <summary>Uploads a new best score 20 times a second and reads the top line until it is there; the delays from each answer.</summary>
-    private static async Task<List<double>> UploadAsync(HttpClient client, Uri baseUri, string writeCode, string readCode, int seconds, Func<int> nextScore)
+    /// <summary>Uploads a new best score 20 times a second and (when asked) reads the top line until it is there; the delays from each answer.</summary>
+    private static async Task<List<double>> UploadAsync(HttpClient client, Uri baseUri, string writeCode, string readCode, int seconds, Func<int> nextScore,
+        bool lookForIt = true)
     {
         var delays = new List<double>();
         var rng = new Random(5);
@@ -79,8 +82,8 @@ static class GrowthBench
             using (var up = await client.GetAsync(new Uri(baseUri, $"/lb/{writeCode}/add/{name.Replace(' ', '+')}/{score}"))) up.EnsureSuccessStatusCode();
             var acked = Stopwatch.StartNew();
             string want = $"{name}|{score}\n";
-            while (await client.GetStringAsync(topLine) != want && acked.Elapsed < TimeSpan.FromSeconds(5)) { }
-            delays.Add(acked.Elapsed.TotalMilliseconds);
+            while (lookForIt && await client.GetStringAsync(topLine) != want && acked.Elapsed < TimeSpan.FromSeconds(5)) { }
+            if (lookForIt) delays.Add(acked.Elapsed.TotalMilliseconds);
             var next = TimeSpan.FromSeconds((i + 1.0) / UploadsPerSecond) - clock.Elapsed;
             if (next > TimeSpan.Zero) await Task.Delay(next);
         }
