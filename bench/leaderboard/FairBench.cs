@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -13,17 +14,81 @@ static class FairBench
 {
     public const int Addresses = 12;
 
+    /// <summary>Attackers per child process: each process may hold fewer descriptors than all of them need.</summary>
+    private const int PerProcess = 5000;
+
     public static async Task RunAsync(ServiceProcess service, string writeCode, string readCode, int connections, int seconds)
     {
-        using var stop = new CancellationTokenSource();
-        long open = 0, refused = 0;
         var host = service.BaseAddress;
-        var attackers = Enumerable.Range(0, connections).Select(i => Task.Run(() => HoldAsync(i)));
+        var children = new List<Process>();
+        for (int first = 0; first < connections; first += PerProcess)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+            foreach (string a in new[] { typeof(FairBench).Assembly.Location, "attack", host.ToString(), readCode,
+                                         Math.Min(PerProcess, connections - first).ToString(CultureInfo.InvariantCulture),
+                                         first.ToString(CultureInfo.InvariantCulture), (seconds + 5).ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            children.Add(Process.Start(psi)!);
+        }
+        try
+        {
+            await Task.Delay(TimeSpan.FromSeconds(4));
+            Console.WriteLine($"  attackers: {connections} connections kept up from {Addresses} addresses by {children.Count} processes");
+
+            using var newcomer = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 2 }) { Timeout = TimeSpan.FromSeconds(10) };
+            var upMs = new List<double>();
+            var downMs = new List<double>();
+            int failed = 0;
+            var until = Stopwatch.StartNew();
+            for (int n = 0; until.Elapsed < TimeSpan.FromSeconds(seconds); n++)
+            {
+                var t = Stopwatch.StartNew();
+                try
+                {
+                    using (var up = await newcomer.GetAsync(new Uri(host, $"/lb/{writeCode}/add/newcomer+{n % 50}/{n}")))
+                        if (up.StatusCode != HttpStatusCode.OK) failed++;
+                    upMs.Add(t.Elapsed.TotalMilliseconds);
+                    t.Restart();
+                    using (var down = await newcomer.GetAsync(new Uri(host, $"/lb/{readCode}/pipe/")))
+                    {
+                        await down.Content.ReadAsByteArrayAsync();
+                        if (down.StatusCode != HttpStatusCode.OK) failed++;
+                    }
+                    downMs.Add(t.Elapsed.TotalMilliseconds);
+                }
+                catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+                {
+                    failed++;
+                }
+                await Task.Delay(20);
+            }
+            var (rss, peak) = service.MemoryMiB();
+            Console.WriteLine($"  newcomer: {upMs.Count} uploads p50 {Tools.Percentile(upMs, 50):F2} ms p99 {Tools.Percentile(upMs, 99):F2} ms; " +
+                              $"{downMs.Count} downloads p50 {Tools.Percentile(downMs, 50):F2} ms p99 {Tools.Percentile(downMs, 99):F2} ms; {failed} failed");
+            Console.WriteLine($"  service memory: {rss:F0} MiB resident, {peak:F0} MiB at most");
+        }
+        finally
+        {
+            foreach (var child in children)
+            {
+                string report = (await child.StandardOutput.ReadToEndAsync()).Trim();
+                await child.WaitForExitAsync();
+                Console.WriteLine($"  attacker process: {report}");
+                child.Dispose();
+            }
+        }
+    }
+
+    /// <summary>One attacker process: keeps <paramref name="count"/> connections up for the given seconds, then reports.</summary>
+    public static async Task AttackAsync(Uri host, string readCode, int count, int first, int seconds)
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        long open = 0, peak = 0, closed = 0;
 
         async Task HoldAsync(int i)
         {
             var local = IPAddress.Parse($"127.0.0.{2 + i % Addresses}");
-            await Task.Delay(i % 1000, CancellationToken.None); // spread the first connects over a second
+            try { await Task.Delay(i % 1000, stop.Token); } catch (OperationCanceledException) { return; } // spread the first connects over a second
             while (!stop.IsCancellationRequested)
             {
                 using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 2048 };
@@ -31,12 +96,14 @@ static class FairBench
                 {
                     socket.Bind(new IPEndPoint(local, 0));
                     await socket.ConnectAsync(host.Host, host.Port, stop.Token);
-                    Interlocked.Increment(ref open);
+                    long now = Interlocked.Increment(ref open);
+                    long seen;
+                    while ((seen = Interlocked.Read(ref peak)) < now && Interlocked.CompareExchange(ref peak, now, seen) != seen) { }
                     try { await BehaveAsync(socket, i % 3, readCode, stop.Token); }
                     finally
                     {
                         Interlocked.Decrement(ref open);
-                        if (!stop.IsCancellationRequested) Interlocked.Increment(ref refused);
+                        if (!stop.IsCancellationRequested) Interlocked.Increment(ref closed);
                     }
                 }
                 catch (OperationCanceledException) { return; }
@@ -45,44 +112,8 @@ static class FairBench
             }
         }
 
-        var held = Task.WhenAll(attackers);
-        await Task.Delay(TimeSpan.FromSeconds(3));
-        Console.WriteLine($"  attackers: {connections} connections wanted from {Addresses} addresses, {Interlocked.Read(ref open)} open on the client side now");
-
-        using var newcomer = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 2 }) { Timeout = TimeSpan.FromSeconds(10) };
-        var upMs = new List<double>();
-        var downMs = new List<double>();
-        int failed = 0;
-        var until = Stopwatch.StartNew();
-        for (int n = 0; until.Elapsed < TimeSpan.FromSeconds(seconds); n++)
-        {
-            var t = Stopwatch.StartNew();
-            try
-            {
-                using (var up = await newcomer.GetAsync(new Uri(host, $"/lb/{writeCode}/add/newcomer+{n % 50}/{n}")))
-                    if (up.StatusCode != HttpStatusCode.OK) failed++;
-                upMs.Add(t.Elapsed.TotalMilliseconds);
-                t.Restart();
-                using (var down = await newcomer.GetAsync(new Uri(host, $"/lb/{readCode}/pipe/")))
-                {
-                    await down.Content.ReadAsByteArrayAsync();
-                    if (down.StatusCode != HttpStatusCode.OK) failed++;
-                }
-                downMs.Add(t.Elapsed.TotalMilliseconds);
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
-            {
-                failed++;
-            }
-            await Task.Delay(20);
-        }
-        var (rss, peak) = service.MemoryMiB();
-        Console.WriteLine($"  attackers now {Interlocked.Read(ref open)} open on the client side, {Interlocked.Read(ref refused)} closed by the server so far");
-        Console.WriteLine($"  newcomer: {upMs.Count} uploads p50 {Tools.Percentile(upMs, 50):F2} ms p99 {Tools.Percentile(upMs, 99):F2} ms; " +
-                          $"{downMs.Count} downloads p50 {Tools.Percentile(downMs, 50):F2} ms p99 {Tools.Percentile(downMs, 99):F2} ms; {failed} failed");
-        Console.WriteLine($"  service memory: {rss:F0} MiB resident, {peak:F0} MiB at most");
-        stop.Cancel();
-        await held;
+        await Task.WhenAll(Enumerable.Range(first, count).Select(i => Task.Run(() => HoldAsync(i))));
+        Console.WriteLine($"{count} attackers, at most {Interlocked.Read(ref peak)} connected at once, {Interlocked.Read(ref closed)} closed by the server");
     }
 
     /// <summary>0 idle, 1 a request head that never ends, 2 a board download read slowly. Returns once the server closes.</summary>

@@ -26,6 +26,14 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 
+if (args.Length == 6 && args[0] == "attack")
+{
+    // A child of the fair mode: attackers of its own, so that no one process runs out of descriptors.
+    await FairBench.AttackAsync(new Uri(args[1]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture),
+        int.Parse(args[4], CultureInfo.InvariantCulture), int.Parse(args[5], CultureInfo.InvariantCulture));
+    return 0;
+}
+
 var modes = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 int seconds = 5, repeats = 3, sustainedSeconds = 60, floodSeconds = 10, tries = 300;
 int attackConnections = 20_000, growthNames = 500_000, manyBoards = 10_000, stormConnections = 8;
