@@ -37,6 +37,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private readonly StoreHealth _health;
     private readonly CommitWatch _commits;
     private readonly TimeSpan _storeTimeout;
+    private readonly WriteDeadlines _deadlines;
     private readonly SemaphoreSlim _changedElsewhere = new(0, 1);
     private int _changeSignalled;
 
@@ -48,6 +49,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
         _storeTimeout = TimeSpan.FromSeconds(Math.Max(0.01, options.StoreTimeoutSeconds));
         _commits = new CommitWatch(logger, $"{store.Kind} ({store.Location})", _storeTimeout);
+        _deadlines = new WriteDeadlines(_storeTimeout);
         _boards = boards.Select(b => new Board(b)).ToArray();
         _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
         _byWriteDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
@@ -86,6 +88,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         try { await Task.WhenAll(_writer, _poller, _renderers, _listener); } catch (OperationCanceledException) { }
         await _store.DisposeAsync();
         _commits.Dispose();
+        _deadlines.Dispose();
         _stopping.Dispose();
     }
 
@@ -105,24 +108,24 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 
     /// <summary>
     /// Queues a write and completes once it is committed. True when it changed the board. A write that waits
-    /// longer than the store timeout (a hung store) fails with <see cref="StoreUnavailableException"/>: if the
+    /// longer than the store timeout (up to one and a half of it; a hung store) fails with <see cref="StoreUnavailableException"/>: if the
     /// writer had not taken it yet it is dropped and never stored; if it is in the running commit, that commit
     /// may still store it.
     /// </summary>
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
     {
         var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
+        var deadline = _deadlines.Token;
         try
         {
             if (!_queue.Writer.TryWrite(pending))
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
-                timeout.CancelAfter(_storeTimeout);
-                await _queue.Writer.WriteAsync(pending, timeout.Token);
+                using var either = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline);
+                await _queue.Writer.WriteAsync(pending, either.Token);
             }
-            return await pending.Done.Task.WaitAsync(_storeTimeout, ct);
+            return await pending.Done.Task.WaitAsync(deadline);
         }
-        catch (Exception ex) when (ex is TimeoutException || (ex is OperationCanceledException && !ct.IsCancellationRequested))
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !ct.IsCancellationRequested)
         {
             Interlocked.CompareExchange(ref pending.State, PendingWrite.Abandoned, PendingWrite.Queued);
             var waited = new TimeoutException($"no commit within {_storeTimeout.TotalSeconds:0.###} s");
