@@ -7,21 +7,24 @@ public class RenderTests
     /// <summary>
     /// Renders only re-render the chunks that changed: after every round of random raises, deletes and new
     /// names (enough to split, empty and join chunks), the text, its slices across chunk edges and its tag
-    /// equal those of the board rendered from nothing.
+    /// equal those of the board rendered from nothing; for a small board (held in one piece too) and one of
+    /// over a mebibyte (served from its chunks).
     /// </summary>
-    [Fact]
-    public void A_board_rendered_from_its_changes_equals_the_board_rendered_whole()
+    [Theory]
+    [InlineData(8000, "")]
+    [InlineData(80000, "-a-name-long-enough-for-a-mebibyte")]
+    public void A_board_rendered_from_its_changes_equals_the_board_rendered_whole(int names, string padding)
     {
         var board = new Board(new BoardIdentity("k", "write-code-1", "read-code-1"));
         var model = new Dictionary<string, (int Score, long Reached)>();
         var rng = new Random(11);
         long version = 0;
-        for (int round = 0; round < 40; round++)
+        for (int round = 0; round < 30; round++)
         {
-            int changes = round == 0 ? 6000 : rng.Next(1, 600);
+            int changes = round == 0 ? names * 3 / 4 : rng.Next(1, 600);
             for (int i = 0; i < changes; i++)
             {
-                string name = "n" + rng.Next(round < 20 ? 8000 : 3000);
+                string name = "n" + rng.Next(round < 20 ? names : names * 3 / 8) + padding;
                 version++;
                 bool delete = rng.Next(4) == 0;
                 int score = delete ? -1 : rng.Next(round % 2 == 0 ? 50 : 100_000);
@@ -35,6 +38,7 @@ public class RenderTests
                 .Select(e => $"{e.Key}|{e.Value.Score}\n").ToList();
             Assert.Equal(string.Concat(expected), Text(snapshot.Slice(0, int.MaxValue)));
             Assert.Equal(expected.Count, snapshot.Count);
+            Assert.Equal(Encoding.UTF8.GetByteCount(string.Concat(expected)), snapshot.Length);
             for (int s = 0; s < 5; s++)
             {
                 int start = rng.Next(expected.Count + 2), count = rng.Next(3000);
@@ -42,6 +46,7 @@ public class RenderTests
             }
             var whole = BoardRenderer.Render(BoardSnapshot.Empty, model.Select(e => new BoardChange(null, new RankedRow(e.Key, e.Value.Score, e.Value.Reached, 1))).ToList(), 1);
             Assert.Equal(whole.ETag, snapshot.ETag);
+            Assert.True(padding.Length == 0 || snapshot.Length > 1 << 20, "the long names should make a board of over a mebibyte");
         }
     }
 

@@ -22,9 +22,29 @@ internal sealed class BoardSnapshot
     /// <summary>The line each chunk starts at, with one extra element holding the line count.</summary>
     private readonly int[] _firstLines;
 
+    /// <summary>Boards up to this size also keep their text in one piece, served in one write as before chunks.</summary>
+    private const int JoinedBytes = 1 << 20;
+
+    /// <summary>The whole text in one array, for a board of up to <see cref="JoinedBytes"/>; null for a larger one.</summary>
+    private readonly byte[]? _joined;
+    /// <summary>Where each chunk starts in <see cref="_joined"/>.</summary>
+    private readonly int[]? _firstBytes;
+
     private BoardSnapshot(TextChunk[] chunks, int[] firstLines, long length, long version, string etag)
     {
         Chunks = chunks;
+        if (length <= JoinedBytes)
+        {
+            _joined = new byte[length];
+            _firstBytes = new int[chunks.Length];
+            int at = 0;
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                _firstBytes[i] = at;
+                chunks[i].Bytes.CopyTo(_joined, at);
+                at += chunks[i].Bytes.Length;
+            }
+        }
         _firstLines = firstLines;
         Length = length;
         Version = version;
@@ -68,6 +88,11 @@ internal sealed class BoardSnapshot
         int first = ChunkAt(start), last = ChunkAt(end - 1);
         var a = Chunks[first];
         int from = a.Starts[start - _firstLines[first]];
+        if (_joined is not null)
+        {
+            int begin = _firstBytes![first] + from;
+            return _joined.AsMemory(begin, _firstBytes[last] + Chunks[last].Starts[end - _firstLines[last]] - begin);
+        }
         if (first == last) return a.Bytes.AsMemory(from, a.Starts[end - _firstLines[first]] - from);
 
         var b = Chunks[last];
@@ -89,6 +114,11 @@ internal sealed class BoardSnapshot
     /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>.</summary>
     public async Task WriteToAsync(PipeWriter writer, CancellationToken ct)
     {
+        if (_joined is not null)
+        {
+            await writer.WriteAsync(_joined, ct);
+            return;
+        }
         int pending = 0;
         foreach (var chunk in Chunks)
         {
