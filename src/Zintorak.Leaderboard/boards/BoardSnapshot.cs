@@ -112,11 +112,11 @@ internal sealed class BoardSnapshot
     }
 
     /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>.</summary>
-    public async Task WriteToAsync(PipeWriter writer, CancellationToken ct)
+    public async Task WriteToAsync(PipeWriter writer)
     {
         if (_joined is not null)
         {
-            await writer.WriteAsync(_joined, ct);
+            await writer.WriteAsync(_joined);
             return;
         }
         int pending = 0;
@@ -126,10 +126,10 @@ internal sealed class BoardSnapshot
             pending += chunk.Bytes.Length;
             if (pending < FlushBytes) continue;
             pending = 0;
-            var flushed = await writer.FlushAsync(ct);
+            var flushed = await writer.FlushAsync();
             if (flushed.IsCanceled || flushed.IsCompleted) return;
         }
-        if (pending > 0) await writer.FlushAsync(ct);
+        if (pending > 0) await writer.FlushAsync();
     }
 
     private int ChunkAt(int line)

@@ -55,7 +55,7 @@ internal sealed class BoardHandler(BoardAccess access)
     private static Task WriteAsync(HttpContext ctx, BoardSnapshot board, StringValues etag)
     {
         if (!Prepare(ctx, etag, board.Length)) return Task.CompletedTask;
-        return board.Length == 0 ? Task.CompletedTask : board.WriteToAsync(ctx.Response.BodyWriter, ctx.RequestAborted);
+        return board.Length == 0 ? Task.CompletedTask : board.WriteToAsync(ctx.Response.BodyWriter);
     }
 
     /// <summary>Sets the status and headers; false when the answer is a 304 without a body.</summary>
