@@ -7,12 +7,18 @@
 //   sustained  uploads at 64 connections for a minute: p99 and the largest WAL file seen;
 //   flood      wrong-code reads at 64 connections for 10 s: log lines the service wrote;
 //   postgres   two instances on one PostgreSQL database (ZINTORAK_TEST_POSTGRES or --postgres): an upload on
-//              one instance is looked for on the other, 300 times during an upload storm on the first.
+//              one instance is looked for on the other, 300 times during an upload storm on the first;
+//   fair       20,000 idle or slow connections kept up from 12 addresses (127.0.0.2-13), the per-address cap at
+//              its default: a new client's uploads and downloads (p99) and the service's memory;
+//   growth     a board of 500,000 names: the CPU of 20 uploads/s, and how soon an acknowledged upload shows in a
+//              download beside a download storm;
+//   boards     reads of one board with 10,000 boards configured, against the board alone, alternating.
 // Prints figures only; asserts nothing.
 //
 // Usage: dotnet run -c Release --project bench/leaderboard [-- MODE...] [--seconds 5] [--repeats 3]
-//          [--sustained 60] [--flood 10] [--tries 300] [--postgres CONNECTION]
-// MODE is all (the default) or any of mixed, nginx, sustained, flood, postgres.
+//          [--sustained 60] [--flood 10] [--tries 300] [--postgres CONNECTION] [--connections 20000]
+//          [--names 500000] [--boards 10000] [--storm 8]
+// MODE is all (the default) or any of mixed, nginx, sustained, flood, postgres, fair, growth, boards.
 
 using System.Diagnostics;
 using System.Globalization;
@@ -20,8 +26,17 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 
+if (args.Length == 6 && args[0] == "attack")
+{
+    // A child of the fair mode: attackers of its own, so that no one process runs out of descriptors.
+    await FairBench.AttackAsync(new Uri(args[1]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture),
+        int.Parse(args[4], CultureInfo.InvariantCulture), int.Parse(args[5], CultureInfo.InvariantCulture));
+    return 0;
+}
+
 var modes = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 int seconds = 5, repeats = 3, sustainedSeconds = 60, floodSeconds = 10, tries = 300;
+int attackConnections = 20_000, growthNames = 500_000, manyBoards = 10_000, stormConnections = 8;
 string? postgres = Environment.GetEnvironmentVariable("ZINTORAK_TEST_POSTGRES");
 for (int i = 0; i < args.Length; i++)
 {
@@ -34,6 +49,10 @@ for (int i = 0; i < args.Length; i++)
         case "--flood": floodSeconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--tries": tries = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--postgres": postgres = Next(); break;
+        case "--connections": attackConnections = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--names": growthNames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--boards": manyBoards = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--storm": stormConnections = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default: modes.Add(args[i]); break;
     }
 }
@@ -61,9 +80,11 @@ string[] UploadArgs(int connections)
     return [WriteCode, Names.ToString(CultureInfo.InvariantCulture), threads.ToString(CultureInfo.InvariantCulture), scoreBase.ToString(CultureInfo.InvariantCulture)];
 }
 
+// wrk drives every mode but fair from 127.0.0.1 with up to 64 connections: the per-address cap is off for them.
 string[] BoardSettings(string key) =>
 [
     "--Leaderboard:WritePermitsPerSecond=0",
+    "--Leaderboard:MaxConnectionsPerClient=0",
     $"--Leaderboard:Boards:bench:Key={key}",
     $"--Leaderboard:Boards:bench:WriteCode={WriteCode}",
     $"--Leaderboard:Boards:bench:ReadCode={ReadCode}",
@@ -92,6 +113,27 @@ if (Wanted("mixed") || Wanted("nginx") || Wanted("sustained") || Wanted("flood")
     if (Wanted("flood")) Flood(service);
 }
 if (Wanted("postgres")) await Postgres();
+if (Wanted("fair"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== fair: {attackConnections} idle or slow connections from {FairBench.Addresses} addresses, a new client beside them for {seconds * 2} s");
+    using var service = ServiceProcess.Start(work, "fair", [.. BoardSettings("fair"), "--Leaderboard:MaxConnectionsPerClient=8"]);
+    using var few = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4, UseProxy = false });
+    for (int i = 0; i < 1000; i++) using (await few.GetAsync(new Uri(service.BaseAddress, $"/lb/{WriteCode}/add/player+{i}/{i * 7919 % 1_000_003}"))) { }
+    await FairBench.RunAsync(service, WriteCode, ReadCode, attackConnections, seconds * 2);
+}
+if (Wanted("growth"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== growth: a board of {growthNames} names, {GrowthBench.UploadsPerSecond} uploads/s for {seconds * 2} s alone and beside a download storm");
+    await GrowthBench.RunAsync(work, BoardSettings("growth"), WriteCode, ReadCode, "growth", growthNames, seconds * 2, stormConnections);
+}
+if (Wanted("boards"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== boards: {manyBoards} boards configured");
+    await ManyBoardsBench.RunAsync(work, BoardSettings("bench"), ReadCode, WriteCode, manyBoards, seconds, repeats, client, Seed);
+}
 
 try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 return 0;

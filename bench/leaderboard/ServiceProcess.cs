@@ -22,11 +22,32 @@ sealed partial class ServiceProcess : IDisposable
     [GeneratedRegex(@"Leaderboard listening on (http://[0-9.]+:[0-9]+)")]
     private static partial Regex Listening();
 
-    public static ServiceProcess Start(string work, string name, IEnumerable<string> settings)
+    /// <summary>CPU time the service has used so far (all its threads).</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>The service's resident memory now and at its highest, in MiB (from /proc).</summary>
+    public (double Now, double Peak) MemoryMiB()
+    {
+        double Field(string name) => File.ReadLines($"/proc/{_process.Id}/status")
+            .Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
+            .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024)
+            .FirstOrDefault(double.NaN);
+        return (Field("VmRSS"), Field("VmHWM"));
+    }
+
+    /// <param name="contentRoot">The service's working directory, where it looks for appsettings.json; the work folder when not given.</param>
+    public static ServiceProcess Start(string work, string name, IEnumerable<string> settings, string? contentRoot = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
         string data = Path.Combine(work, name);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = work };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = contentRoot ?? work };
         psi.ArgumentList.Add(dll);
         foreach (string a in new[]
         {

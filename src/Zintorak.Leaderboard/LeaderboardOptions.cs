@@ -31,8 +31,8 @@ public sealed class LeaderboardOptions
     /// <summary>Most connections open at once; more wait in the listen queue (Kestrel closes them past it).</summary>
     public int MaxConnections { get; set; } = 10_000;
 
-    /// <summary>Most connections open at once from one client address; 0 turns the limit off.</summary>
-    public int MaxConnectionsPerClient { get; set; } = 1024;
+    /// <summary>Most connections open at once from one client address (an IPv6 /64 counts as one); 0 turns the limit off.</summary>
+    public int MaxConnectionsPerClient { get; set; } = 8;
 
     /// <summary>An idle kept-alive connection is closed after this many seconds.</summary>
     public int KeepAliveSeconds { get; set; } = 30;
@@ -42,6 +42,9 @@ public sealed class LeaderboardOptions
 
     /// <summary>How often an instance on a shared PostgreSQL database looks for other instances' changes.</summary>
     public int PollIntervalMilliseconds { get; set; } = 250;
+
+    /// <summary>A write not committed within this many seconds is answered 503 (a hung store); a commit running longer is logged.</summary>
+    public double StoreTimeoutSeconds { get; set; } = 5;
 
     /// <summary>Largest number of writes grouped into one transaction.</summary>
     public int MaxBatchSize { get; set; } = 1024;

@@ -128,4 +128,47 @@ public class LimitsTests
             foreach (var tcp in idle) tcp.Dispose();
         }
     }
+
+    [Fact]
+    public async Task A_new_client_gets_through_while_a_few_addresses_hold_many_idle_and_slow_connections()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string>
+        {
+            ["Leaderboard:MaxConnectionsPerClient"] = "4",
+            ["Leaderboard:MaxConnections"] = "24",
+        });
+        var held = new List<System.Net.Sockets.TcpClient>();
+        async Task HoldAsync(int firstAddress, int addresses, int each)
+        {
+            for (int a = firstAddress; a < firstAddress + addresses; a++)
+            {
+                for (int i = 0; i < each; i++)
+                {
+                    var tcp = new System.Net.Sockets.TcpClient(new IPEndPoint(IPAddress.Parse($"127.0.0.{a}"), 0));
+                    await tcp.ConnectAsync(svc.BaseAddress.Host, svc.BaseAddress.Port);
+                    // Half of them idle, half a slow request head that never ends.
+                    if (i % 2 == 1) await tcp.GetStream().WriteAsync("GET / HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+                    held.Add(tcp);
+                }
+            }
+        }
+        try
+        {
+            await HoldAsync(11, 4, 25);
+            using var newcomer = Http.Client(svc.BaseAddress, localAddress: IPAddress.Parse("127.0.0.30"));
+            Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(newcomer, board.AddPath("newcomer", "5"))).Status);
+            Assert.Contains("newcomer|5", (await Http.GetAsync(newcomer, board.BoardPath)).Body);
+            Assert.Contains(svc.Log, l => l.Contains("503 too many connections from this address"));
+
+            // Past the overall cap the refusals are counted and logged like the per-address ones.
+            await HoldAsync(15, 3, 4);
+            await Task.Delay(200);
+            Assert.Contains(svc.Log, l => l.Contains("503 too many connections") && !l.Contains("from this"));
+        }
+        finally
+        {
+            foreach (var tcp in held) tcp.Dispose();
+        }
+    }
 }

@@ -3,27 +3,39 @@ using System.Diagnostics;
 namespace Zintorak.Leaderboard;
 
 /// <summary>
-/// In-memory copy of one board. Writers (the writer loop and the poller) change an immutable ranked state under
-/// a lock of their own; readers never take it. Reads are served from the last rendered snapshot, published
-/// atomically. The render loop renders a changed board off the write path, at most once per
-/// <see cref="RenderIntervalMilliseconds"/>, so under a write storm a served board is at most that interval
-/// plus one render old. Boards of up to <see cref="AlwaysFreshRows"/> lines are cheap to render, so a read
-/// that finds one stale renders it itself: every read of them sees every acknowledged write. The gzip form is
-/// made by the render loop too, once any client has asked for it, and published after the text.
+/// In-memory copy of one board. Writers (the writer loop and the poller) change it under a lock of their own
+/// and note each change; readers never take that lock. Reads are served from the last rendered snapshot,
+/// published atomically. A render starts from the last one and re-renders only the chunks of lines the
+/// noted changes fall in, so it costs the changes plus one hash of the text, not the whole board. The render
+/// loop renders a changed board off the write path, at most once per <see cref="RenderIntervalMilliseconds"/>,
+/// so under a write storm a served board is at most that interval plus one render old. Boards of up to
+/// <see cref="AlwaysFreshRows"/> lines are cheap to render, so a read that finds one stale renders it itself:
+/// every read of them sees every acknowledged write. The gzip form is made once any client has asked for it:
+/// by the render loop for a board of up to <see cref="InlineGzipBytes"/>, and beside it for a larger one,
+/// taking at most a quarter of a core.
 /// </summary>
 internal sealed class Board
 {
     public const int AlwaysFreshRows = 1000;
     public const int RenderIntervalMilliseconds = 40;
+    public const int InlineGzipBytes = 1 << 20;
+    /// <summary>A large board's gzip form is made again only after this many times the last compression's time has passed.</summary>
+    private const int GzipPauseFactor = 3;
 
     private readonly object _writeGate = new();
+    private readonly object _renderGate = new();
     private readonly Dictionary<string, RankedRow> _byName = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _changed = new(0, 1);
-    private RankedState _state = RankedState.Empty;
+    private List<BoardChange> _changes = [];
+    private List<BoardChange> _spareChanges = [];
+    private long _version;
+    private int _rows;
+    private BoardSnapshot _rendered = BoardSnapshot.Empty;
     private BoardSnapshot _published = BoardSnapshot.Empty;
-    private BoardSnapshot _publishedGzip = BoardRenderer.WithGzip(BoardRenderer.Render(RankedState.Empty));
+    private BoardSnapshot _publishedGzip = BoardRenderer.WithGzip(BoardRenderer.Render(BoardSnapshot.Empty, [], 0));
     private int _renderWanted;
     private int _gzipWanted;
+    private int _gzipRunning;
 
     public Board(BoardIdentity identity) => Identity = identity;
 
@@ -35,16 +47,18 @@ internal sealed class Board
     {
         lock (_writeGate)
         {
-            var rows = _state.Rows;
+            RankedRow? removed = null;
             if (_byName.TryGetValue(e.Name, out var current))
             {
                 if (current.Version >= e.Version) return false;
-                if (current.Score >= 0) rows = rows.Remove(current);
+                if (current.Score >= 0) removed = current;
             }
             var row = new RankedRow(e.Name, e.Score, e.Reached, e.Version);
             _byName[e.Name] = row;
-            if (row.Score >= 0) rows = rows.Add(row);
-            Volatile.Write(ref _state, new RankedState(rows, _state.Version + 1));
+            var added = row.Score >= 0 ? row : null;
+            _changes.Add(new BoardChange(removed, added));
+            _rows += (added is null ? 0 : 1) - (removed is null ? 0 : 1);
+            Volatile.Write(ref _version, _version + 1);
         }
         RequestRender();
         return true;
@@ -61,32 +75,50 @@ internal sealed class Board
         if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();
     }
 
-    /// <summary>The board to serve now; never waits for a writer or for another reader.</summary>
+    /// <summary>The board to serve now; never waits for a writer (a read of a small stale board may wait for one small render).</summary>
     public BoardSnapshot Snapshot()
     {
         var published = Volatile.Read(ref _published);
-        var state = Volatile.Read(ref _state);
-        if (published.Version == state.Version || state.Rows.Count > AlwaysFreshRows) return published;
-        return Publish(BoardRenderer.Render(state));
+        if (published.Version == Volatile.Read(ref _version) || Volatile.Read(ref _rows) > AlwaysFreshRows) return published;
+        return Render();
     }
 
-    /// <summary>The board to serve gzipped, which may be one render behind the text; never waits either.</summary>
+    /// <summary>The board to serve gzipped, which may be behind the text (see the class summary); never waits either.</summary>
     public BoardSnapshot GzipSnapshot()
     {
         // The first gzip reader compresses what is there, so nobody is served an older board while the loop catches up.
         if (Volatile.Read(ref _gzipWanted) == 0 && Interlocked.Exchange(ref _gzipWanted, 1) == 0)
             return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
         var gzip = Volatile.Read(ref _publishedGzip);
-        var state = Volatile.Read(ref _state);
-        if (gzip.Version == state.Version || state.Rows.Count > AlwaysFreshRows) return gzip;
+        if (gzip.Version == Volatile.Read(ref _version) || Volatile.Read(ref _rows) > AlwaysFreshRows) return gzip;
         return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
     }
 
     /// <summary>Renders what is held now; used once the stored rows are loaded, before anything is served.</summary>
     public void RenderNow()
     {
-        var rendered = Publish(BoardRenderer.Render(Volatile.Read(ref _state)));
+        var rendered = Render();
         if (Volatile.Read(ref _gzipWanted) != 0) PublishGzip(BoardRenderer.WithGzip(rendered));
+    }
+
+    /// <summary>Brings the last render up to date with the noted changes and publishes it.</summary>
+    private BoardSnapshot Render()
+    {
+        lock (_renderGate)
+        {
+            List<BoardChange> changes;
+            long version;
+            lock (_writeGate)
+            {
+                changes = _changes;
+                _changes = _spareChanges;
+                version = _version;
+            }
+            if (changes.Count > 0) _rendered = BoardRenderer.Render(_rendered, changes, version);
+            changes.Clear();
+            _spareChanges = changes;
+            return Publish(_rendered);
+        }
     }
 
     /// <summary>Renders after each change, at most once per interval, until stopped.</summary>
@@ -100,12 +132,38 @@ internal sealed class Board
                 await _changed.WaitAsync(stop);
                 long started = Stopwatch.GetTimestamp();
                 Volatile.Write(ref _renderWanted, 0);
-                RenderNow();
+                var text = Render();
+                if (Volatile.Read(ref _gzipWanted) != 0)
+                {
+                    if (text.Length <= InlineGzipBytes) PublishGzip(BoardRenderer.WithGzip(text));
+                    else if (Interlocked.Exchange(ref _gzipRunning, 1) == 0) _ = Task.Run(() => GzipLoopAsync(stop), CancellationToken.None);
+                }
                 var rest = interval - Stopwatch.GetElapsedTime(started);
                 if (rest > TimeSpan.Zero) await Task.Delay(rest, stop);
             }
         }
         catch (OperationCanceledException) { }
+    }
+
+    /// <summary>Keeps a large board's gzip form following its text, pausing after each compression so it takes at most a quarter of a core.</summary>
+    private async Task GzipLoopAsync(CancellationToken stop)
+    {
+        try
+        {
+            do
+            {
+                while (Volatile.Read(ref _publishedGzip).Version < Volatile.Read(ref _published).Version)
+                {
+                    long started = Stopwatch.GetTimestamp();
+                    PublishGzip(BoardRenderer.WithGzip(Volatile.Read(ref _published)));
+                    await Task.Delay(Stopwatch.GetElapsedTime(started) * GzipPauseFactor, stop);
+                }
+                Volatile.Write(ref _gzipRunning, 0);
+                // A render published after the last look would otherwise wait for the next change.
+            } while (Volatile.Read(ref _publishedGzip).Version < Volatile.Read(ref _published).Version &&
+                     Interlocked.Exchange(ref _gzipRunning, 1) == 0);
+        }
+        catch (OperationCanceledException) { Volatile.Write(ref _gzipRunning, 0); }
     }
 
     private BoardSnapshot Publish(BoardSnapshot rendered) => PublishNewest(ref _published, rendered);

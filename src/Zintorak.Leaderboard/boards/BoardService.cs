@@ -12,6 +12,9 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 {
     private sealed class PendingWrite(Board board, WriteRequest request)
     {
+        public const int Queued = 0, Taken = 1, Abandoned = 2;
+        /// <summary>Queued until the writer takes it into a batch, or abandoned by a request that gave up waiting.</summary>
+        public int State;
         public readonly Board Board = board;
         public readonly WriteRequest Request = request;
         public readonly TaskCompletionSource<bool> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -22,6 +25,9 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private readonly ILogger<BoardService> _logger;
     private readonly Board[] _boards;
     private readonly Dictionary<string, Board> _byKey;
+    private readonly Dictionary<string, Board> _byWriteDigest;
+    private readonly Dictionary<string, Board> _byReadDigest;
+    private readonly Dictionary<string, Board> _byDeleteDigest;
     private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly CancellationTokenSource _stopping = new();
@@ -30,6 +36,9 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private Task _renderers = Task.CompletedTask;
     private Task _listener = Task.CompletedTask;
     private readonly StoreHealth _health;
+    private readonly CommitWatch _commits;
+    private readonly TimeSpan _storeTimeout;
+    private readonly WriteDeadlines _deadlines;
     private readonly SemaphoreSlim _changedElsewhere = new(0, 1);
     private int _changeSignalled;
 
@@ -39,8 +48,14 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         _options = options;
         _logger = logger;
         _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
+        _storeTimeout = TimeSpan.FromSeconds(Math.Max(0.01, options.StoreTimeoutSeconds));
+        _commits = new CommitWatch(logger, $"{store.Kind} ({store.Location})", _storeTimeout);
+        _deadlines = new WriteDeadlines(_storeTimeout);
         _boards = boards.Select(b => new Board(b)).ToArray();
         _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
+        _byWriteDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
+        _byReadDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.ReadDigest), StringComparer.Ordinal);
+        _byDeleteDigest = _boards.ToDictionary(b => Convert.ToHexString(DeleteDigest(b)), StringComparer.Ordinal);
     }
 
     public IScoreStore Store => _store;
@@ -64,6 +79,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         foreach (var board in _boards) board.RenderNow();
         _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
         _writer = StartWriterThread();
+        _commits.Start();
         if (_store.Shared)
         {
             _poller = Task.Run(PollLoopAsync, CancellationToken.None);
@@ -85,40 +101,61 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
         try { await Task.WhenAll(_writer, _poller, _renderers, _listener); } catch (OperationCanceledException) { }
         await _store.DisposeAsync();
+        _commits.Dispose();
+        _deadlines.Dispose();
         _stopping.Dispose();
     }
 
-    /// <summary>The board whose write code (or read code) matches, comparing every board in constant time.</summary>
+    /// <summary>
+    /// The board whose write code (or read code) matches. Boards are found by the code's SHA-256 digest, so
+    /// the lookup costs the same for one board or ten thousand, and its timing depends only on the digest,
+    /// which says nothing about the code's characters; the match is confirmed in constant time.
+    /// </summary>
     public Board? FindBoard(string code, bool write)
     {
         byte[] digest = BoardIdentity.Digest(code);
-        Board? found = null;
-        foreach (var board in _boards)
-        {
-            byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
-            if (CryptographicOperations.FixedTimeEquals(digest, expected)) found = board;
-        }
-        return found;
+        var table = write ? _byWriteDigest : _byReadDigest;
+        if (!table.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
+        byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
+        return CryptographicOperations.FixedTimeEquals(digest, expected) ? board : null;
     }
 
-    /// <summary>The board whose delete code (its write code where it has none) matches, in constant time like <see cref="FindBoard"/>.</summary>
+    /// <summary>The board whose delete code (its write code where it has none) matches, found and confirmed like <see cref="FindBoard"/>.</summary>
     public Board? FindBoardToDelete(string code)
     {
         byte[] digest = BoardIdentity.Digest(code);
-        Board? found = null;
-        foreach (var board in _boards)
-        {
-            if (CryptographicOperations.FixedTimeEquals(digest, board.Identity.DeleteDigest ?? board.Identity.WriteDigest)) found = board;
-        }
-        return found;
+        if (!_byDeleteDigest.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
+        return CryptographicOperations.FixedTimeEquals(digest, DeleteDigest(board)) ? board : null;
     }
 
-    /// <summary>Queues a write and completes once it is committed. True when it changed the board.</summary>
+    private static byte[] DeleteDigest(Board board) => board.Identity.DeleteDigest ?? board.Identity.WriteDigest;
+
+    /// <summary>
+    /// Queues a write and completes once it is committed. True when it changed the board. A write that waits
+    /// longer than the store timeout (up to one and a half of it; a hung store) fails with <see cref="StoreUnavailableException"/>: if the
+    /// writer had not taken it yet it is dropped and never stored; if it is in the running commit, that commit
+    /// may still store it.
+    /// </summary>
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
     {
         var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
-        await _queue.Writer.WriteAsync(pending, ct);
-        return await pending.Done.Task;
+        var deadline = _deadlines.Token;
+        try
+        {
+            if (!_queue.Writer.TryWrite(pending))
+            {
+                using var either = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline);
+                await _queue.Writer.WriteAsync(pending, either.Token);
+            }
+            return await pending.Done.Task.WaitAsync(deadline);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !ct.IsCancellationRequested)
+        {
+            Interlocked.CompareExchange(ref pending.State, PendingWrite.Abandoned, PendingWrite.Queued);
+            var waited = new TimeoutException($"no commit within {_storeTimeout.TotalSeconds:0.###} s");
+            _health.Failed("writing", waited);
+            throw new StoreUnavailableException(waited);
+        }
     }
 
     /// <summary>
@@ -157,13 +194,17 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             requests.Clear();
             while (batch.Count < max && reader.TryRead(out var item))
             {
+                if (Interlocked.CompareExchange(ref item.State, PendingWrite.Taken, PendingWrite.Queued) != PendingWrite.Queued) continue;
                 batch.Add(item);
                 requests.Add(item.Request);
             }
 
+            if (batch.Count == 0) continue;
+            _commits.Begin(batch.Count);
             try
             {
                 var results = _store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
+                _commits.End();
                 for (int i = 0; i < batch.Count; i++)
                 {
                     if (results[i] is { } row) batch[i].Board.Apply(row);
@@ -172,6 +213,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             }
             catch (Exception ex)
             {
+                _commits.End();
                 _health.Failed("writing", ex);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
                 continue;

@@ -1,41 +1,80 @@
+using System.Buffers;
+using System.IO.Pipelines;
 using Microsoft.Extensions.Primitives;
 
 namespace Zintorak.Leaderboard;
 
 /// <summary>
-/// The rendered board, immutable once published: "name|score\n" lines, best first, where each line starts,
+/// The rendered board, immutable once published: "name|score\n" lines, best first, held as chunks of lines,
 /// the entity tag of the text and of its gzip form. The gzip form is attached before the snapshot is
 /// published for gzip readers; readers of the text never look at it.
 /// </summary>
 internal sealed class BoardSnapshot
 {
-    public static readonly BoardSnapshot Empty = BoardRenderer.Render(RankedState.Empty);
+    public static readonly BoardSnapshot Empty = Of([], 0, BoardRenderer.ETagOf);
 
     private const string GzipTagSuffix = "-gzip";
+    /// <summary>A whole board goes out flushed every this many bytes, so a slow reader holds no more than that buffered.</summary>
+    private const int FlushBytes = 256 * 1024;
 
     /// <summary>The tag without its closing quote, to derive the tags of slices and of the gzip form.</summary>
     private readonly string _tagOpen;
+    /// <summary>The line each chunk starts at, with one extra element holding the line count.</summary>
+    private readonly int[] _firstLines;
 
-    public BoardSnapshot(byte[] bytes, int[] lineStarts, long version, string etag)
+    /// <summary>Boards up to this size also keep their text in one piece, served in one write as before chunks.</summary>
+    private const int JoinedBytes = 1 << 20;
+
+    /// <summary>The whole text in one array, for a board of up to <see cref="JoinedBytes"/>; null for a larger one.</summary>
+    private readonly byte[]? _joined;
+    /// <summary>Where each chunk starts in <see cref="_joined"/>.</summary>
+    private readonly int[]? _firstBytes;
+
+    private BoardSnapshot(TextChunk[] chunks, int[] firstLines, long length, long version, string etag)
     {
-        Bytes = bytes;
-        LineStarts = lineStarts;
+        Chunks = chunks;
+        if (length <= JoinedBytes)
+        {
+            _joined = new byte[length];
+            _firstBytes = new int[chunks.Length];
+            int at = 0;
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                _firstBytes[i] = at;
+                chunks[i].Bytes.CopyTo(_joined, at);
+                at += chunks[i].Bytes.Length;
+            }
+        }
+        _firstLines = firstLines;
+        Length = length;
         Version = version;
         ETag = new StringValues(etag);
         _tagOpen = etag[..^1];
         GzipETag = new StringValues(_tagOpen + GzipTagSuffix + "\"");
     }
 
-    public byte[] Bytes { get; }
-    /// <summary>Offsets of each line, with one extra element holding the total length.</summary>
-    public int[] LineStarts { get; }
+    public static BoardSnapshot Of(TextChunk[] chunks, long version, Func<TextChunk[], string> etagOf)
+    {
+        var firstLines = new int[chunks.Length + 1];
+        long length = 0;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            firstLines[i + 1] = firstLines[i] + chunks[i].Rows.Length;
+            length += chunks[i].Bytes.Length;
+        }
+        return new BoardSnapshot(chunks, firstLines, length, version, etagOf(chunks));
+    }
+
+    public TextChunk[] Chunks { get; }
+    /// <summary>Bytes of the whole text.</summary>
+    public long Length { get; }
     /// <summary>The board version it was rendered from.</summary>
     public long Version { get; }
     public StringValues ETag { get; }
     /// <summary>Null until <see cref="AttachGzip"/>.</summary>
     public byte[]? Gzip { get; private set; }
     public StringValues GzipETag { get; }
-    public int Count => LineStarts.Length - 1;
+    public int Count => _firstLines[^1];
 
     public void AttachGzip(byte[] gzip) => Gzip = gzip;
 
@@ -46,6 +85,56 @@ internal sealed class BoardSnapshot
     {
         if (start >= Count || count == 0) return ReadOnlyMemory<byte>.Empty;
         int end = (int)Math.Min((long)start + count, Count);
-        return Bytes.AsMemory(LineStarts[start], LineStarts[end] - LineStarts[start]);
+        int first = ChunkAt(start), last = ChunkAt(end - 1);
+        var a = Chunks[first];
+        int from = a.Starts[start - _firstLines[first]];
+        if (_joined is not null)
+        {
+            int begin = _firstBytes![first] + from;
+            return _joined.AsMemory(begin, _firstBytes[last] + Chunks[last].Starts[end - _firstLines[last]] - begin);
+        }
+        if (first == last) return a.Bytes.AsMemory(from, a.Starts[end - _firstLines[first]] - from);
+
+        var b = Chunks[last];
+        int to = b.Starts[end - _firstLines[last]];
+        long size = a.Bytes.Length - from + to;
+        for (int i = first + 1; i < last; i++) size += Chunks[i].Bytes.Length;
+        var joined = new byte[size];
+        int at = a.Bytes.Length - from;
+        a.Bytes.AsSpan(from).CopyTo(joined);
+        for (int i = first + 1; i < last; i++)
+        {
+            Chunks[i].Bytes.CopyTo(joined, at);
+            at += Chunks[i].Bytes.Length;
+        }
+        b.Bytes.AsSpan(0, to).CopyTo(joined.AsSpan(at));
+        return joined;
+    }
+
+    /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>.</summary>
+    public async Task WriteToAsync(PipeWriter writer)
+    {
+        if (_joined is not null)
+        {
+            await writer.WriteAsync(_joined);
+            return;
+        }
+        int pending = 0;
+        foreach (var chunk in Chunks)
+        {
+            writer.Write(chunk.Bytes);
+            pending += chunk.Bytes.Length;
+            if (pending < FlushBytes) continue;
+            pending = 0;
+            var flushed = await writer.FlushAsync();
+            if (flushed.IsCanceled || flushed.IsCompleted) return;
+        }
+        if (pending > 0) await writer.FlushAsync();
+    }
+
+    private int ChunkAt(int line)
+    {
+        int i = Array.BinarySearch(_firstLines, line);
+        return i >= 0 ? i : ~i - 1;
     }
 }

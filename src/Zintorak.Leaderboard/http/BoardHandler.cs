@@ -38,7 +38,7 @@ internal sealed class BoardHandler(BoardAccess access)
         if (!ConditionalHeaders.AcceptsGzip(ctx.Request.Headers.AcceptEncoding))
         {
             var plain = board.Snapshot();
-            return WriteAsync(ctx, plain.Bytes, plain.ETag, gzip: false);
+            return WriteAsync(ctx, plain, plain.ETag);
         }
         var zipped = board.GzipSnapshot();
         return WriteAsync(ctx, zipped.Gzip!, zipped.GzipETag, gzip: true);
@@ -46,18 +46,32 @@ internal sealed class BoardHandler(BoardAccess access)
 
     private static Task WriteAsync(HttpContext ctx, ReadOnlyMemory<byte> body, StringValues etag, bool gzip)
     {
+        if (!Prepare(ctx, etag, body.Length)) return Task.CompletedTask;
+        if (gzip) ctx.Response.Headers.ContentEncoding = Gzip;
+        return body.Length == 0 ? Task.CompletedTask : ctx.Response.BodyWriter.WriteAsync(body).AsTask();
+    }
+
+    /// <summary>The whole text, written chunk by chunk.</summary>
+    private static Task WriteAsync(HttpContext ctx, BoardSnapshot board, StringValues etag)
+    {
+        if (!Prepare(ctx, etag, board.Length)) return Task.CompletedTask;
+        return board.Length == 0 ? Task.CompletedTask : board.WriteToAsync(ctx.Response.BodyWriter);
+    }
+
+    /// <summary>Sets the status and headers; false when the answer is a 304 without a body.</summary>
+    private static bool Prepare(HttpContext ctx, StringValues etag, long length)
+    {
         var headers = ctx.Response.Headers;
         headers.ETag = etag;
         headers.CacheControl = Revalidate;
         if (ConditionalHeaders.Matches(ctx.Request.Headers.IfNoneMatch, etag))
         {
             ctx.Response.StatusCode = StatusCodes.Status304NotModified;
-            return Task.CompletedTask;
+            return false;
         }
         ctx.Response.StatusCode = StatusCodes.Status200OK;
         headers.ContentType = Replies.TextPlain;
-        if (gzip) headers.ContentEncoding = Gzip;
-        ctx.Response.ContentLength = body.Length;
-        return body.Length == 0 ? Task.CompletedTask : ctx.Response.BodyWriter.WriteAsync(body).AsTask();
+        ctx.Response.ContentLength = length;
+        return true;
     }
 }

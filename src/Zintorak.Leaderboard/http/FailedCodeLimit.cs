@@ -11,8 +11,11 @@ namespace Zintorak.Leaderboard;
 internal sealed class FailedCodeLimit
 {
     private const int BurstSeconds = 20;
-    /// <summary>Full buckets are forgotten once there are this many, so many addresses cannot grow the table without end.</summary>
-    private const int PruneAbove = 10_000;
+    /// <summary>
+    /// Full buckets are forgotten once a second, so many addresses cannot grow the table without end, and the
+    /// table is never scanned (nor counted, which takes all of its locks) on the way of a wrong code.
+    /// </summary>
+    private static readonly long PruneEvery = Stopwatch.Frequency;
 
     private sealed class Bucket(double tokens, long stamp)
     {
@@ -23,6 +26,7 @@ internal sealed class FailedCodeLimit
     private readonly double _perSecond;
     private readonly double _burst;
     private readonly ConcurrentDictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);
+    private long _prunedAt;
 
     public FailedCodeLimit(LeaderboardOptions options)
     {
@@ -56,7 +60,7 @@ internal sealed class FailedCodeLimit
     {
         retryAfterSeconds = "";
         if (!Enabled) return true;
-        if (_buckets.Count > PruneAbove) Prune();
+        PruneNowAndThen();
         var bucket = _buckets.GetOrAdd(client, static (_, burst) => new Bucket(burst, Stopwatch.GetTimestamp()), _burst);
         lock (bucket)
         {
@@ -76,6 +80,14 @@ internal sealed class FailedCodeLimit
         long now = Stopwatch.GetTimestamp();
         bucket.Tokens = Math.Min(_burst, bucket.Tokens + (now - bucket.Stamp) * _perSecond / Stopwatch.Frequency);
         bucket.Stamp = now;
+    }
+
+    private void PruneNowAndThen()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long last = Volatile.Read(ref _prunedAt);
+        if (now - last < PruneEvery || Interlocked.CompareExchange(ref _prunedAt, now, last) != last) return;
+        Prune();
     }
 
     private void Prune()

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
 namespace Zintorak.Leaderboard;
 
 /// <summary>Kestrel: the listening address, the limits on what a request may be, and on connections.</summary>
@@ -11,9 +13,21 @@ internal static class ServerSetup
     private const int MaxRequestBodyBytes = 4096;       // the protocol has no bodies
     /// <summary>A whole board of 10,000 lines fits, so it leaves in one write instead of waiting for the socket in between.</summary>
     private const long MaxResponseBufferBytes = 1L << 20;
+    /// <summary>
+    /// Request bytes read ahead of the request being answered: with 4 KiB lines and 16 KiB heads, this bounds
+    /// what a client can pipeline on one connection to a few hundred requests (a game sends one at a time).
+    /// </summary>
+    private const long MaxRequestBufferBytes = 32 * 1024;
+    /// <summary>
+    /// A client that reads an answer slower than this (after a grace period) is dropped, so slow readers do
+    /// not keep their slot and a buffered board for hours; a game on a poor mobile link still reads faster.
+    /// </summary>
+    private const double MinResponseBytesPerSecond = 4096;
+    private static readonly TimeSpan MinResponseRateGrace = TimeSpan.FromSeconds(5);
 
     public static void AddLeaderboardServer(this WebApplicationBuilder builder, LeaderboardOptions options)
     {
+        builder.Services.AddSingleton(sp => new ConnectionSlots(options, sp.GetRequiredService<RejectionLog>()));
         if (!HasConfiguredEndpoints(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
 
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -24,15 +38,14 @@ internal static class ServerSetup
             kestrel.Limits.MaxRequestHeaderCount = MaxRequestHeaderCount;
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
             kestrel.Limits.MaxResponseBufferSize = MaxResponseBufferBytes;
-            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.MaxRequestBufferSize = MaxRequestBufferBytes;
+            kestrel.Limits.MinResponseDataRate = new MinDataRate(MinResponseBytesPerSecond, MinResponseRateGrace);
+            // The overall cap is ConnectionSlots', so that its refusals are counted with the others.
+            kestrel.Limits.MaxConcurrentConnections = null;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(options.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.RequestHeadersSeconds);
-            if (options.MaxConnectionsPerClient > 0)
-            {
-                kestrel.ConfigureEndpointDefaults(listen => listen.Use(next =>
-                    new ConnectionsPerClient(next, options.MaxConnectionsPerClient, options.UseForwardedHeaders,
-                        listen.ApplicationServices.GetRequiredService<RejectionLog>()).OnConnectionAsync));
-            }
+            kestrel.ConfigureEndpointDefaults(listen =>
+                listen.Use(listen.ApplicationServices.GetRequiredService<ConnectionSlots>().Wrap));
         });
     }
 

@@ -46,7 +46,10 @@ public sealed class TestBoard : IDisposable
     public string WriteCode { get; }
     public string ReadCode { get; }
 
-    /// <summary>Settings for this board; rate limit off unless a test overrides it.</summary>
+    /// <summary>
+    /// Settings for this board; the rate limit and the per-address connection cap off unless a test overrides
+    /// them (the tests drive all their load from loopback).
+    /// </summary>
     public Dictionary<string, string> Settings(IReadOnlyDictionary<string, string>? extra = null)
     {
         var s = new Dictionary<string, string>
@@ -54,6 +57,7 @@ public sealed class TestBoard : IDisposable
             ["urls"] = "http://127.0.0.1:0",
             ["Leaderboard:DataFolder"] = DataFolder,
             ["Leaderboard:WritePermitsPerSecond"] = "0",
+            ["Leaderboard:MaxConnectionsPerClient"] = "0",
             ["Leaderboard:Boards:0:Key"] = Key,
             ["Leaderboard:Boards:0:WriteCode"] = WriteCode,
             ["Leaderboard:Boards:0:ReadCode"] = ReadCode,

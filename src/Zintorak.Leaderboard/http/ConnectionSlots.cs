@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Connections;
+
+namespace Zintorak.Leaderboard;
+
+/// <summary>
+/// The connection caps, shared by every listening address: a new connection is closed at once, and counted
+/// as a refusal, when the server already holds its most connections, or when its client (an IPv4 address,
+/// or an IPv6 /64, which one subscriber usually gets whole) holds the most one client may. So a few
+/// addresses holding thousands of idle or slow connections cannot use up the slots of everyone else.
+/// </summary>
+internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog rejections)
+{
+    private const int Ipv6PrefixBytes = 8;
+
+    private readonly ConcurrentDictionary<IPAddress, int> _open = new();
+    private readonly int _max = options.MaxConnections;
+    private readonly int _maxPerClient = options.MaxConnectionsPerClient;
+    // A proxy on loopback carries many clients' connections; the forwarded address is limited per request instead.
+    private readonly bool _exemptLoopback = options.UseForwardedHeaders;
+    private int _total;
+
+    public ConnectionDelegate Wrap(ConnectionDelegate next) => connection => OnConnectionAsync(next, connection);
+
+    private async Task OnConnectionAsync(ConnectionDelegate next, ConnectionContext connection)
+    {
+        var ip = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        if (ip is not null && ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        // The client's own cap is looked at first, so connections it refuses never take one of the server's slots.
+        var client = _maxPerClient <= 0 || ip is null || (_exemptLoopback && IPAddress.IsLoopback(ip)) ? null : ClientOf(ip);
+        bool counted = false, slot = false;
+        try
+        {
+            if (client is not null)
+            {
+                counted = true;
+                if (_open.AddOrUpdate(client, 1, static (_, n) => n + 1) > _maxPerClient)
+                {
+                    Refuse(ip!, client.AddressFamily == AddressFamily.InterNetworkV6
+                        ? "too many connections from this /64"
+                        : "too many connections from this address");
+                    return; // returning closes the connection
+                }
+            }
+            slot = true;
+            if (Interlocked.Increment(ref _total) > _max)
+            {
+                Refuse(ip, "too many connections");
+                return;
+            }
+            await next(connection);
+        }
+        finally
+        {
+            if (slot) Interlocked.Decrement(ref _total);
+            if (counted) Release(client!);
+        }
+    }
+
+    private void Refuse(IPAddress? ip, string reason) =>
+        rejections.Rejected("connection", ip?.ToString() ?? "unknown", StatusCodes.Status503ServiceUnavailable, reason);
+
+    /// <summary>An IPv4 address as it is; an IPv6 address by its first 64 bits.</summary>
+    private static IPAddress ClientOf(IPAddress ip)
+    {
+        if (ip.AddressFamily != AddressFamily.InterNetworkV6) return ip;
+        Span<byte> bytes = stackalloc byte[16];
+        ip.TryWriteBytes(bytes, out _);
+        bytes[Ipv6PrefixBytes..].Clear();
+        return new IPAddress(bytes);
+    }
+
+    private void Release(IPAddress client)
+    {
+        while (true)
+        {
+            int n = _open[client];
+            if (n == 1 ? _open.TryRemove(new KeyValuePair<IPAddress, int>(client, 1)) : _open.TryUpdate(client, n - 1, n)) return;
+        }
+    }
+}
