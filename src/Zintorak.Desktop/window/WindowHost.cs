@@ -152,10 +152,17 @@ public sealed unsafe class WindowHost : GameHost, IDisposable
         var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
         var stats = options.Stats > 0 ? new FrameStats(options.Stats, options.StatsFrom) : null;
         var exit = 0;
+        using var signals = new QuitSignals();
         try
         {
             while (!Raylib.WindowShouldClose() && !QuitRequested && (options.Frames == 0 || FrameCount < options.Frames))
             {
+                if (signals.Requested)
+                {
+                    Log.Info($"{signals.Signal} received: quitting");
+                    Quit();
+                    break;
+                }
                 UpdateViewport();
                 SampleInput();
                 if (script != null)
