@@ -7,6 +7,7 @@ using Zintorak.Game;
 namespace Zintorak.Desktop.Tests;
 
 /// <summary>One game per data folder, and the quit signals, with the built game in processes of its own.</summary>
+[Collection(HeavyCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string work = Directory.CreateTempSubdirectory("zintorak-folder-").FullName;

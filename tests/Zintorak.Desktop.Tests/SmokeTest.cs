@@ -65,6 +65,7 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
+[Collection(HeavyCollection.Name)]
 public sealed class SmokeTest : IDisposable
 {
     private readonly ITestOutputHelper output;
