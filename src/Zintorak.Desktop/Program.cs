@@ -14,6 +14,12 @@ catch (ArgumentException e)
 var content = GameData.PreloadAsync();
 WindowHost host;
 try { host = WindowHost.Create(options); }
+catch (DataFolderBusyException e)
+{
+    Console.Error.WriteLine(e.Message);
+    AlreadyRunningNotice.Show(e.Folder, options.Frames);
+    return 1;
+}
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine(e.Message);

@@ -8,6 +8,7 @@ using Zintorak.Host;
 namespace Zintorak.Desktop.Tests;
 
 /// <summary>The board that works out of the box: our service inside the game's process.</summary>
+[Collection(HeavyCollection.Name)]
 public sealed class EmbeddedBoardTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("zintorak-embedded-").FullName;

@@ -65,6 +65,7 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
+[Collection(HeavyCollection.Name)]
 public sealed class SmokeTest : IDisposable
 {
     private readonly ITestOutputHelper output;
@@ -82,7 +83,7 @@ public sealed class SmokeTest : IDisposable
     }
 
     /// <summary>The desktop build of the same configuration as this test assembly.</summary>
-    private static string DesktopAssembly()
+    internal static string DesktopAssembly()
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = testDir.Name;

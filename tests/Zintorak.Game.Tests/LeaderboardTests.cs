@@ -39,8 +39,12 @@ public sealed class LeaderboardTests
     private static void UploadAndWait(GameFixture g, string name, int score)
     {
         var before = g.Log.Entries().Length;
+        var web = (HttpWebClient)g.Host.Web;
+        var frame = g.Host.FrameCount;
         GameServices.AddNewHighscore(name, score);
-        Pump(g.Host, () => g.Log.Entries().Skip(before).Any(e => e.Text.StartsWith("Upload Successful") || e.Text.StartsWith("Error uploading: ")), "the upload");
+        // A failure with the same cause as the last one is not logged again: then the request's end is the sign.
+        Pump(g.Host, () => g.Log.Entries().Skip(before).Any(e => e.Text.StartsWith("Upload Successful") || e.Text.StartsWith("Error uploading: "))
+            || (g.Host.FrameCount > frame && web.InFlight == 0), "the upload");
     }
 
     [Theory]

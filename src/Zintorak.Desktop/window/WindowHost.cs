@@ -28,16 +28,18 @@ public sealed class WindowHost : GameHost, IDisposable
     private Vector2 lastPointer;
     private bool? lastBackground;
     private bool shutDown;
+    private readonly DataFolderLock folderLock;
 
-    private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log)
+    private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log, DataFolderLock folderLock)
         : base(settings, log, options.Seed)
     {
         this.options = options;
+        this.folderLock = folderLock;
         Config = config;
         DataDirectory = dataDirectory;
 
         var cache = Path.Combine(dataDirectory, DataPaths.CacheFolderName);
-        var antiAliasing = new AntiAliasingChoice(config.Get("supersample"), cache);
+        var antiAliasing = new AntiAliasingChoice(config.Get(ConfigCheck.SupersampleKey), cache);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
         memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
@@ -105,28 +107,43 @@ public sealed class WindowHost : GameHost, IDisposable
     }
 
     /// <summary>Opens the log and the settings in the data folder, then the window.</summary>
+    /// <exception cref="DataFolderBusyException">Another game holds the data folder; nothing was written.</exception>
     public static WindowHost Create(DesktopOptions options, DesktopConfig? config = null)
     {
-        // Without a display the native window library crashes instead of failing: say so first.
-        var noDisplay = DisplayProblem();
-        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         config ??= DesktopConfig.Load();
-        var dir = DataPaths.Resolve(config.Get("data_dir"));
-        // The console carries warnings and errors in plain words; everything else goes to the log file.
-        var log = new Log { ConsoleLevel = LogLevel.Warning, PlainConsole = true };
-        NativeChatter.Install(log);
+        var dir = DataPaths.Resolve(config.Get(ConfigCheck.DataDirKey));
+        string? folderProblem = null;
         try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"data folder {dir}: {e.Message}"); }
-        log.OpenFile(Path.Combine(dir, DataPaths.LogFileName));
-        foreach (var p in config.Problems) log.Warning(p);
-        var settings = new SettingsStore(Path.Combine(dir, DataPaths.SettingsFileName), log);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem = $"data folder {dir}: {e.Message}"; }
+        // One game per data folder, taken before anything is written there (the log, the settings, the board).
+        var folderLock = DataFolderLock.TryTake(dir, out var lockProblem) ?? throw new DataFolderBusyException(dir);
         try
         {
-            return new WindowHost(options, config, dir, settings, log);
+            // Without a display the native window library crashes instead of failing: say so first.
+            var noDisplay = DisplayProblem();
+            if (noDisplay != null) throw new InvalidOperationException(noDisplay);
+            // The console carries warnings and errors in plain words; everything else goes to the log file.
+            var log = new Log { ConsoleLevel = LogLevel.Warning, PlainConsole = true };
+            NativeChatter.Install(log);
+            if (folderProblem != null) log.Warning(folderProblem);
+            log.OpenFile(Path.Combine(dir, DataPaths.LogFileName));
+            if (lockProblem != null) log.Warning(lockProblem);
+            foreach (var p in config.Problems) log.Warning(p);
+            foreach (var w in ConfigCheck.Warnings(config)) log.Warning(w);
+            var settings = new SettingsStore(Path.Combine(dir, DataPaths.SettingsFileName), log);
+            try
+            {
+                return new WindowHost(options, config, dir, settings, log, folderLock);
+            }
+            catch
+            {
+                settings.Dispose();
+                throw;
+            }
         }
         catch
         {
-            settings.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -138,7 +155,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private static extern int XCloseDisplay(nint display);
 
     /// <summary>Why no window can be opened on this X11 desktop, or null when one can (or when it cannot be told).</summary>
-    private static string? DisplayProblem()
+    internal static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
@@ -174,10 +191,17 @@ public sealed class WindowHost : GameHost, IDisposable
         var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
         var stats = options.Stats > 0 ? new FrameStats(options.Stats, options.StatsFrom) : null;
         var exit = 0;
+        using var signals = new QuitSignals();
         try
         {
             while (!Raylib.WindowShouldClose() && !QuitRequested && (options.Frames == 0 || FrameCount < options.Frames))
             {
+                if (signals.Requested)
+                {
+                    Log.Info($"{signals.Signal} received: quitting");
+                    Quit();
+                    break;
+                }
                 UpdateViewport();
                 SampleInput();
                 if (script != null)
@@ -285,5 +309,10 @@ public sealed class WindowHost : GameHost, IDisposable
         Log.Info("closed");
     }
 
-    public void Dispose() => Shutdown();
+    /// <summary>Closes the window if it is still open, then lets go of the data folder (the board has stopped by then).</summary>
+    public void Dispose()
+    {
+        Shutdown();
+        folderLock.Dispose();
+    }
 }

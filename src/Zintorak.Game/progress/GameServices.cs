@@ -44,6 +44,11 @@ public sealed class GameServices : Component
 
     private RoutineHandle pendingResume;
 
+    // A board that stays away is said once per cause for the launch, not at every scene load or retry.
+    private static readonly RepeatedFailure probeFailure = new();
+    private static readonly RepeatedFailure uploadFailure = new();
+    private static readonly RepeatedFailure downloadFailure = new();
+
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
     public static void ResetClassState()
     {
@@ -52,6 +57,9 @@ public sealed class GameServices : Component
         isConnected = false;
         highscoresList = null;
         playerPlace = -1;
+        probeFailure.Clear();
+        uploadFailure.Clear();
+        downloadFailure.Clear();
     }
 
     public override void OnCreated()
@@ -101,7 +109,12 @@ public sealed class GameServices : Component
         var probe = Host.Web.Get(probeURL);
         while (!probe.IsDone) yield return Wait.NextFrame;
         isConnected = probe.Error == null;
-        if (!isConnected) yield break;
+        if (!isConnected)
+        {
+            Report(probeFailure, probeURL, LeaderboardRequests.ProbeFailed, probe.Error!);
+            yield break;
+        }
+        probeFailure.Clear();
         StartRoutine(UploadNewhighscore(MainMenu.username, Score.highScore));
         StartRoutine(DownloadHighscoresFromDatabase());
     }
@@ -117,8 +130,12 @@ public sealed class GameServices : Component
         }
         var upload = Host.Web.Get(LeaderboardRequests.UploadUrl(webURL, privateCode, username, score));
         while (!upload.IsDone) yield return Wait.NextFrame;
-        if (upload.Error == null) Host.Log.Info(LeaderboardRequests.UploadSuccessful);
-        else Host.Log.Warning(LeaderboardRequests.UploadFailed + upload.Error);
+        if (upload.Error == null)
+        {
+            uploadFailure.Clear();
+            Host.Log.Info(LeaderboardRequests.UploadSuccessful);
+        }
+        else Report(uploadFailure, webURL, LeaderboardRequests.UploadFailed, upload.Error);
     }
 
     /// <summary>Downloads the whole board; a failure keeps the board shown.</summary>
@@ -129,12 +146,23 @@ public sealed class GameServices : Component
         while (!download.IsDone) yield return Wait.NextFrame;
         if (download.Error != null)
         {
-            Host.Log.Warning(LeaderboardRequests.DownloadFailed + download.Error);
+            Report(downloadFailure, webURL, LeaderboardRequests.DownloadFailed, download.Error);
             yield break;
         }
+        downloadFailure.Clear();
         Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Text));
         if (download.Prepared is HighscoreEntry[] entries) Publish(entries);
         else FormatHighscores(download.Text);
+    }
+
+    /// <summary>
+    /// Logs a failed request once per cause. A request to an unusable or missing address is not logged: the
+    /// host said so when it read its settings, and the game plays on without the board.
+    /// </summary>
+    private void Report(RepeatedFailure failure, string url, string prefix, string error)
+    {
+        if (LeaderboardSettings.UrlProblem(url) != null) return;
+        if (failure.IsNew(error)) Host.Log.Warning(prefix + error);
     }
 
     /// <summary>Starts a download of the board (for the menu's controls).</summary>

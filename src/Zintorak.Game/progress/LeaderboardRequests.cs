@@ -10,6 +10,7 @@ public static class LeaderboardRequests
     public const string UploadSuccessful = "Upload Successful";
     public const string UploadFailed = "Error uploading: ";
     public const string DownloadFailed = "Error downloading: ";
+    public const string ProbeFailed = "No connection to the leaderboard: ";
     public const string AddPath = "/add/";
     public const string BoardPath = "/pipe/";
 
@@ -18,10 +19,17 @@ public static class LeaderboardRequests
 
     /// <summary>Base URL, write code, "/add/", the escaped name, "/", the score in decimal.</summary>
     public static string UploadUrl(string webURL, string privateCode, string? username, int score) =>
-        string.Concat(webURL, privateCode, AddPath, FormEscaping.Escape(username), "/", score.ToString(CultureInfo.InvariantCulture));
+        string.Concat(webURL, CodeSegment(privateCode), AddPath, FormEscaping.Escape(username), "/", score.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Base URL, read code, "/pipe/".</summary>
-    public static string DownloadUrl(string webURL, string publicCode) => string.Concat(webURL, publicCode, BoardPath);
+    public static string DownloadUrl(string webURL, string publicCode) => string.Concat(webURL, CodeSegment(publicCode), BoardPath);
+
+    /// <summary>
+    /// A code as one piece of the path: every character but letters, digits and "-_.~" (the only ones the
+    /// service gives out, which stay as they are) is escaped, so no code reaches past its own piece. "." and
+    /// "..", which a URL would take as a step in the path even escaped, become the empty piece the service refuses.
+    /// </summary>
+    public static string CodeSegment(string? code) => code is null or "." or ".." ? "" : Uri.EscapeDataString(code);
 
     public static string BodyForLog(string body) => body.Length <= LoggedBodyLength ? body : body[..LoggedBodyLength];
 }

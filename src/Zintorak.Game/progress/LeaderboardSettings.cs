@@ -21,13 +21,26 @@ public static class LeaderboardSettings
     /// <summary>The base URL, ending in '/'; empty when none is configured.</summary>
     public static string BaseUrl(IHostConfig config) => WithSlash(config.Get(UrlKey));
 
-    /// <summary>The configured probe URL, else the root page of the board's own service; empty without either.</summary>
+    /// <summary>The configured probe URL when it is usable, else the root page of the board's own service; empty without either.</summary>
     public static string ProbeUrl(IHostConfig config)
     {
         var probe = config.Get(ProbeUrlKey);
-        if (!string.IsNullOrWhiteSpace(probe)) return probe.Trim();
+        if (!string.IsNullOrWhiteSpace(probe) && UrlProblem(probe) == null) return probe.Trim();
         var baseUrl = BaseUrl(config);
         return Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : "";
+    }
+
+    /// <summary>
+    /// Why <paramref name="url"/> cannot reach a board (not an absolute http or https address, no host, a
+    /// port out of range), or null when it can. A missing URL is "not set".
+    /// </summary>
+    public static string? UrlProblem(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return "not set";
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return "not a web address";
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return $"{uri.Scheme}:// is not http:// or https://";
+        if (uri.Host.Length == 0) return "it names no host";
+        return null;
     }
 
     /// <summary>The board inside this process is still starting: its address and codes are not known yet.</summary>

@@ -15,11 +15,21 @@ public sealed record OfferWallBehaviour(bool ConnectRefused, bool NoPlacement, b
 
     public static readonly OfferWallBehaviour Default = new(false, false, false, false, false, DefaultLoadSeconds);
 
+    public const string ConnectRefusedKey = Prefix + "connect_refused";
+    public const string NoPlacementKey = Prefix + "no_placement";
+    public const string BalanceFailureKey = Prefix + "balance_failure";
+    public const string SpendFailureKey = Prefix + "spend_failure";
+    public const string AwardFailureKey = Prefix + "award_failure";
+    public const string LoadSecondsKey = Prefix + "load_seconds";
+
+    /// <summary>Every key read.</summary>
+    public static readonly IReadOnlyList<string> Keys = [ConnectRefusedKey, NoPlacementKey, BalanceFailureKey, SpendFailureKey, AwardFailureKey, LoadSecondsKey];
+
     public static OfferWallBehaviour From(IHostConfig config) => new(
-        StandInSwitch.On(config, Prefix + "connect_refused"),
-        StandInSwitch.On(config, Prefix + "no_placement"),
-        StandInSwitch.On(config, Prefix + "balance_failure"),
-        StandInSwitch.On(config, Prefix + "spend_failure"),
-        StandInSwitch.On(config, Prefix + "award_failure"),
-        StandInSwitch.Seconds(config, Prefix + "load_seconds", DefaultLoadSeconds));
+        StandInSwitch.On(config, ConnectRefusedKey),
+        StandInSwitch.On(config, NoPlacementKey),
+        StandInSwitch.On(config, BalanceFailureKey),
+        StandInSwitch.On(config, SpendFailureKey),
+        StandInSwitch.On(config, AwardFailureKey),
+        StandInSwitch.Seconds(config, LoadSecondsKey, DefaultLoadSeconds));
 }

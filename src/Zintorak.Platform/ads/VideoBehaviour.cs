@@ -18,11 +18,21 @@ public sealed record VideoBehaviour(bool NoFill, bool LoadFailure, bool ShowFail
 
     public static readonly VideoBehaviour Default = new(false, false, false, false, DefaultLoadSeconds, DefaultVideoSeconds);
 
+    public const string NoFillKey = "no_fill";
+    public const string LoadFailureKey = "load_failure";
+    public const string ShowFailureKey = "show_failure";
+    public const string SkipKey = "skip";
+    public const string LoadSecondsKey = "load_seconds";
+    public const string VideoSecondsKey = "video_seconds";
+
+    /// <summary>Every key read under a prefix.</summary>
+    public static readonly IReadOnlyList<string> Keys = [NoFillKey, LoadFailureKey, ShowFailureKey, SkipKey, LoadSecondsKey, VideoSecondsKey];
+
     public static VideoBehaviour From(IHostConfig config, string prefix) => new(
-        StandInSwitch.On(config, prefix + "no_fill"),
-        StandInSwitch.On(config, prefix + "load_failure"),
-        StandInSwitch.On(config, prefix + "show_failure"),
-        StandInSwitch.On(config, prefix + "skip"),
-        StandInSwitch.Seconds(config, prefix + "load_seconds", DefaultLoadSeconds),
-        StandInSwitch.Seconds(config, prefix + "video_seconds", DefaultVideoSeconds));
+        StandInSwitch.On(config, prefix + NoFillKey),
+        StandInSwitch.On(config, prefix + LoadFailureKey),
+        StandInSwitch.On(config, prefix + ShowFailureKey),
+        StandInSwitch.On(config, prefix + SkipKey),
+        StandInSwitch.Seconds(config, prefix + LoadSecondsKey, DefaultLoadSeconds),
+        StandInSwitch.Seconds(config, prefix + VideoSecondsKey, DefaultVideoSeconds));
 }

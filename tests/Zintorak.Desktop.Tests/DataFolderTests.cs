@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Zintorak.Desktop;
+using Zintorak.Game;
+
+namespace Zintorak.Desktop.Tests;
+
+/// <summary>One game per data folder, and the quit signals, with the built game in processes of its own.</summary>
+[Collection(HeavyCollection.Name)]
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string work = Directory.CreateTempSubdirectory("zintorak-folder-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(work, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_lock_is_exclusive_until_let_go()
+    {
+        using (var first = DataFolderLock.TryTake(work, out var problem))
+        {
+            Assert.True(first is { Held: true } && problem == null);
+            // A second open of the lock is refused even inside one process.
+            Assert.Null(DataFolderLock.TryTake(work, out _));
+        }
+        using var again = DataFolderLock.TryTake(work, out _);
+        Assert.True(again?.Held);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_held_folder_says_so_in_one_line_writes_nothing_and_exits_1()
+    {
+        var data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DataPaths.SettingsFileName), "{\"left\":\"alone\"}");
+        File.WriteAllText(Path.Combine(data, DataPaths.LogFileName), "an earlier launch's log\n");
+        using var held = DataFolderLock.TryTake(data, out _);
+        Assert.True(held?.Held);
+        var before = Snapshot(data);
+
+        // No display: the line on the console is all there is.
+        using var game = Game.Start(data, display: "");
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the second game did not exit");
+        game.Process.WaitForExit();
+
+        Assert.Equal(1, game.Process.ExitCode);
+        Assert.Equal([DataFolderLock.AlreadyRunning(data)], game.StderrLines());
+        Assert.Equal("", game.Stdout.ToString().Trim());
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    [NeedsDisplayFact]
+    public void Quit_signals_save_stop_the_board_close_the_window_and_free_the_folder()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        (string Name, int Number)[] signals = [("SIGTERM", 15), ("SIGINT", 2), ("SIGHUP", 1)];
+        foreach (var (signal, number) in signals)
+        {
+            var data = Path.Combine(work, signal);
+            var name = "Zed" + number;
+            var shot = Path.Combine(work, signal + ".png");
+            var script = Path.Combine(work, signal + ".txt");
+            File.WriteAllLines(script, [
+                "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type " + name, "after 0.1 key enter", "after 0 screenshot " + shot,
+            ]);
+            using var game = Game.Start(data, display, "--script", script);
+            Assert.True(game.Screenshot.Task.Wait(TimeSpan.FromSeconds(90)), $"{signal}: the script did not get to its screenshot\n{game.Output()}");
+
+            if (number == 15)
+            {
+                // While it runs, a second game on its folder is turned away; its notice closes after the frame limit.
+                using var second = Game.Start(data, display, "--frames", "5");
+                Assert.True(second.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the second game did not exit\n" + second.Output());
+                second.Process.WaitForExit();
+                Assert.Equal(1, second.Process.ExitCode);
+                Assert.Equal([DataFolderLock.AlreadyRunning(data)], second.StderrLines());
+            }
+
+            Assert.Equal(0, Kill(game.Process.Id, number));
+            Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(60)), $"{signal}: the game did not quit\n{game.Output()}");
+            game.Process.WaitForExit();
+
+            Assert.True(game.Process.ExitCode == 0, $"{signal}: exit code {game.Process.ExitCode}\n{game.Output()}");
+            var settings = File.ReadAllText(Path.Combine(data, DataPaths.SettingsFileName));
+            Assert.Contains($"\"{SaveKeys.Username}\":{{\"s\":\"{name}\"}}", settings);
+            var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
+            Assert.Contains($"{signal} received: quitting", log);
+            Assert.EndsWith("closed", log.TrimEnd());
+            Assert.DoesNotContain("[error]", log);
+            using var free = DataFolderLock.TryTake(data, out _);
+            Assert.True(free?.Held, $"{signal}: the folder is still locked after the game ended");
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    /// <summary>Every file under the folder with its length, time of last write and bytes (the held lock file cannot be read).</summary>
+    private static string[] Snapshot(string folder) =>
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(p => File.Exists(p)
+                ? $"{p} {new FileInfo(p).Length} {File.GetLastWriteTimeUtc(p):O} "
+                  + (Path.GetFileName(p) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(p)))
+                : p + "/")
+            .ToArray();
+
+    /// <summary>The built game in a process of its own on <c>data</c>, its output gathered as it comes.</summary>
+    private sealed class Game : IDisposable
+    {
+        private Game(Process process) => Process = process;
+
+        public Process Process { get; }
+        public StringBuilder Stdout { get; } = new();
+        public StringBuilder Stderr { get; } = new();
+
+        /// <summary>Completes when the game prints that its script took a screenshot.</summary>
+        public TaskCompletionSource Screenshot { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public static Game Start(string data, string display, params string[] args)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(SmokeTest.DesktopAssembly());
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            start.Environment["ZINTORAK_DATA_DIR"] = data;
+            start.Environment["DISPLAY"] = display;
+            var process = new Process { StartInfo = start };
+            var game = new Game(process);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (game.Stdout) game.Stdout.AppendLine(e.Data);
+                if (e.Data.StartsWith("screenshot: ", StringComparison.Ordinal)) game.Screenshot.TrySetResult();
+            };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (game.Stderr) game.Stderr.AppendLine(e.Data); };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            return game;
+        }
+
+        /// <summary>The console's error lines other than the sound device's (machines without one say so).</summary>
+        public string[] StderrLines()
+        {
+            lock (Stderr)
+                return Stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    .Where(l => !l.Contains("audio device", StringComparison.Ordinal)).ToArray();
+        }
+
+        public string Output()
+        {
+            lock (Stdout) lock (Stderr) return Stdout + "\n" + Stderr;
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { }
+            Process.Dispose();
+        }
+    }
+}
