@@ -187,6 +187,7 @@ public static class MenuCanvasBuilder
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", UiRect.At(V(0.5f, 1f), V(0f, -40f), V(320f, 84f), V(0.5f, 1f)), new Color32(170, 50, 60), "RESET PROGRESS", 32f, () => confirm.SetActive(true));
         _ = reset;
+        VolumeRowBuilder.Build(box);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
