@@ -51,6 +51,8 @@ public class SoundTests
 
         // Muted: silent at any level, and the level is still there when the sound comes back.
         g.One<SettingsMenu>().SoundsControl();
+        g.Host.RunFrame();
+        Assert.Equal(new[] { true, true, true, false, false }, control.bars.Select(b => b.Color == VolumeControl.MutedBar));
         var taps = Plays(g, SoundBank.Tap);
         Tap(g, Louder);
         Tap(g, Quieter);
