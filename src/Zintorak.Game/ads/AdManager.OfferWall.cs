@@ -73,6 +73,7 @@ public sealed partial class AdManager
         Wallet.coins = (int)Math.Min((long)Wallet.coins + balance, int.MaxValue);
         Host.Settings.SetInt(SaveKeys.Coins, Wallet.coins);
         Host.Settings.Save();
+        Host.Audio.Play(SoundBank.Payout);
     }
 
     public void HandleEarnedCurrency(string currencyName, int amount)

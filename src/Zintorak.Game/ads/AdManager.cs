@@ -238,11 +238,13 @@ public sealed partial class AdManager : Component
         {
             case RewardType.Reward8x:
                 RewardMenu.PayTripling();
+                Host.Audio.Play(SoundBank.Payout);
                 RewardMenu.FindActive(Host)?.ExitRewardRoutine();
                 VuruveDaziz.RecordEvent(Reward3xEvent);
                 break;
             case RewardType.DailyReward:
                 GiftMenu.PayGift(Host.Settings);
+                Host.Audio.Play(SoundBank.Payout);
                 GiftMenu.FindActive(Host)?.FadeOut();
                 VuruveDaziz.RecordEvent(DailyRewardEvent);
                 break;

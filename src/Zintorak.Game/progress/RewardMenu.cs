@@ -124,6 +124,7 @@ public sealed class RewardMenu : Component
         if (leaving || ads == null || !ads.IsVideoAdsPlacementReady()) yield break;
         ads.ShowVideoAdsPlacement();
         PayTripling();
+        Host.Audio.Play(SoundBank.Payout);
         ExitRewardRoutine();
     }
 

@@ -58,6 +58,8 @@ public sealed class Dead : Component
         Data.gameCureScore = score;
         var newBest = score > Score.highScore;
         newBestTxt?.SetActive(newBest);
+        Host.Audio.Play(SoundBank.Fall);
+        if (newBest) Host.Audio.Play(SoundBank.NewBest);
         if (newBest)
         {
             Score.highScore = score;

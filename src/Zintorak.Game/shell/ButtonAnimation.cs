@@ -17,7 +17,12 @@ public sealed class ButtonAnimation : Component
 
     public override void OnCreated() => animation = GetComponent<Animation>();
 
-    public void Shrink() => animation?.Play(ShrinkClip);
+    /// <summary>The press: the button shrinks and clicks.</summary>
+    public void Shrink()
+    {
+        animation?.Play(ShrinkClip);
+        Object.Host?.Audio.Play(SoundBank.Tap);
+    }
 
     public void Grow() => animation?.Play(GrowClip);
 

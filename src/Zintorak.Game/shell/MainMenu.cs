@@ -146,7 +146,12 @@ public sealed class MainMenu : Component
         if (GunUI.isBuyable)
         {
             var price = GunUI.PriceOf(gunNumber);
-            if (Wallet.coins < price) yield break;
+            if (Wallet.coins < price)
+            {
+                Host.Audio.Play(SoundBank.Refused);
+                yield break;
+            }
+            Host.Audio.Play(SoundBank.Purchase);
             store.SetInt(SaveKeys.GunBought(gunNumber), 1);
             if (actions != null) GunUI.ShowPlayState(actions);
             Wallet.removeCoins(price);

@@ -180,6 +180,7 @@ public static class MenuCanvasBuilder
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
         _ = reset;
+        VolumeRowBuilder.Build(box);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());

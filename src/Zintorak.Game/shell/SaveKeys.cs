@@ -15,6 +15,7 @@ public static class SaveKeys
     public const string Username = "Username";
     public const string Volume = "Volume";
     public const string Vibration = "Vibration";
+    public const string SoundVolume = "SoundVolume";
     public const string GiftTimer = "GiftTimer";
     public const string GamesPlayed = "GamesPlayed";
     public const string ShootTimes = "ShootTimes";

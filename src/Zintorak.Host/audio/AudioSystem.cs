@@ -1,6 +1,10 @@
 namespace Zintorak.Host;
 
-/// <summary>The host's audio: sound definitions, the master volume and the backend that plays them.</summary>
+/// <summary>
+/// The host's audio: sound definitions, the master volume and the backend that plays them. A sound plays at its
+/// source's volume times <see cref="MasterVolume"/> (the sound switch) times <see cref="Level"/> (the loudness the
+/// player chose), so switching the sound off is silent at any level and switching it back on keeps the level.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly GameHost host;
@@ -11,6 +15,15 @@ public sealed class AudioSystem
 
     /// <summary>0 mutes everything, 1 plays at each source's own volume.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    private float level = 1f;
+
+    /// <summary>The player's loudness from 0 to 1; anything else (or not a number) is held to that range.</summary>
+    public float Level
+    {
+        get => level;
+        set => level = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
 
     public IAudioBackend Backend
     {
@@ -35,6 +48,6 @@ public sealed class AudioSystem
             host.Log.Warning($"sound {name} is not defined");
             return;
         }
-        backend.Play(name, volume * MasterVolume);
+        backend.Play(name, volume * MasterVolume * level);
     }
 }

@@ -14,8 +14,9 @@ public static class SoundSynth
     private static float[] RenderFloat(SoundRecipe r, int rate)
     {
         var n = Math.Max(1, (int)(r.Seconds * rate));
+        var lead = Math.Max(0, (int)(r.Delay * rate));
         var layer = r.Layer != null ? RenderFloat(r.Layer, rate) : Array.Empty<float>();
-        var samples = new float[Math.Max(n, layer.Length)];
+        var samples = new float[Math.Max(lead + n, layer.Length)];
         var noise = new Random(1234);
         double phase = 0;
         for (var i = 0; i < n; i++)
@@ -36,7 +37,7 @@ public static class SoundSynth
             var n0 = (float)(noise.NextDouble() * 2 - 1);
             var s = wave * (1f - r.Noise) + n0 * r.Noise;
             var env = (t < r.Attack ? t / r.Attack : 1f) * MathF.Exp(-r.Decay * u);
-            samples[i] = s * env * r.Volume;
+            samples[lead + i] = s * env * r.Volume;
         }
         for (var i = 0; i < layer.Length; i++) samples[i] += layer[i];
         return samples;

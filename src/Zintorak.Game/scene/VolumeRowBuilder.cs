@@ -1,0 +1,73 @@
+using System.Numerics;
+using Zintorak.Host;
+using static Zintorak.Game.Ui;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// The settings panel's VOLUME row, under SOUND: a quieter control, the level's bars and a louder control. The
+/// row is added as the box's last child; the box grows by one row and the rows below SOUND move down to make room.
+/// </summary>
+public static class VolumeRowBuilder
+{
+    /// <summary>Centre of the SOUND row from the top of the box.</summary>
+    public const float SoundRowY = 150f;
+
+    /// <summary>How much room the row takes: the box grows and the rows below SOUND move down by this.</summary>
+    public const float RowHeight = 90f;
+
+    private static readonly Color32 ControlColour = new(60, 66, 96);
+
+    public static VolumeControl Build(SceneObject box)
+    {
+        MakeRoom(box);
+        var row = Rect(box, "Volume", new UiRect
+        {
+            AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0.5f),
+            AnchoredPosition = V(0f, SoundRowY + RowHeight), SizeDelta = V(0f, 64f),
+        });
+        var control = row.AddComponent(new VolumeControl());
+        // A sub-row of SOUND: its label a size smaller, its controls right-aligned with the sound switch.
+        Text(row, "Label", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(160f, 50f), V(0f, 0.5f)), "VOLUME", 30f, Palette.Text, TextAlign.Left);
+        StepButton(row, "Quieter", -175f, control.Quieter, louder: false);
+        StepButton(row, "Louder", -50f, control.Louder, louder: true);
+
+        // Bars rising left to right, like a volume scale, between the two controls.
+        var scale = Rect(row, "Level", UiRect.At(V(1f, 0.5f), V(-110f, 0f), V(57f, 36f), V(1f, 0.5f)));
+        var bars = new UiImage[SoundVolume.Steps];
+        for (var i = 0; i < bars.Length; i++)
+        {
+            var height = 12f + 6f * i;
+            var bar = Image(scale, "Bar" + (i + 1), UiRect.At(V(0f, 1f), V(i * 12f, 0f), V(9f, height), V(0f, 1f)), VolumeControl.LitBar, ShapeKind.Rectangle);
+            bars[i] = bar.GetComponent<UiImage>()!;
+        }
+        control.bars = bars;
+        return control;
+    }
+
+    private static void StepButton(SceneObject row, string name, float right, Action onTap, bool louder)
+    {
+        var button = Button(row, name, UiRect.At(V(1f, 0.5f), V(right, 0f), V(52f, 52f), V(1f, 0.5f)), ControlColour, null, 0f, onTap);
+        var image = button.GetComponent<UiImage>()!;
+        image.Roundness = 1f;
+        var sign = Image(button, "Minus", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(22f, 5f)), Palette.Text, ShapeKind.Rectangle);
+        if (louder)
+        {
+            sign.Name = "Plus";
+            Image(sign, "Upright", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(5f, 22f)), Palette.Text, ShapeKind.Rectangle);
+        }
+    }
+
+    /// <summary>The box grows by a row about its centre, and every row anchored to its top below SOUND moves down.</summary>
+    private static void MakeRoom(SceneObject box)
+    {
+        var rect = box.GetComponent<UiRect>()!;
+        rect.SizeDelta += V(0f, RowHeight);
+        for (var i = 0; i < box.ChildCount; i++)
+        {
+            var child = box.GetChild(i).GetComponent<UiRect>();
+            if (child == null || child.AnchorMin.Y != 0f || child.AnchorMax.Y != 0f) continue;
+            if (child.AnchoredPosition.Y > SoundRowY) child.AnchoredPosition += V(0f, RowHeight);
+        }
+    }
+}
