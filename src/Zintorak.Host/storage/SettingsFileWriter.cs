@@ -1,0 +1,161 @@
+namespace Zintorak.Host;
+
+/// <summary>
+/// Writes the values to disk on its own thread. A change wakes it; it lets a burst of changes settle for the
+/// debounce time (or writes at once when a save is asked for), then writes the file the safe way: a temporary
+/// file, flushed to disk, renamed over the settings file, and the same again for the backup copy, so each file
+/// on disk is always one whole version. A failed write leaves the previous file untouched and counts as handled;
+/// the next change, or a save with no change since, tries again. Every finished write pulses the completion
+/// signal that <see cref="Flush"/> waits on.
+/// </summary>
+internal sealed class SettingsFileWriter : IDisposable
+{
+    private readonly SettingsFile file;
+    private readonly SettingsValues values;
+    private readonly Log log;
+    private readonly int debounceMs;
+    private readonly Thread thread;
+    private readonly AutoResetEvent wake = new(false);
+    private readonly object gate = new(); // guards the fields below; pulsed when a write finishes
+    private readonly object writeGate = new(); // one write at a time: the thread's or the closing one
+    private long writtenVersion;
+    private bool immediate;
+    private bool retry;
+    private bool lastWriteFailed;
+    private volatile bool disposed;
+
+    public SettingsFileWriter(SettingsFile file, SettingsValues values, Log log, int debounceMs)
+    {
+        this.file = file;
+        this.values = values;
+        this.log = log;
+        this.debounceMs = debounceMs;
+        thread = new Thread(Loop) { IsBackground = true, Name = "settings-writer" };
+        thread.Start();
+    }
+
+    /// <summary>Opens the file a write goes to; replaced by tests to simulate a full disk.</summary>
+    public Func<string, Stream> OpenForWrite { get; set; } =
+        static p => new FileStream(p, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+
+    /// <summary>How many writes have failed since the store opened.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Tells the thread that the values changed.</summary>
+    public void Wake() => wake.Set();
+
+    /// <summary>Asks for the current values to be written now, without waiting.</summary>
+    public void Save()
+    {
+        lock (gate)
+        {
+            immediate = true;
+            RetryFailedWrite();
+        }
+        wake.Set();
+    }
+
+    /// <summary>Writes the current values and waits for the completion signal; false when the time ran out.</summary>
+    public bool Flush(int timeoutMs)
+    {
+        Save();
+        var until = Environment.TickCount64 + timeoutMs;
+        lock (gate)
+        {
+            while (Pending)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(gate, (int)left);
+            }
+        }
+        return true;
+    }
+
+    private bool Pending => retry || values.Version != writtenVersion;
+
+    /// <summary>After a failed write with no change since, makes the values pending again so a save retries it.</summary>
+    private void RetryFailedWrite()
+    {
+        if (lastWriteFailed) retry = true;
+    }
+
+    private void Loop()
+    {
+        while (!disposed)
+        {
+            wake.WaitOne(1000);
+            // Let a burst of changes settle for the debounce time, but write at once when a save is asked for.
+            var until = Environment.TickCount64 + debounceMs;
+            while (!disposed)
+            {
+                long left;
+                lock (gate)
+                {
+                    if (immediate || !Pending) break;
+                    left = until - Environment.TickCount64;
+                }
+                if (left <= 0) break;
+                wake.WaitOne((int)left);
+            }
+            WritePending();
+        }
+    }
+
+    /// <summary>Writes the current values when they differ from what was last written.</summary>
+    public void WritePending()
+    {
+        lock (writeGate)
+        {
+            lock (gate)
+            {
+                immediate = false;
+                if (!Pending) return;
+                retry = false;
+            }
+            var snapshot = values.Snapshot(out var target);
+            var bytes = SettingsFormat.Serialize(snapshot);
+            var ok = WriteAtomically(file.Path, bytes) && WriteAtomically(file.BackupPath, bytes);
+            lock (gate)
+            {
+                // A failed write counts as handled: the error is logged and the next change or save tries again.
+                if (writtenVersion < target) writtenVersion = target;
+                lastWriteFailed = !ok;
+                Monitor.PulseAll(gate);
+            }
+            if (!ok) FailedWrites++;
+        }
+    }
+
+    private bool WriteAtomically(string path, byte[] bytes)
+    {
+        var tmp = path + ".tmp";
+        try
+        {
+            using (var s = OpenForWrite(tmp))
+            {
+                s.Write(bytes, 0, bytes.Length);
+                if (s is FileStream fs) fs.Flush(flushToDisk: true); else s.Flush();
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings could not be saved to {path}: {e.Message}");
+            SettingsFile.TryDelete(tmp);
+            return false;
+        }
+    }
+
+    /// <summary>Writes what is pending (retrying a failed write) and stops the thread.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        lock (gate) RetryFailedWrite();
+        WritePending();
+        disposed = true;
+        wake.Set();
+        thread.Join(2000);
+    }
+}
