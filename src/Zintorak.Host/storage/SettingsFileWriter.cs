@@ -5,8 +5,9 @@ namespace Zintorak.Host;
 /// debounce time (or writes at once when a save is asked for), then writes the file the safe way: a temporary
 /// file, flushed to disk, renamed over the settings file, and the same again for the backup copy, so each file
 /// on disk is always one whole version. A failed write leaves the previous file untouched and counts as handled;
-/// the next change, or a save with no change since, tries again. Every finished write pulses the completion
-/// signal that <see cref="Flush"/> waits on.
+/// the next change, or a save with no change since, tries again. A failure is logged once with its cause, and
+/// again only when the cause changes; the first good write after it logs "settings saved again". Every
+/// finished write pulses the completion signal that <see cref="Flush"/> waits on.
 /// </summary>
 internal sealed class SettingsFileWriter : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class SettingsFileWriter : IDisposable
     private bool retry;
     private bool lastWriteFailed;
     private volatile bool disposed;
+    private volatile string? failure;
 
     public SettingsFileWriter(SettingsFile file, SettingsValues values, Log log, int debounceMs)
     {
@@ -40,6 +42,9 @@ internal sealed class SettingsFileWriter : IDisposable
 
     /// <summary>How many writes have failed since the store opened.</summary>
     public int FailedWrites { get; private set; }
+
+    /// <summary>Why the last write failed, or null while writes succeed.</summary>
+    public string? Failure => failure;
 
     /// <summary>Tells the thread that the values changed.</summary>
     public void Wake() => wake.Set();
@@ -115,7 +120,9 @@ internal sealed class SettingsFileWriter : IDisposable
             }
             var snapshot = values.Snapshot(out var target);
             var bytes = SettingsFormat.Serialize(snapshot);
-            var ok = WriteAtomically(file.Path, bytes) && WriteAtomically(file.BackupPath, bytes);
+            var cause = WriteAtomically(file.Path, bytes) ?? WriteAtomically(file.BackupPath, bytes);
+            Report(cause);
+            var ok = cause == null;
             lock (gate)
             {
                 // A failed write counts as handled: the error is logged and the next change or save tries again.
@@ -127,7 +134,17 @@ internal sealed class SettingsFileWriter : IDisposable
         }
     }
 
-    private bool WriteAtomically(string path, byte[] bytes)
+    /// <summary>Logs a new cause of failure, or the recovery from one; a cause that repeats is not logged again.</summary>
+    private void Report(string? cause)
+    {
+        if (cause == failure) return;
+        if (cause == null) log.Info("settings saved again");
+        else log.Error(cause);
+        failure = cause;
+    }
+
+    /// <summary>Writes one file the safe way; null when it is on disk, else why not.</summary>
+    private string? WriteAtomically(string path, byte[] bytes)
     {
         var tmp = path + ".tmp";
         try
@@ -138,13 +155,12 @@ internal sealed class SettingsFileWriter : IDisposable
                 if (s is FileStream fs) fs.Flush(flushToDisk: true); else s.Flush();
             }
             File.Move(tmp, path, overwrite: true);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings could not be saved to {path}: {e.Message}");
             SettingsFile.TryDelete(tmp);
-            return false;
+            return $"settings could not be saved to {path}: {e.Message}";
         }
     }
 

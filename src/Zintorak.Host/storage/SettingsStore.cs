@@ -45,6 +45,13 @@ public sealed class SettingsStore : IDisposable
     /// <summary>How many writes have failed since the store opened.</summary>
     public int FailedWrites => writer?.FailedWrites ?? 0;
 
+    /// <summary>
+    /// Why the settings cannot be saved right now (the logged text, naming the file and the cause), or null while
+    /// saves succeed. It changes on the writer thread and may be read from any thread without cost, so a screen
+    /// can poll it each frame and show a small notice while it is set; the log holds each cause once.
+    /// </summary>
+    public string? SaveFailure => writer?.Failure;
+
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => values.GetFloat(key, defaultValue);
