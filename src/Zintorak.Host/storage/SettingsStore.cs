@@ -19,7 +19,7 @@ public sealed class SettingsStore : IDisposable
     {
         FilePath = path;
         this.log = log;
-        values = new SettingsValues(() => writer?.Wake());
+        values = new SettingsValues(log, () => writer?.Wake());
         if (path == null) return;
         var file = new SettingsFile(path, log);
         var loaded = file.Load(out var fromBackup);

@@ -1,13 +1,18 @@
+using System.Globalization;
+
 namespace Zintorak.Host;
 
 /// <summary>
 /// The settings in memory: typed reads and writes of integers, floats and texts, delete, delete all. Every
 /// change raises the version and calls <c>changed</c> (outside the lock), which is how the writer hears of it.
-/// Safe to use from any thread; the writer takes its snapshots from its own.
+/// A read of a key that holds another kind gives the default; the first such read of a key is logged, naming
+/// the key and the value used, and the stored value stays as it is (and is written back as it is) until the
+/// key is set. Safe to use from any thread; the writer takes its snapshots from its own.
 /// </summary>
-internal sealed class SettingsValues(Action changed)
+internal sealed class SettingsValues(Log log, Action changed)
 {
     private readonly Dictionary<string, SettingsValue> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wrongKindTold = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private long version;
 
@@ -19,18 +24,54 @@ internal sealed class SettingsValues(Action changed)
 
     public int GetInt(string key, int defaultValue)
     {
-        lock (gate) return values.TryGetValue(key, out var v) && v.Kind == SettingsKind.Int ? v.I : defaultValue;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == SettingsKind.Int) return v.I;
+        }
+        WrongKind(key, SettingsKind.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue)
     {
-        lock (gate) return values.TryGetValue(key, out var v) && v.Kind == SettingsKind.Float ? v.F : defaultValue;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == SettingsKind.Float) return v.F;
+        }
+        WrongKind(key, SettingsKind.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
     public string GetString(string key, string defaultValue)
     {
-        lock (gate) return values.TryGetValue(key, out var v) && v.Kind == SettingsKind.Text ? v.S! : defaultValue;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == SettingsKind.Text) return v.S!;
+        }
+        WrongKind(key, SettingsKind.Text, $"\"{defaultValue}\"");
+        return defaultValue;
     }
+
+    private void WrongKind(string key, SettingsKind asked, string used)
+    {
+        SettingsKind held;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v) || !wrongKindTold.Add(key)) return;
+            held = v.Kind;
+        }
+        log.Warning($"settings value \"{key}\" holds {Name(held)} where {Name(asked)} is read; {used} is used, and the stored value is kept until it is changed");
+    }
+
+    private static string Name(SettingsKind kind) => kind switch
+    {
+        SettingsKind.Int => "an integer",
+        SettingsKind.Float => "a float",
+        _ => "a text",
+    };
 
     public bool HasKey(string key)
     {
@@ -48,6 +89,7 @@ internal sealed class SettingsValues(Action changed)
         {
             if (values.TryGetValue(key, out var old) && old == value) return;
             values[key] = value;
+            wrongKindTold.Remove(key);
             version++;
         }
         changed();
@@ -58,6 +100,7 @@ internal sealed class SettingsValues(Action changed)
         lock (gate)
         {
             if (!values.Remove(key)) return;
+            wrongKindTold.Remove(key);
             version++;
         }
         changed();
@@ -68,6 +111,7 @@ internal sealed class SettingsValues(Action changed)
         lock (gate)
         {
             values.Clear();
+            wrongKindTold.Clear();
             version++;
         }
         changed();
@@ -79,6 +123,7 @@ internal sealed class SettingsValues(Action changed)
         lock (gate)
         {
             values.Clear();
+            wrongKindTold.Clear();
             foreach (var (k, v) in loaded) values[k] = v;
         }
     }
