@@ -120,7 +120,9 @@ internal sealed class SettingsFileWriter : IDisposable
             }
             var snapshot = values.Snapshot(out var target);
             var bytes = SettingsFormat.Serialize(snapshot);
-            var cause = WriteAtomically(file.Path, bytes) ?? WriteAtomically(file.BackupPath, bytes);
+            var cause = bytes.Length > SettingsFormat.MaxBytes
+                ? $"settings could not be saved to {file.Path}: they would take more than the {SettingsFormat.MaxBytes} bytes a settings file may hold"
+                : WriteAtomically(file.Path, bytes) ?? WriteAtomically(file.BackupPath, bytes);
             Report(cause);
             var ok = cause == null;
             lock (gate)

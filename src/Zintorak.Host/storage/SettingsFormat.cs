@@ -14,6 +14,12 @@ internal static class SettingsFormat
 {
     private const int Version = 1;
 
+    /// <summary>
+    /// The largest settings file written or read. The game's own keys take a few kilobytes; the limit stays well
+    /// above any text a player can enter, and a larger file is taken as damage rather than loaded into memory.
+    /// </summary>
+    public const int MaxBytes = 4 << 20;
+
     /// <summary>The file's bytes for the given values (already in the order to write them).</summary>
     public static byte[] Serialize(KeyValuePair<string, SettingsValue>[] values)
     {
