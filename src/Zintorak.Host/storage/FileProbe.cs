@@ -11,6 +11,9 @@ internal readonly record struct FileProbe(bool Exists, string? NotRegular, long 
     private const int AtCurrentFolder = -100;
     private const uint WantTypeAndSize = 0x0001 | 0x0200; // STATX_TYPE | STATX_SIZE
     private const int NoSuchFile = 2, NotAFolder = 20; // ENOENT, ENOTDIR
+    private const string Folder = "a folder";
+
+    public bool IsFolder => NotRegular == Folder;
 
     public static FileProbe Of(string path)
     {
@@ -25,7 +28,7 @@ internal readonly record struct FileProbe(bool Exists, string? NotRegular, long 
             // Anything else (a link loop, no permission) is left to the read, which says what is wrong.
             return new FileProbe(true, null, 0);
         }
-        if (Directory.Exists(path)) return new FileProbe(true, "a folder", 0);
+        if (Directory.Exists(path)) return new FileProbe(true, Folder, 0);
         var info = new FileInfo(path);
         return info.Exists ? new FileProbe(true, null, info.Length) : new FileProbe(false, null, 0);
     }
@@ -33,7 +36,7 @@ internal readonly record struct FileProbe(bool Exists, string? NotRegular, long 
     private static string? TypeName(ushort mode) => (mode & 0xF000) switch
     {
         0x8000 => null,
-        0x4000 => "a folder",
+        0x4000 => Folder,
         0x1000 => "a named pipe",
         0x2000 => "a character device",
         0x6000 => "a block device",

@@ -52,7 +52,7 @@ internal sealed class SettingsFile(string path, Log log)
         if (!probe.Exists && !link) return;
         try
         {
-            if (link || probe.NotRegular != "a folder")
+            if (link || !probe.IsFolder)
             {
                 // A write was interrupted before its rename: the settings file still holds the previous version.
                 if (link || probe.NotRegular != null) log.Warning($"removing {(link ? "a link" : probe.NotRegular)} found at the settings write path {tmp}");

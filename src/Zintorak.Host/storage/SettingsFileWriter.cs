@@ -22,6 +22,7 @@ internal sealed class SettingsFileWriter : IDisposable
     private long writtenVersion;
     private bool immediate;
     private bool retry;
+    private bool writing;
     private bool lastWriteFailed;
     private volatile bool disposed;
     private volatile string? failure;
@@ -67,7 +68,8 @@ internal sealed class SettingsFileWriter : IDisposable
         var until = Environment.TickCount64 + timeoutMs;
         lock (gate)
         {
-            while (Pending)
+            // A retry is taken off the list when its write begins: wait for that write to end as well.
+            while (Pending || writing)
             {
                 var left = until - Environment.TickCount64;
                 if (left <= 0) return false;
@@ -117,6 +119,7 @@ internal sealed class SettingsFileWriter : IDisposable
                 immediate = false;
                 if (!Pending) return;
                 retry = false;
+                writing = true;
             }
             var snapshot = values.Snapshot(out var target);
             var bytes = SettingsFormat.Serialize(snapshot);
@@ -130,9 +133,10 @@ internal sealed class SettingsFileWriter : IDisposable
                 // A failed write counts as handled: the error is logged and the next change or save tries again.
                 if (writtenVersion < target) writtenVersion = target;
                 lastWriteFailed = !ok;
+                if (!ok) FailedWrites++;
+                writing = false;
                 Monitor.PulseAll(gate);
             }
-            if (!ok) FailedWrites++;
         }
     }
 
