@@ -136,28 +136,6 @@ public class SettingsStoreTests : IDisposable
 
     // ---- saves that cannot be written ----
 
-    private sealed class FullDiskStream(Stream inner, int room) : Stream
-    {
-        private int written;
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            var n = Math.Min(count, room - written);
-            inner.Write(buffer, offset, n);
-            written += n;
-            if (n < count) throw new IOException("No space left on device");
-        }
-        public override void Flush() => inner.Flush();
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => written;
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-    }
-
     public static TheoryData<string> Faults => ["temporary file blocked", "disk full"];
 
     [Theory]
@@ -200,8 +178,10 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal("later", later.GetString("name"));
     }
 
+    private SettingsStore ReadBack() => ReadBack(dir, path);
+
     /// <summary>Opens a copy of the settings file as it is on disk now.</summary>
-    private SettingsStore ReadBack()
+    internal static SettingsStore ReadBack(TempDir dir, string path)
     {
         var copy = dir.File($"check-{Guid.NewGuid():N}.json");
         File.Copy(path, copy);

@@ -8,13 +8,19 @@ public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Utc
 /// <summary>
 /// The log, with a debug level below the three (diagnostic detail). Lines go to the console from
 /// <see cref="ConsoleLevel"/> up, to an optional log file and to a bounded in-memory list. Safe to call from
-/// any thread (the settings writer logs from its own).
+/// any thread (the settings writer logs from its own). When the file cannot be written (a full disk, a
+/// removed folder) the next lines go to the console and memory only, and the file is opened again at a later
+/// line, once every <see cref="ReopenDelay"/>, with a line saying how many lines it missed.
 /// </summary>
 public sealed class Log
 {
     private readonly object gate = new();
     private readonly List<LogEntry> recent = new();
     private StreamWriter? file;
+    private string? wanted; // the file asked for, kept while it cannot be written
+    private long reopenAt; // when a dropped file is tried again (Environment.TickCount64)
+    private int missed; // lines the file did not get since it was dropped
+    private string? dropReported; // the cause last told on the console, so a repeating one is told once
 
     /// <summary>How many recent lines are kept in memory.</summary>
     public int Capacity { get; set; } = 2000;
@@ -32,23 +38,92 @@ public sealed class Log
     /// <summary>The file every line is appended to, once opened.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>How long after a write error the file is left alone before it is opened again.</summary>
+    public TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Opens the log file for appending; replaced by tests to simulate a full disk.</summary>
+    internal Func<string, Stream> OpenStream { get; set; } =
+        static p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
     /// <summary>Appends every later line to the given file (created with its folder).</summary>
     public void OpenFile(string path)
     {
         lock (gate)
         {
-            try
+            Drop();
+            wanted = path;
+            missed = 0;
+            dropReported = null;
+            TryOpen();
+        }
+    }
+
+    private bool TryOpen()
+    {
+        var path = wanted!;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(OpenStream(path)) { AutoFlush = true };
+            FilePath = path;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dropped($"log file {path} cannot be opened: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Closes the file after an error; its buffered text is lost with it.</summary>
+    private void Drop()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        file = null;
+    }
+
+    private void Dropped(string cause)
+    {
+        Drop();
+        reopenAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
+        if (cause == dropReported) return;
+        dropReported = cause;
+        Console.Error.WriteLine($"[warning] {cause}; lines go to the console only until it can be written again");
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (file == null)
+        {
+            if (wanted == null) return;
+            if (Environment.TickCount64 < reopenAt || !TryOpen())
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
+                missed++;
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (missed > 0 && !TryWrite($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [warning] log file reopened after a write error; {missed} lines are missing here"))
             {
-                file = null;
-                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
+                missed++;
+                return;
             }
+            missed = 0;
+            dropReported = null;
+        }
+        if (!TryWrite(line)) missed++;
+    }
+
+    private bool TryWrite(string line)
+    {
+        try
+        {
+            file!.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dropped($"log file {wanted} cannot be written: {e.Message}");
+            return false;
         }
     }
 
@@ -70,7 +145,7 @@ public sealed class Log
                 var shown = PlainConsole ? Plain(level, text) : line;
                 if (level == LogLevel.Information) Console.WriteLine(shown); else Console.Error.WriteLine(shown);
             }
-            try { file?.WriteLine(line); } catch (IOException) { file = null; }
+            WriteToFile(line);
         }
     }
 
