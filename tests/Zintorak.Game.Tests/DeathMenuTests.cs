@@ -130,10 +130,24 @@ public class DeathMenuTests
     }
 
     [Fact]
+    public void A_gift_claimed_before_the_run_is_not_the_runs_coins()
+    {
+        using var g = new GameFixture(run: false);
+        GiftMenu.PayGift(g.Store);
+        g.StartRun();
+        var menu = Die(g, cameraHeight: 241f);
+        g.Host.RunFrame();
+        Assert.Equal("0", menu.coinsTxt!.Text);
+        menu.Exit();
+        g.Host.RunFrame();
+        Assert.Equal("0", RewardMenu.FindActive(g.Host)!.AmountOf(0)!.Text);
+    }
+
+    [Fact]
     public void Exit_at_120_with_a_continue_left_opens_the_reward_menu_with_the_run_coins_and_no_reload()
     {
         using var g = new GameFixture();
-        Wallet.AddCoins(7);
+        Wallet.PickUp(7);
         var menu = Die(g, cameraHeight: 241f);
         Assert.Equal(120, Data.gameCureScore);
         Assert.True(g.One<Dead>().newBestTxt!.ActiveSelf);

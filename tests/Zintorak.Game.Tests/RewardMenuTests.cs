@@ -8,7 +8,7 @@ public sealed class RewardMenuTests
     /// <summary>A run of 120 points that earned <paramref name="coins"/>, left through Exit with a continue left.</summary>
     private static RewardMenu Open(GameFixture g, int coins)
     {
-        Wallet.AddCoins(coins);
+        Wallet.PickUp(coins);
         var dead = DeathMenuTests.Die(g, cameraHeight: 241f);
         dead.Exit();
         g.Host.RunFrame();

@@ -65,13 +65,12 @@ public sealed partial class AdManager
         if (balance > 0) offerWall.SpendCurrency(balance);
     }
 
-    /// <summary>The amount spent becomes coins, stored and saved at once; the balance saturates instead of wrapping.</summary>
+    /// <summary>The amount spent becomes coins (the counter shows them at once), stored and saved; the balance saturates instead of wrapping.</summary>
     public void HandleSpendCurrencyResponse(string currencyName, int balance)
     {
         Host.Log.Info($"HandleSpendCurrencyResponse: {currencyName} {balance}");
         if (balance <= 0) return;
-        Wallet.coins = (int)Math.Min((long)Wallet.coins + balance, int.MaxValue);
-        Host.Settings.SetInt(SaveKeys.Coins, Wallet.coins);
+        Wallet.AddCoins(balance);
         Host.Settings.Save();
     }
 
