@@ -99,4 +99,24 @@ public sealed class RewardMenuTests
         using var g = new GameFixture();
         Assert.Null(RewardMenu.FindActive(g.Host));
     }
+
+    [Theory]
+    [InlineData(0, 241f, 0, "120", true)]     // no continue left: the reward menu opens at once
+    [InlineData(150, 241f, 0, "120", false)]
+    [InlineData(0, 241f, 1, "120", true)]     // a continue left: opened by Exit after the death menu
+    public void The_reward_menu_shows_the_runs_score_and_a_new_best(int storedBest, float height, int continuesLeft, string score, bool newBest)
+    {
+        using var g = new GameFixture(load: false);
+        if (storedBest != 0) g.Store.SetInt(SaveKeys.HighScore, storedBest);
+        g.Load();
+        Data.gameChangce = continuesLeft;
+        var dead = DeathMenuTests.Die(g, cameraHeight: height);
+        if (continuesLeft > 0) dead.Exit();
+        g.Host.RunFrame();
+        var menu = RewardMenu.FindActive(g.Host)!;
+        Assert.Equal(score, menu.scoreTxt!.Text);
+        Assert.Equal(g.One<Dead>().deadScoreTxt!.Text, menu.scoreTxt.Text);
+        Assert.Equal(newBest, menu.newBestTxt!.ActiveInHierarchy);
+        Assert.Equal("0", menu.AmountOf(0)!.Text); // the amounts are still where they were
+    }
 }

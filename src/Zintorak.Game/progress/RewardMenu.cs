@@ -36,6 +36,12 @@ public sealed class RewardMenu : Component
     /// <summary>The fade that covers the view while the scene reloads.</summary>
     public Animation? fade;
 
+    /// <summary>The run's final score, as the death menu shows it.</summary>
+    public UiText? scoreTxt;
+
+    /// <summary>Shown when the run set a new best.</summary>
+    public SceneObject? newBestTxt;
+
     private bool leaving;
     private bool fallbackPending;
     private float shownFor;
@@ -137,6 +143,16 @@ public sealed class RewardMenu : Component
         var earned = Earned;
         Wallet.removeCoins(earned);
         Wallet.AddCoins(Wallet.Saturated((long)Tripling * earned));
+    }
+
+    /// <summary>
+    /// The run's result, written by the run's end whichever menu opens: a run that opens this menu at once still
+    /// shows its score and whether it set a new best.
+    /// </summary>
+    public void ShowResult(int score, bool newBest)
+    {
+        if (scoreTxt != null) scoreTxt.Text = Digits.Of(score);
+        newBestTxt?.SetActive(newBest);
     }
 
     /// <summary>The reward menu of the active object named "Reward Menu", or null when there is none.</summary>

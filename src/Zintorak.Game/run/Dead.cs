@@ -71,6 +71,7 @@ public sealed class Dead : Component
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
         }
         if (deadScoreTxt != null) deadScoreTxt.Text = Digits.Of(score);
+        rewardMenu?.GetComponent<RewardMenu>()?.ShowResult(score, newBest);
         if (score < DeadMenu.RewardScore || Data.gameChangce > 0) deadMenu?.SetActive(true);
         else rewardMenu?.SetActive(true);
         MainMenu.escape = 0;

@@ -5,12 +5,17 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// The reward menu over the death menu: a shade over the view and its panel, whose first two children are the
-/// amounts (each a caption, the amount and a coin), then the title and the two controls.
+/// amounts (each a caption, the amount and a coin), then the title, the two controls and the run's result (its
+/// score and the NEW BEST badge, styled as on the death menu).
 /// </summary>
 public static class RewardMenuBuilder
 {
     public const float PanelWidth = 460f;
-    public const float PanelHeight = 600f;
+    public const float PanelHeight = 684f;
+
+    /// <summary>Room under the title for the run's score; the amounts sit below it. The panel still fits a 720-high view.</summary>
+    public const float ResultHeight = 84f;
+    public const float ScoreSize = 80f;
     public const float ButtonWidth = 380f;
     public const float AmountSize = 64f;
 
@@ -25,8 +30,8 @@ public static class RewardMenuBuilder
         var panel = Image(root, "Panel", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(PanelWidth, PanelHeight)), Palette.Panel);
         panel.GetComponent<UiImage>()!.Outline = GoldOutline;
 
-        Amount(panel, "Earned", 96f, "COINS THIS RUN", Palette.Text);
-        Amount(panel, "Tripled", 226f, "WATCH A VIDEO FOR x3", Palette.Gold);
+        Amount(panel, "Earned", 96f + ResultHeight, "COINS THIS RUN", Palette.Text);
+        Amount(panel, "Tripled", 226f + ResultHeight, "WATCH A VIDEO FOR x3", Palette.Gold);
         Text(panel, "Title", UiRect.At(V(0.5f, 0f), V(0f, 24f), V(400f, 56f), V(0.5f, 0f)), "WELL FLOWN!", 46f, Palette.Gold);
 
         var menu = new RewardMenu();
@@ -38,9 +43,22 @@ public static class RewardMenuBuilder
         menu.claimX8Button = triple;
         Button(panel, "Claim", UiRect.At(V(0.5f, 1f), V(0f, -28f), V(ButtonWidth, 88f), V(0.5f, 1f)), MenuCanvasBuilder.PlayGreen, "CLAIM", 40f, menu.Claim);
 
+        Result(panel, menu);
+
         root.AddComponent(menu);
         root.SetActive(false);
         return menu;
+    }
+
+    /// <summary>The run's score under the title and the NEW BEST badge on the panel's top edge, styled as on the death menu.</summary>
+    private static void Result(SceneObject panel, RewardMenu menu)
+    {
+        var newBest = Image(panel, "NewBest", UiRect.At(V(0.5f, 0f), V(0f, -18f), V(200f, 36f), V(0.5f, 0f)), Palette.Gold);
+        newBest.GetComponent<UiImage>()!.Roundness = 1f;
+        Text(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night).GetComponent<UiText>()!.Shadow = false;
+        newBest.SetActive(false);
+        menu.newBestTxt = newBest;
+        menu.scoreTxt = Text(panel, "Score", UiRect.At(V(0.5f, 0f), V(0f, 80f), V(400f, ScoreSize + 6f), V(0.5f, 0f)), "0", ScoreSize, Palette.Gold).GetComponent<UiText>();
     }
 
     /// <summary>A caption, then the amount (child 1) with its coin beside it.</summary>
