@@ -129,11 +129,52 @@ public class DeathMenuTests
         Assert.True(g.Host.FindRoot("MenuCanvas")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(45f, null)]   // the offer lapses: 22 on both, not 44 at the top
+    [InlineData(45f, 90f)]    // a continue, then 22 banked + 45 = 67
+    [InlineData(300f, 210f)]  // 150 banked + 105 = 255
+    public void The_score_at_the_top_is_the_death_menus_final_score_whatever_follows(float firstHeight, float? continuedHeight)
+    {
+        using var g = new GameFixture();
+        var top = g.One<Score>().scoreTxt!;
+        var menu = Die(g, firstHeight);
+        if (continuedHeight is { } h)
+        {
+            menu.Continue();
+            UntilRespawnedAndLive(g);
+            Die(g, h);
+        }
+        var final = g.One<Dead>().deadScoreTxt!.Text;
+        Assert.Equal(Digits.Of(Data.gameCureScore), final);
+        for (var second = 0; second < 8; second++) // past the offer's five seconds, continues drained
+        {
+            g.Host.RunSeconds(1f);
+            Assert.Equal(final, top.Text);
+            Assert.Equal(final, g.One<Dead>().deadScoreTxt!.Text); // the fallen gun ends its run once
+        }
+        Assert.Equal(Data.gameCureScore, Score.highScore);
+        Assert.Equal(0, Data.gameChangce);
+    }
+
+    [Fact]
+    public void A_gift_claimed_before_the_run_is_not_the_runs_coins()
+    {
+        using var g = new GameFixture(run: false);
+        GiftMenu.PayGift(g.Store);
+        g.StartRun();
+        var menu = Die(g, cameraHeight: 241f);
+        g.Host.RunFrame();
+        Assert.Equal("0", menu.coinsTxt!.Text);
+        menu.Exit();
+        g.Host.RunFrame();
+        Assert.Equal("0", RewardMenu.FindActive(g.Host)!.AmountOf(0)!.Text);
+    }
+
     [Fact]
     public void Exit_at_120_with_a_continue_left_opens_the_reward_menu_with_the_run_coins_and_no_reload()
     {
         using var g = new GameFixture();
-        Wallet.AddCoins(7);
+        Wallet.PickUp(7);
         var menu = Die(g, cameraHeight: 241f);
         Assert.Equal(120, Data.gameCureScore);
         Assert.True(g.One<Dead>().newBestTxt!.ActiveSelf);

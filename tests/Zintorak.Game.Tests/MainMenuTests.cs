@@ -202,4 +202,25 @@ public class MainMenuTests
         Assert.True(g.Menu.startMenu!.ActiveSelf);
         Assert.Equal("", MainMenu.username);
     }
+
+    [Fact]
+    public void A_reset_during_a_running_gift_countdown_leaves_the_gift_as_on_a_fresh_install()
+    {
+        using var g = new GameFixture(load: false);
+        g.Store.SetFloat(SaveKeys.GiftTimer, 600f);
+        g.Load(run: false);
+        g.Host.RunFrames(30);
+        Assert.InRange(Timer.giftTimer, 590f, 600f);
+        g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");
+        g.Host.RunFrames(30);
+        g.Host.TapControl("MenuCanvas/SettingsPanel/Box/Reset");
+        g.Host.RunFrame();
+        g.Host.TapControl("MenuCanvas/SettingsPanel/Confirm/Box/Yes");
+        g.Host.RunFrame();
+        Assert.False(g.Store.HasKey(SaveKeys.GiftTimer));
+        g.Host.RunFrames(3);
+        Assert.False(g.Store.HasKey(SaveKeys.GiftTimer));
+        Assert.True(Timer.giftTimer <= 0f);
+        Assert.Equal(Timer.AvailableText, g.One<Timer>().giftTimerTxt!.Text);
+    }
 }

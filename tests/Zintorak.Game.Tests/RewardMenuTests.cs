@@ -8,7 +8,7 @@ public sealed class RewardMenuTests
     /// <summary>A run of 120 points that earned <paramref name="coins"/>, left through Exit with a continue left.</summary>
     private static RewardMenu Open(GameFixture g, int coins)
     {
-        Wallet.AddCoins(coins);
+        Wallet.PickUp(coins);
         var dead = DeathMenuTests.Die(g, cameraHeight: 241f);
         dead.Exit();
         g.Host.RunFrame();
@@ -98,5 +98,25 @@ public sealed class RewardMenuTests
     {
         using var g = new GameFixture();
         Assert.Null(RewardMenu.FindActive(g.Host));
+    }
+
+    [Theory]
+    [InlineData(0, 241f, 0, "120", true)]     // no continue left: the reward menu opens at once
+    [InlineData(150, 241f, 0, "120", false)]
+    [InlineData(0, 241f, 1, "120", true)]     // a continue left: opened by Exit after the death menu
+    public void The_reward_menu_shows_the_runs_score_and_a_new_best(int storedBest, float height, int continuesLeft, string score, bool newBest)
+    {
+        using var g = new GameFixture(load: false);
+        if (storedBest != 0) g.Store.SetInt(SaveKeys.HighScore, storedBest);
+        g.Load();
+        Data.gameChangce = continuesLeft;
+        var dead = DeathMenuTests.Die(g, cameraHeight: height);
+        if (continuesLeft > 0) dead.Exit();
+        g.Host.RunFrame();
+        var menu = RewardMenu.FindActive(g.Host)!;
+        Assert.Equal(score, menu.scoreTxt!.Text);
+        Assert.Equal(g.One<Dead>().deadScoreTxt!.Text, menu.scoreTxt.Text);
+        Assert.Equal(newBest, menu.newBestTxt!.ActiveInHierarchy);
+        Assert.Equal("0", menu.AmountOf(0)!.Text); // the amounts are still where they were
     }
 }

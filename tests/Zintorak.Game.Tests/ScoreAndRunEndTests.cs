@@ -155,21 +155,29 @@ public class ScoreAndRunEndTests
     }
 
     [Theory]
-    [InlineData("G", 1)]
-    [InlineData("GG", 1)]   // both copies in a row: one end
-    [InlineData("GGG", 2)]
-    [InlineData("GRG", 2)]  // anything else in between re-arms the zone
-    [InlineData("RRG", 1)]
-    public void The_death_zone_ends_the_run_once_for_the_two_copies(string contacts, int ends)
+    [InlineData("G", 1, 1)]
+    [InlineData("GG", 1, 1)]   // both copies in a row: one end
+    [InlineData("GGG", 2, 1)]
+    [InlineData("GRG", 2, 1)]  // anything else in between re-arms the zone, but a fallen gun ends its run once
+    [InlineData("RRG", 1, 1)]
+    public void The_death_zone_ends_the_run_once_for_the_two_copies(string contacts, int endsWithNewGuns, int endsWithOneGun)
     {
-        using var g = Scene();
-        var zone = g.One<Dead>();
-        var row = g.ActiveLayers()[0];
-        Data.gameChangce = 1;
-        Data.gameScore = 0;
-        g.SetCameraHeight(40f); // 20 points, each end banks them on top of the last
-        foreach (var c in contacts) zone.OnContactBegin(c == 'G' ? g.Right : row);
-        Assert.Equal(20 * ends, Data.gameScore);
+        foreach (var freshGunAfterEachEnd in new[] { true, false })
+        {
+            using var g = Scene();
+            var zone = g.One<Dead>();
+            var row = g.ActiveLayers()[0];
+            Data.gameChangce = 1;
+            Data.gameScore = 0;
+            g.SetCameraHeight(40f); // 20 points, each end banks them on top of the last
+            foreach (var c in contacts)
+            {
+                var before = Data.gameScore;
+                zone.OnContactBegin(c == 'G' ? g.Right : row);
+                if (freshGunAfterEachEnd && Data.gameScore != before) GameServices.gun = g.Host.CreateObject("a continue's gun", "Gun");
+            }
+            Assert.Equal(20 * (freshGunAfterEachEnd ? endsWithNewGuns : endsWithOneGun), Data.gameScore);
+        }
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public class VideoTests
         using var a = new AdsFixture();
         Wallet.startCoins = 100;
         Wallet.coins = 112;
+        Wallet.runCoins = 12;
         a.Ads.userReward = purpose;
         a.Ads.HandleVideoBackReward();
 

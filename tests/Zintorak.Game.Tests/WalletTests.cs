@@ -84,4 +84,66 @@ public class WalletTests
         Assert.True(Wallet.coinAnim!.IsPlayingClip("CoinBlast"));
         Assert.Equal(sounds + 1, g.Host.Recorder.Plays(SoundBank.Coin));
     }
+
+    /// <summary>Each way coins come in, paying <paramref name="amount"/> (the tripling pays on that many picked up).</summary>
+    private static void Pay(GameFixture g, string source, int amount)
+    {
+        switch (source)
+        {
+            case "pickup": Wallet.PickUp(amount); break;
+            case "gift": GiftMenu.PayGift(g.Store); break;
+            case "tripling":
+                Wallet.runCoins = amount;
+                RewardMenu.PayTripling();
+                break;
+            default: AdManager.instance!.HandleSpendCurrencyResponse("GEMS", amount); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("pickup", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("pickup", int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData("gift", 2_147_483_597, 100, int.MaxValue)]
+    [InlineData("gift", 2_147_483_547, 100, int.MaxValue)]
+    [InlineData("tripling", int.MaxValue - 10, 10, int.MaxValue)]     // 10 picked up count three times
+    [InlineData("tripling", 1_000_000_000, 1_000_000_000, int.MaxValue)] // three times the run's coins is past the limit
+    [InlineData("tripling", 40, 5, 50)]
+    [InlineData("offerwall", int.MaxValue - 5, 40, int.MaxValue)]
+    public void Every_payout_saturates_at_the_largest_int_and_nothing_negative_is_stored(string source, int before, int amount, int after)
+    {
+        using var g = WithCoins(before);
+        Pay(g, source, amount);
+        Assert.Equal(after, Wallet.coins);
+        Assert.Equal(after, g.Stored(SaveKeys.Coins));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.coinsText!.Text);
+    }
+
+    [Fact]
+    public void Spending_never_takes_the_balance_below_zero()
+    {
+        using var g = WithCoins(30);
+        Wallet.removeCoins(45);
+        AssertBalance(g, 0, 0);
+    }
+
+    [Fact]
+    public void The_runs_coins_are_only_those_picked_up_and_the_tripling_pays_on_those()
+    {
+        using var g = WithCoins(0);
+        GiftMenu.PayGift(g.Store);
+        AdManager.instance!.HandleSpendCurrencyResponse("GEMS", 20);
+        Assert.Equal("120", Wallet.coinsText!.Text); // the counter shows the offer wall's coins at once
+        Assert.Equal(0, RewardMenu.Earned);
+
+        Wallet.PickUp(3);
+        Assert.Equal(3, RewardMenu.Earned);
+        RewardMenu.PayTripling();
+        AssertBalance(g, 129, 120);
+
+        // The next scene load starts a new run with nothing picked up.
+        g.Host.LoadScene(GameScene.Name);
+        g.Host.RunFrames(2);
+        Assert.Equal(0, Wallet.runCoins);
+        AssertBalance(g, 129, 129);
+    }
 }

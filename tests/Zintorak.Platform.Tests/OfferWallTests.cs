@@ -54,7 +54,9 @@ public sealed class OfferWallTests : IDisposable
         a.Host.RunFrames(4);
 
         Assert.Equal(40, Wallet.coins);
-        Assert.Contains(a.Game.Log.Entries(), e => e.Text.StartsWith("HandleSpendCurrencyResponseFailure"));
+        // The second answer waits for the first spend's reply; the balance asked again then is 0.
+        Assert.Single(a.StandIns.OfferWall.Journal.Lines, l => l.StartsWith("spend"));
+        Assert.Equal(0, a.StandIns.OfferWall.Account.Balance);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public sealed class AdsFixture : IDisposable
     public const float VideoSeconds = 0.5f;
 
     /// <param name="config">Extra configuration (failure switches, ids); loads and videos are quick unless it says otherwise.</param>
-    public AdsFixture(MemoryHostConfig? config = null, string? dataDirectory = null, bool run = false)
+    /// <param name="settingsPath">Keeps the settings in this file (in memory unless given).</param>
+    public AdsFixture(MemoryHostConfig? config = null, string? dataDirectory = null, bool run = false, string? settingsPath = null)
     {
         Config = config ?? new MemoryHostConfig();
         foreach (var prefix in new[] { VideoBehaviour.FirstPrefix, VideoBehaviour.SecondPrefix })
@@ -19,7 +20,7 @@ public sealed class AdsFixture : IDisposable
             Config[prefix + "video_seconds"] ??= VideoSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Config[OfferWallBehaviour.Prefix + "load_seconds"] ??= "0.1";
-        Game = new GameFixture(run: run, ads: host =>
+        Game = new GameFixture(run: run, settingsPath: settingsPath, ads: host =>
         {
             host.Configuration = Config;
             StandIns = Platform.StandIns.Create(host, dataDirectory);

@@ -10,12 +10,14 @@ public sealed class GameFixture : IDisposable
     /// <param name="run">Then plays the centred gun and waits until the run is under way.</param>
     /// <param name="seen">The name screen was seen at an earlier start, as on every start but the first.</param>
     /// <param name="ads">Makes the ad networks the game talks to (none unless given).</param>
+    /// <param name="settingsPath">Keeps the settings in this file (in memory unless given).</param>
     public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true,
-        Func<HeadlessHost, AdNetworks>? ads = null)
+        Func<HeadlessHost, AdNetworks>? ads = null, string? settingsPath = null)
     {
         ResetClassState();
         Log = new Log { WriteToConsole = false };
-        Host = new HeadlessHost(log: Log, seed: seed, width: width, height: height);
+        var settings = settingsPath == null ? null : new SettingsStore(settingsPath, Log);
+        Host = new HeadlessHost(settings, Log, seed, width, height);
         GameSetup.Install(Host, ads?.Invoke(Host));
         if (seen) Store.SetInt(SaveKeys.StartMenu, 1);
         if (load) Load(run);

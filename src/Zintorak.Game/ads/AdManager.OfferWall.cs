@@ -31,6 +31,12 @@ public sealed partial class AdManager
     /// <summary>The offer-wall network.</summary>
     public IOfferWallNetwork offerWall = new SilentOfferWall();
 
+    private const string SpendNotRecorded =
+        "the offer-wall spend could not be recorded with the coins (settings not written); the currency stays with the offer wall";
+
+    private bool spendInFlight;
+    private bool balanceAgain;
+
     private void ConnectOfferWall()
     {
         var wall = offerWall;
@@ -59,23 +65,39 @@ public sealed partial class AdManager
         offerWall.RequestCurrencyBalance();
     }
 
+    /// <summary>
+    /// A balance above 0 is spent. A spend still recorded from an earlier launch is settled first against this
+    /// balance; while a spend of this launch is in flight the balance is asked for again once it is answered.
+    /// </summary>
     public void HandleGetCurrencyBalanceResponse(string currencyName, int balance)
     {
         Host.Log.Info($"HandleGetCurrencyBalanceResponse: {currencyName} {balance}");
-        if (balance > 0) offerWall.SpendCurrency(balance);
+        if (spendInFlight)
+        {
+            balanceAgain = true;
+            return;
+        }
+        SettleRecordedSpend(balance);
+        if (balance > 0) BeginSpend(balance, balance);
     }
 
-    /// <summary>The amount spent becomes coins, stored and saved at once; the balance saturates instead of wrapping.</summary>
+    /// <summary>The amount spent becomes coins (the counter shows them at once), saved with the spend's record cleared; the balance saturates instead of wrapping.</summary>
     public void HandleSpendCurrencyResponse(string currencyName, int balance)
     {
         Host.Log.Info($"HandleSpendCurrencyResponse: {currencyName} {balance}");
-        if (balance <= 0) return;
-        Wallet.coins = (int)Math.Min((long)Wallet.coins + balance, int.MaxValue);
-        Host.Settings.SetInt(SaveKeys.Coins, Wallet.coins);
-        Host.Settings.Save();
-        Host.Audio.Play(SoundBank.Payout);
+        spendInFlight = false;
+        var store = Host.Settings;
+        if (balance > 0)
+        {
+            Wallet.AddCoins(balance);
+            Host.Audio.Play(SoundBank.Payout);
+        }
+        // The coins and the cleared record land in one write: a kill before it leaves the record, which the next
+        // start settles against the lowered balance.
+        ClearRecordedSpend(store);
+        store.Save();
+        AskAgainIfAnswered();
     }
-
     public void HandleEarnedCurrency(string currencyName, int amount)
     {
         Host.Log.Info($"HandleEarnedCurrency: {currencyName} {amount}");
@@ -90,7 +112,15 @@ public sealed partial class AdManager
 
     public void HandleGetCurrencyBalanceResponseFailure(string error) => Host.Log.Info($"HandleGetCurrencyBalanceResponseFailure: {error}");
 
-    public void HandleSpendCurrencyResponseFailure(string error) => Host.Log.Info($"HandleSpendCurrencyResponseFailure: {error}");
+    /// <summary>Nothing was spent: the record goes, the currency stays with the network for a later start.</summary>
+    public void HandleSpendCurrencyResponseFailure(string error)
+    {
+        Host.Log.Info($"HandleSpendCurrencyResponseFailure: {error}");
+        spendInFlight = false;
+        ClearRecordedSpend(Host.Settings);
+        Host.Settings.Save();
+        AskAgainIfAnswered();
+    }
 
     public void HandleAwardCurrencyResponseFailure(string error) => Host.Log.Info($"HandleAwardCurrencyResponseFailure: {error}");
 
@@ -116,5 +146,59 @@ public sealed partial class AdManager
             return;
         }
         offerWall.ReportActionCompleted(offerWallActionId);
+    }
+
+    /// <summary>
+    /// The spend is recorded in the settings store and on disk before the network is asked, so a kill at any
+    /// point after pays exactly once: the record is cleared in the same write as the coins. When the record
+    /// cannot be written nothing is spent; the currency waits with the network.
+    /// </summary>
+    private void BeginSpend(int amount, int from)
+    {
+        var store = Host.Settings;
+        store.SetInt(SaveKeys.OfferWallSpend, amount);
+        store.SetInt(SaveKeys.OfferWallSpendFrom, from);
+        var failed = store.FailedWrites;
+        store.Flush();
+        if (store.FailedWrites != failed)
+        {
+            ClearRecordedSpend(store);
+            Host.Log.Warning(SpendNotRecorded);
+            return;
+        }
+        spendInFlight = true;
+        offerWall.SpendCurrency(amount);
+    }
+
+    /// <summary>
+    /// A spend recorded by an earlier launch that ended before its coins were saved: when the balance is at most
+    /// what the spend left, the network took it and the coins are credited now; otherwise it never happened.
+    /// </summary>
+    private void SettleRecordedSpend(int balance)
+    {
+        var store = Host.Settings;
+        if (!store.HasKey(SaveKeys.OfferWallSpend)) return;
+        var amount = store.GetInt(SaveKeys.OfferWallSpend, 0);
+        var from = store.GetInt(SaveKeys.OfferWallSpendFrom, 0);
+        if (amount > 0 && (long)balance <= (long)from - amount)
+        {
+            Host.Log.Info($"offer wall: the {amount} spent before the last quit become coins now");
+            Wallet.AddCoins(amount);
+        }
+        ClearRecordedSpend(store);
+        store.Save();
+    }
+
+    private static void ClearRecordedSpend(SettingsStore store)
+    {
+        store.DeleteKey(SaveKeys.OfferWallSpend);
+        store.DeleteKey(SaveKeys.OfferWallSpendFrom);
+    }
+
+    private void AskAgainIfAnswered()
+    {
+        if (!balanceAgain) return;
+        balanceAgain = false;
+        offerWall.RequestCurrencyBalance();
     }
 }

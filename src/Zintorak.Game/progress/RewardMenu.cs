@@ -36,12 +36,18 @@ public sealed class RewardMenu : Component
     /// <summary>The fade that covers the view while the scene reloads.</summary>
     public Animation? fade;
 
+    /// <summary>The run's final score, as the death menu shows it.</summary>
+    public UiText? scoreTxt;
+
+    /// <summary>Shown when the run set a new best.</summary>
+    public SceneObject? newBestTxt;
+
     private bool leaving;
     private bool fallbackPending;
     private float shownFor;
 
-    /// <summary>Coins earned since the scene load (purchases move the starting balance).</summary>
-    public static int Earned => Wallet.coins - Wallet.startCoins;
+    /// <summary>The run's coins: those picked up in flight, not gifts or offer-wall coins.</summary>
+    public static int Earned => Wallet.runCoins;
 
     /// <summary>A payout or the way out has begun: presses are ignored until the reload.</summary>
     public bool Leaving => leaving;
@@ -130,13 +136,24 @@ public sealed class RewardMenu : Component
 
     /// <summary>
     /// The tripling itself, paid by a finished video and by the second network's placement alike: the run's coins
-    /// are taken out and put back three times over (taking them out also moves the run's starting balance).
+    /// are taken out and put back three times over (taking them out also moves the run's starting balance). The
+    /// balance saturates at the largest int.
     /// </summary>
     public static void PayTripling()
     {
         var earned = Earned;
         Wallet.removeCoins(earned);
-        Wallet.AddCoins(Tripling * earned);
+        Wallet.AddCoins(Wallet.Saturated((long)Tripling * earned));
+    }
+
+    /// <summary>
+    /// The run's result, written by the run's end whichever menu opens: a run that opens this menu at once still
+    /// shows its score and whether it set a new best.
+    /// </summary>
+    public void ShowResult(int score, bool newBest)
+    {
+        if (scoreTxt != null) scoreTxt.Text = Digits.Of(score);
+        newBestTxt?.SetActive(newBest);
     }
 
     /// <summary>The reward menu of the active object named "Reward Menu", or null when there is none.</summary>

@@ -5,12 +5,17 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// The reward menu over the death menu: a shade over the view and its panel, whose first two children are the
-/// amounts (each a caption, the amount and a coin), then the title and the two controls.
+/// amounts (each a caption, the amount and a coin), then the title, the two controls and the run's result (its
+/// score and the NEW BEST badge, styled as on the death menu).
 /// </summary>
 public static class RewardMenuBuilder
 {
     public const float PanelWidth = 460f;
-    public const float PanelHeight = 600f;
+    public const float PanelHeight = 684f;
+
+    /// <summary>Room under the title for the run's score; the amounts sit below it. The panel still fits a 720-high view.</summary>
+    public const float ResultHeight = 84f;
+    public const float ScoreSize = 80f;
     public const float ButtonWidth = 380f;
     public const float AmountSize = 64f;
 
@@ -22,8 +27,8 @@ public static class RewardMenuBuilder
         root.AddComponent(new TapTarget()); // nothing behind the menu takes a press
         var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
 
-        Amount(panel, "Earned", 96f, "COINS THIS RUN", Palette.Text);
-        Amount(panel, "Tripled", 226f, $"WATCH A VIDEO FOR x{RewardMenu.Tripling}", Palette.Gold);
+        Amount(panel, "Earned", 96f + ResultHeight, "COINS THIS RUN", Palette.Text);
+        Amount(panel, "Tripled", 226f + ResultHeight, $"WATCH A VIDEO FOR x{RewardMenu.Tripling}", Palette.Gold);
         Text(panel, "Title", Place.Top(0f, 24f, 400f, 56f), "WELL FLOWN!", 46f, Palette.Gold);
 
         var menu = new RewardMenu();
@@ -34,9 +39,22 @@ public static class RewardMenuBuilder
         menu.claimX8Button = triple;
         PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
 
+        Result(panel, menu);
+
         root.AddComponent(menu);
         root.SetActive(false);
         return menu;
+    }
+
+    /// <summary>The run's score under the title and the NEW BEST badge on the panel's top edge, styled as on the death menu.</summary>
+    private static void Result(SceneObject panel, RewardMenu menu)
+    {
+        var newBest = Image(panel, "NewBest", Place.Top(0f, -18f, 200f, 36f), Palette.Gold);
+        newBest.GetComponent<UiImage>()!.Roundness = 1f;
+        Label(newBest, "Label", UiRect.Fill(2f), "NEW BEST", 26f, Palette.Night).Shadow = false;
+        newBest.SetActive(false);
+        menu.newBestTxt = newBest;
+        menu.scoreTxt = Label(panel, "Score", Place.Top(0f, 80f, 400f, ScoreSize + 6f), "0", ScoreSize, Palette.Gold);
     }
 
     /// <summary>A caption, then the amount (child 1) with its coin beside it.</summary>

@@ -22,7 +22,7 @@ public sealed class Coin : Component
     public override void OnContactBegin(SceneObject other)
     {
         if (other.Tag != Tags.GunUI) return;
-        Wallet.AddCoins(1);
+        Wallet.PickUp(1);
         SavedState.AddOne(Host.Settings, SaveKeys.CollectCoins);
         coinCount++;
         var store = Host.Settings;

@@ -34,10 +34,12 @@ public sealed class Dead : Component
 
     public override void OnContactBegin(SceneObject other)
     {
-        // The gun has two copies: a second contact in a row only re-arms the zone.
+        // The gun has two copies: a second contact in a row only re-arms the zone. A gun whose run has ended
+        // ends nothing again: it can still cross the zone after a re-arm, and a second end would bank the final
+        // score on top of itself (and store it as a best).
         if (other.Tag == Tags.GunUI && trigger)
         {
-            GameEnd();
+            if (!RunOver) GameEnd();
             trigger = false;
         }
         else
@@ -56,6 +58,7 @@ public sealed class Dead : Component
         var score = Score.CurrentScore(height);
         Data.gameScore = score;
         Data.gameCureScore = score;
+        cameraPosition?.GetComponent<Score>()?.RunEnded(score);
         var newBest = score > Score.highScore;
         newBestTxt?.SetActive(newBest);
         Host.Audio.Play(SoundBank.Fall);
@@ -70,6 +73,7 @@ public sealed class Dead : Component
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
         }
         if (deadScoreTxt != null) deadScoreTxt.Text = Digits.Of(score);
+        rewardMenu?.GetComponent<RewardMenu>()?.ShowResult(score, newBest);
         if (score < DeadMenu.RewardScore || Data.gameChangce > 0) deadMenu?.SetActive(true);
         else rewardMenu?.SetActive(true);
         MainMenu.escape = 0;

@@ -30,6 +30,8 @@ public sealed class Score : Component
     public const int ChannelDraws = 20;
 
     private Camera? cam;
+    private SceneObject? endedGun;
+    private int finalScore;
 
     public override void OnCreated()
     {
@@ -61,11 +63,24 @@ public sealed class Score : Component
         return Data.gameChangce < Data.maxOfGameChance ? score + Data.gameScore : score;
     }
 
+    /// <summary>
+    /// The current gun's run has ended with <paramref name="score"/>: that is the score shown until a continue
+    /// brings a new gun. The camera stays where the run ended, and counting on from the banked score there would
+    /// add the banked points a second time once a continue is used or the offer lapses.
+    /// </summary>
+    public void RunEnded(int score)
+    {
+        endedGun = GameServices.gun;
+        finalScore = score;
+    }
+
+    private bool Ended => endedGun != null && endedGun == GameServices.gun;
+
     public override void OnFrame()
     {
         var h = (int)Object.Position.Y;
         var baseScore = BaseScore(Object.Position.Y);
-        var score = CurrentScore(Object.Position.Y);
+        var score = Ended ? finalScore : CurrentScore(Object.Position.Y);
         if (scoreTxt != null) scoreTxt.Text = Digits.Of(score);
 
         if (highscoreReached && highScore == score + 10)

@@ -252,7 +252,7 @@ public sealed class DeadMenu : Component
 
     private void ShowCoins()
     {
-        var coins = Wallet.coins - Wallet.startCoins;
+        var coins = Wallet.runCoins;
         if (coins == shownCoins || coinsTxt == null) return;
         shownCoins = coins;
         coinsTxt.Text = Digits.Of(Math.Max(coins, 0));

@@ -26,6 +26,12 @@ public static class SaveKeys
     public const string CollectSpeed = "CollectSpeed";
     public const string CollectGifts = "CollectGifts";
     public const string OneSessionCoins = "OneSessionCoins";
+
+    /// <summary>An offer-wall spend asked for whose coins are not yet credited: the amount asked for.</summary>
+    public const string OfferWallSpend = "OfferWallSpend";
+
+    /// <summary>The network's balance that spend was asked from.</summary>
+    public const string OfferWallSpendFrom = "OfferWallSpendFrom";
     public const string ChallengePrefix = "Challenge";
     public const string TrackedEventPrefix = "orvan";
 

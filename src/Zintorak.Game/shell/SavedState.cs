@@ -27,6 +27,9 @@ public static class SavedState
     /// <summary>Deletes every key and reloads the scene at once; the reload grants the starter guns again.</summary>
     public static void Reset(GameHost host)
     {
+        // The gift countdown writes its wait back on every counting frame, this frame's included: it stops
+        // first, or the reset would keep the running countdown.
+        Timer.giftTimer = 0f;
         host.Settings.DeleteAll();
         host.LoadScene(GameScene.Name);
     }

@@ -8,7 +8,8 @@ namespace Zintorak.Platform;
 /// Every change writes a temporary file, flushes it to disk and renames it over the account, so the file is
 /// always one whole version: a write cut short (the program killed) leaves the last balance. A leftover
 /// temporary file is removed when the account opens; an unreadable account is moved aside and logged, and the
-/// balance starts at 0. The balance never goes below 0 and saturates at the largest int.
+/// balance starts at 0. The balance never goes below 0 and saturates at the largest int. A change that cannot
+/// be written is undone and refused: a spend the file does not hold would be paid again at the next start.
 /// </summary>
 public sealed class CurrencyAccount
 {
@@ -34,22 +35,40 @@ public sealed class CurrencyAccount
 
     public string? TempPath => path == null ? null : path + ".tmp";
 
-    /// <summary>Adds currency, saturating at the largest int; the new balance.</summary>
+    /// <summary>Called with each step of a write (<see cref="WriteStep"/>): tests cut the sequence there to stand for a kill.</summary>
+    public Action<WriteStep>? StepReached { get; set; }
+
+    /// <summary>Adds currency, saturating at the largest int; the new balance (unchanged when it cannot be written).</summary>
     public int Earn(int amount)
     {
-        if (amount <= 0) return Balance;
-        Balance = (int)Math.Min((long)Balance + amount, int.MaxValue);
-        Write();
+        TryEarn(amount);
         return Balance;
     }
 
-    /// <summary>Takes <paramref name="amount"/> when the balance holds it; false (nothing taken) otherwise.</summary>
+    /// <summary>Adds currency, saturating at the largest int; false (nothing added) when the account cannot be written.</summary>
+    public bool TryEarn(int amount)
+    {
+        if (amount <= 0) return true;
+        return TryChange((int)Math.Min((long)Balance + amount, int.MaxValue));
+    }
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> when the balance holds it and the lowered balance is on disk; false
+    /// (nothing taken) otherwise.
+    /// </summary>
     public bool TrySpend(int amount)
     {
         if (amount <= 0 || amount > Balance) return false;
-        Balance -= amount;
-        Write();
-        return true;
+        return TryChange(Balance - amount);
+    }
+
+    private bool TryChange(int balance)
+    {
+        var old = Balance;
+        Balance = balance;
+        if (Write()) return true;
+        Balance = old;
+        return false;
     }
 
     private void Read()
@@ -80,10 +99,11 @@ public sealed class CurrencyAccount
         }
     }
 
-    private void Write()
+    private bool Write()
     {
-        if (path == null) return;
+        if (path == null) return true;
         var tmp = TempPath!;
+        StepReached?.Invoke(WriteStep.Starting);
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -99,12 +119,16 @@ public sealed class CurrencyAccount
                 }
                 s.Flush(flushToDisk: true);
             }
+            StepReached?.Invoke(WriteStep.Written);
             File.Move(tmp, path, overwrite: true);
+            StepReached?.Invoke(WriteStep.Renamed);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the offer-wall account {path} cannot be written: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 }

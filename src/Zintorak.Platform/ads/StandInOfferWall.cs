@@ -90,7 +90,8 @@ public sealed class StandInOfferWall : IOfferWallNetwork, INoticeTarget, ITickin
     {
         Journal.Add("spend " + Digits.Of(amount));
         if (Behaviour.SpendFailure) inbox.Post(this, SpendFailedNotice, "the spend request failed (stand-in switch)");
-        else if (!Account.TrySpend(amount)) inbox.Post(this, SpendFailedNotice, "not enough currency for that spend");
+        else if (amount > Account.Balance) inbox.Post(this, SpendFailedNotice, "not enough currency for that spend");
+        else if (!Account.TrySpend(amount)) inbox.Post(this, SpendFailedNotice, "the account cannot be written; nothing spent");
         else inbox.Post(this, SpendNotice, Account.Currency, amount);
     }
 
@@ -115,9 +116,13 @@ public sealed class StandInOfferWall : IOfferWallNetwork, INoticeTarget, ITickin
             inbox.Post(this, AwardFailedNotice, "the award failed (stand-in switch)");
             return;
         }
-        var balance = Account.Earn(amount);
+        if (!Account.TryEarn(amount))
+        {
+            inbox.Post(this, AwardFailedNotice, "the account cannot be written; nothing awarded");
+            return;
+        }
         inbox.Post(this, EarnedNotice, Account.Currency, amount);
-        inbox.Post(this, AwardNotice, Account.Currency, balance);
+        inbox.Post(this, AwardNotice, Account.Currency, Account.Balance);
     }
 
     public void Tick(float seconds) => placement?.Tick(seconds, Behaviour.LoadSeconds);

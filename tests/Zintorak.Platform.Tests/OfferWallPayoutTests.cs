@@ -1,0 +1,157 @@
+using Zintorak.Game;
+using Zintorak.Host;
+
+namespace Zintorak.Platform.Tests;
+
+/// <summary>
+/// The offer wall's spend and the coins are one durable step: a launch cut short at any point of the sequence, or
+/// an account or settings file that cannot be written, pays the currency exactly once over every later start.
+/// A kill is stood for by copying the data folder as it is on disk at that point and starting the next launch
+/// from the copy.
+/// </summary>
+public sealed class OfferWallPayoutTests : IDisposable
+{
+    private const int Coins = 12_345;
+    private const int Gems = 500;
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "zintorak-payout-" + Guid.NewGuid().ToString("N"));
+
+    public OfferWallPayoutTests() => Directory.CreateDirectory(root);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    private static string Settings(string dir) => Path.Combine(dir, "settings.json");
+
+    private static string Account(string dir) => Path.Combine(dir, CurrencyAccount.FileName);
+
+    /// <summary>A data folder holding <see cref="Coins"/> coins and <see cref="Gems"/> of currency with the offer wall.</summary>
+    private string Folder(string name)
+    {
+        var dir = Path.Combine(root, name);
+        Directory.CreateDirectory(dir);
+        var log = new Log { WriteToConsole = false };
+        using (var store = new SettingsStore(Settings(dir), log))
+        {
+            store.SetInt(SaveKeys.Coins, Coins);
+            store.Flush();
+        }
+        new CurrencyAccount(Account(dir), log).Earn(Gems);
+        return dir;
+    }
+
+    private static AdsFixture Launch(string dir, Action<AdsFixture>? before = null)
+    {
+        var a = new AdsFixture(dataDirectory: dir, settingsPath: Settings(dir));
+        before?.Invoke(a);
+        a.Host.RunSeconds(0.5f);
+        return a;
+    }
+
+    /// <summary>What a later start finds: the coins shown, the settings stored and the account.</summary>
+    private static void AssertPaidOnce(string dir)
+    {
+        for (var start = 0; start < 2; start++)
+        {
+            using var a = Launch(dir);
+            Assert.Equal(Coins + Gems, Wallet.coins);
+            Assert.Equal(0, a.StandIns.OfferWall.Account.Balance);
+            a.Game.Store.Flush();
+            Assert.False(a.Game.Store.HasKey(SaveKeys.OfferWallSpend));
+        }
+    }
+
+    private static void CopyFiles(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            // A temporary file the settings writer holds or renames away meanwhile is simply not in the copy:
+            // a kill leaves it unfinished, and a start removes it.
+            try { File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true); }
+            catch (IOException) when (file.EndsWith(".tmp", StringComparison.Ordinal)) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("before the account is lowered", WriteStep.Starting)]
+    [InlineData("with the lowered account in its temporary file", WriteStep.Written)]
+    [InlineData("after the account is lowered, before the coins are credited", WriteStep.Renamed)]
+    public void A_kill_anywhere_in_the_spend_pays_the_currency_once(string when, WriteStep cut)
+    {
+        var dir = Folder("live");
+        var killed = Path.Combine(root, "killed");
+        var cutReached = false;
+        using (Launch(dir, a => a.StandIns.OfferWall.Account.StepReached = step =>
+        {
+            if (step != cut || cutReached) return;
+            cutReached = true;
+            CopyFiles(dir, killed);
+        }))
+        {
+            Assert.True(cutReached, when);
+            Assert.Equal(Coins + Gems, Wallet.coins); // the launch that was not killed pays too
+        }
+        AssertPaidOnce(killed);
+        AssertPaidOnce(dir);
+    }
+
+    [Fact]
+    public void A_kill_after_the_coins_were_credited_pays_once_whether_or_not_their_save_landed()
+    {
+        var dir = Folder("live");
+        var killed = Path.Combine(root, "killed");
+        using (Launch(dir, a => a.StandIns.OfferWall.SpendReceived += (_, _) => CopyFiles(dir, killed)))
+        {
+            Assert.True(Directory.Exists(killed));
+        }
+        AssertPaidOnce(killed);
+    }
+
+    [Fact]
+    public void An_account_that_cannot_be_written_spends_nothing_and_pays_nothing_until_it_can()
+    {
+        var dir = Folder("live");
+        Directory.CreateDirectory(Account(dir) + ".tmp"); // a folder in the way of the account's temporary file
+        for (var start = 0; start < 3; start++)
+        {
+            using var a = Launch(dir);
+            Assert.Equal(Coins, Wallet.coins);
+            Assert.Equal(Gems, a.StandIns.OfferWall.Account.Balance);
+            Assert.Contains(a.Game.Log.Entries(), e => e.Text.StartsWith("HandleSpendCurrencyResponseFailure", StringComparison.Ordinal));
+            Directory.CreateDirectory(Account(dir) + ".tmp"); // opening the account cleared the leftover
+        }
+        Directory.Delete(Account(dir) + ".tmp");
+        AssertPaidOnce(dir);
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_written_keep_the_currency_with_the_offer_wall()
+    {
+        var dir = Folder("live");
+        var settingsDir = Path.Combine(root, "settings");
+        CopyFiles(dir, settingsDir);
+        var accountDir = Path.Combine(root, "account");
+        CopyFiles(dir, accountDir);
+        using (var a = new AdsFixture(dataDirectory: accountDir, settingsPath: Settings(settingsDir)))
+        {
+            // The settings folder turns into a file: no write can land there from now on.
+            Directory.Delete(settingsDir, true);
+            File.WriteAllText(settingsDir, "");
+            a.Host.RunSeconds(0.5f);
+            Assert.DoesNotContain(a.StandIns.OfferWall.Journal.Lines, l => l.StartsWith("spend", StringComparison.Ordinal));
+            Assert.Equal(Gems, a.StandIns.OfferWall.Account.Balance);
+            Assert.Contains(a.Game.Log.Entries(), e => e.Level == LogLevel.Warning && e.Text.Contains("offer-wall spend could not be recorded", StringComparison.Ordinal));
+        }
+        File.Delete(settingsDir);
+        CopyFiles(dir, settingsDir);
+        using (var a = new AdsFixture(dataDirectory: accountDir, settingsPath: Settings(settingsDir)))
+        {
+            a.Host.RunSeconds(0.5f);
+            Assert.Equal(Coins + Gems, Wallet.coins);
+            Assert.Equal(0, a.StandIns.OfferWall.Account.Balance);
+        }
+    }
+}
