@@ -95,16 +95,27 @@ public class PauseExitTests
     }
 
     [Fact]
-    public void Back_with_a_panel_open_closes_every_panel_flies_the_buttons_in_and_the_next_press_shows_the_hint()
+    public void Back_closes_the_topmost_layer_then_the_next_and_with_the_last_the_buttons_fly_in()
     {
         using var g = new GameFixture(run: false);
         g.Host.RunSeconds(0.5f);
         g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");
         g.Host.RunFrame();
-        SettingsPanel(g).Find("Confirm")!.SetActive(true);
-        g.Host.FindByPath("MenuCanvas/StartMenu")!.SetActive(true);
+        var confirm = SettingsPanel(g).Find("Confirm")!;
+        confirm.SetActive(true);
+        var nameScreen = g.Host.FindByPath("MenuCanvas/StartMenu")!;
+        nameScreen.SetActive(true);
 
-        Back(g);
+        Back(g); // the name screen, drawn over the settings
+        Assert.False(nameScreen.ActiveSelf);
+        Assert.True(confirm.ActiveInHierarchy);
+        Back(g); // the question inside the settings
+        Assert.False(confirm.ActiveSelf);
+        Assert.True(SettingsPanel(g).ActiveSelf);
+        Assert.Equal(MainMenu.EscapePanel, MainMenu.escape);
+        Assert.False(MainMenu.mainMenu!.IsPlayingClip(MainMenu.ButtonFlyInClip));
+
+        Back(g); // the settings, the last panel
         var canvas = g.Host.FindRoot("MenuCanvas")!;
         for (var i = MenuPanels.FirstPanel; i < canvas.ChildCount; i++) Assert.False(canvas.GetChild(i).ActiveSelf);
         Assert.True(MainMenu.mainMenu!.IsPlayingClip(MainMenu.ButtonFlyInClip));

@@ -183,6 +183,7 @@ public static class MenuCanvasBuilder
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
+        confirm.AddComponent(new InnerLayer());
         Cover(confirm, "Shade", Palette.Shade);
         var ask = Panel(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
         var lines = new TopStack(34f);
