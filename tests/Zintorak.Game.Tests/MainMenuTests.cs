@@ -98,6 +98,34 @@ public class MainMenuTests
         Assert.NotNull(GameServices.gun);
     }
 
+    [Theory]
+    [InlineData(false)] // for sale for coins: the play button shows the price
+    [InlineData(true)] // a video gun: the buy button beside the video button
+    public void Too_few_coins_shake_the_pressed_price_and_say_not_enough_coins_for_a_moment(bool videoGun)
+    {
+        using var g = Menu();
+        var actions = g.Menu.actions!;
+        Wallet.coins = 49;
+        MainMenu.gunNumber = 1;
+        GunUI.isBuyable = true;
+        actions.Buy.SetActive(videoGun);
+        actions.Play.SetActive(!videoGun);
+        var pressed = videoGun ? actions.Buy : actions.Play;
+
+        g.Host.TapControl(pressed);
+        g.Host.RunFrame();
+        Assert.True(pressed.GetComponent<Animation>()!.IsPlayingClip(MenuActions.RefusedClip));
+        var notice = actions.Notice!.Object;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal("Not enough coins", notice.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal(49, Wallet.coins);
+
+        g.Host.RunSeconds(RefusalNotice.ShowSeconds + 0.1f);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(0f, pressed.LocalPosition.X);
+        Assert.Equal(1f, pressed.LocalScale.X);
+    }
+
     [Fact]
     public void The_owned_gun_report_counts_the_first_gun_plus_every_gun_bought_and_tells_the_offer_wall_from_twenty_four()
     {

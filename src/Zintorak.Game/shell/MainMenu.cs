@@ -146,7 +146,11 @@ public sealed class MainMenu : Component
         if (GunUI.isBuyable)
         {
             var price = GunUI.PriceOf(gunNumber);
-            if (Wallet.coins < price) yield break;
+            if (Wallet.coins < price)
+            {
+                actions?.RefusePurchase();
+                yield break;
+            }
             store.SetInt(SaveKeys.GunBought(gunNumber), 1);
             if (actions != null) GunUI.ShowPlayState(actions);
             Wallet.removeCoins(price);

@@ -147,7 +147,20 @@ public static class MenuCanvasBuilder
         var buy = Button(bottom, "Buy", Place.Bottom(84f, -96f, 156f, 92f), Violet, null, 0f, menu.Play);
         PriceTag(buy, 36f);
         buy.SetActive(false);
-        return new MenuActions(play, reward, buy, name);
+        play.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
+        buy.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
+        return new MenuActions(play, reward, buy, name) { Notice = BuildRefusalNotice(bottom) };
+    }
+
+    /// <summary>The pill that says why a purchase did nothing, just over the gun's name.</summary>
+    private static RefusalNotice BuildRefusalNotice(SceneObject bottom)
+    {
+        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -256f, 300f, 44f), Palette.Night, Palette.WarningEdge);
+        pill.GetComponent<UiImage>()!.Roundness = 1f;
+        Text(pill, "Text", UiRect.Fill(4f), MenuActions.NotEnoughCoins, 26f, Palette.Text);
+        var notice = pill.AddComponent(new RefusalNotice());
+        pill.SetActive(false);
+        return notice;
     }
 
     /// <summary>A price with its coin: the text first (so a button's first child is its price), the coin after.</summary>
