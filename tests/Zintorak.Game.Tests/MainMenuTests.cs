@@ -126,6 +126,35 @@ public class MainMenuTests
         Assert.Equal(1f, pressed.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gun_video_button_shows_a_video_when_one_is_ready_and_the_no_video_panel_otherwise(bool ready)
+    {
+        using var a = new AdsFixture(ready ? null : new MemoryHostConfig
+        {
+            [Zintorak.Platform.VideoBehaviour.FirstPrefix + "no_fill"] = "1",
+            [Zintorak.Platform.VideoBehaviour.SecondPrefix + "no_fill"] = "1",
+        });
+        var g = a.Game;
+        g.Host.RunSeconds(0.5f);
+        Assert.Equal(ready, a.Ads.IsRewardedVideoLoaded());
+        var reward = g.Menu.actions!.Reward;
+        reward.SetActive(true);
+
+        g.Host.TapControl(reward);
+        g.Host.RunFrame();
+        var noVideo = g.Host.FindByPath("MenuCanvas/" + GiftMenuBuilder.NoInternetName)!;
+        Assert.Equal(!ready, noVideo.ActiveSelf);
+        Assert.Equal(ready, a.Player.Playing);
+        if (ready) return;
+        Assert.Equal(MainMenu.EscapePanel, MainMenu.escape);
+        g.Host.Back();
+        g.Host.RunFrame();
+        Assert.False(noVideo.ActiveSelf);
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+    }
+
     [Fact]
     public void The_owned_gun_report_counts_the_first_gun_plus_every_gun_bought_and_tells_the_offer_wall_from_twenty_four()
     {

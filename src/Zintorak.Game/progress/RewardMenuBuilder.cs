@@ -34,6 +34,7 @@ public static class RewardMenuBuilder
         menu.claimX8Button = triple;
         PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
 
+        menu.noVideo = NoVideoPanelBuilder.Build(root, "NoVideo", () => menu.noVideo!.SetActive(false));
         root.AddComponent(menu);
         root.SetActive(false);
         return menu;
