@@ -15,7 +15,7 @@ public static class NoVideoPanelBuilder
     {
         var panel = Rect(parent, name, UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.PanelEdge);
+        var box = Dialog(panel, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.PanelEdge);
         var lines = new TopStack(30f);
         Text(box, "Title", lines.Next(380f, 56f), Title, 44f, Palette.Text);
         Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);

@@ -34,6 +34,7 @@ public sealed record MenuActions(SceneObject Play, SceneObject Reward, SceneObje
     public const string GunNameFadeOutClip = "GunNameFadeOut";
     public const string GunNameFadeInClip = "GunNameFadeIn";
 
-    public static readonly Color32 RewardReady = new(118, 92, 255, 255);
+    /// <summary>The reward button while a video is ready: a light violet, so its dark progress text reads (5.6:1).</summary>
+    public static readonly Color32 RewardReady = new(146, 124, 255, 255);
     public static readonly Color32 RewardGrey = new(184, 184, 184, 255);
 }

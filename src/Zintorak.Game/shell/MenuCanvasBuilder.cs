@@ -98,7 +98,8 @@ public static class MenuCanvasBuilder
 
         IconButton(top, "Settings", Place.TopRight(-20f, 16f, 60f, 60f), Palette.Panel, () => MenuPanels.Open(menu, settingsPanel), Icons.Gear(Palette.Text));
 
-        var features = Rect(top, "Features", Place.Top(0f, 192f, 5 * 72f, 60f));
+        var features = Rect(top, "Features", Place.Top(0f, 192f, 5 * FeatureButtons.Pitch, 60f));
+        features.AddComponent(new CentredRow { spacing = FeatureButtons.Pitch });
         var challenges = AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
         var achievements = AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
         var leaderboard = AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
@@ -110,7 +111,7 @@ public static class MenuCanvasBuilder
 
     private static FeatureButton AddFeature(SceneObject row, int slot, string name, Action? onTap, Shape[] art)
     {
-        var b = IconButton(row, name, Place.Left(36f + slot * 72f, 0f, 60f, 60f), Palette.Panel, onTap, art);
+        var b = IconButton(row, name, Place.Centre((slot - 2) * FeatureButtons.Pitch, 0f, 60f, 60f), Palette.Panel, onTap, art);
         // Filled in by the progression and reward screens; until then the button is not shown.
         b.SetActive(false);
         return new FeatureButton(b, b.GetComponent<TapAction>()!);
@@ -140,8 +141,9 @@ public static class MenuCanvasBuilder
                 .Track(AnimatedProperty.Scale, (0f, 0.9f), (0.15f, 1f)));
 
         var reward = Button(bottom, "Reward", Place.Bottom(-84f, -96f, 156f, 92f), MenuActions.RewardGrey, null, 0f, menu.GetGunRewrd);
-        Text(reward, "Progress", Place.Centre(20f, 0f, 96f, 50f), "0/0", 34f, Palette.Text);
-        Picture(reward, "Film", Place.Left(26f, 0f, 34f, 34f), Icons.Film(Palette.Text));
+        // Dark on both of its tints (the ready violet and the grey), as on the other video buttons.
+        Label(reward, "Progress", Place.Centre(20f, 0f, 96f, 50f), "0/0", 34f, Palette.Night).Shadow = false;
+        Picture(reward, "Film", Place.Left(26f, 0f, 34f, 34f), Icons.Film(Palette.Night));
         reward.SetActive(false);
 
         var buy = Button(bottom, "Buy", Place.Bottom(84f, -96f, 156f, 92f), Violet, null, 0f, menu.Play);
@@ -198,7 +200,7 @@ public static class MenuCanvasBuilder
         confirm.AddComponent(new TapTarget());
         confirm.AddComponent(new InnerLayer());
         Cover(confirm, "Shade", Palette.Shade);
-        var ask = Panel(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
+        var ask = Dialog(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
         var lines = new TopStack(34f);
         Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
         Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
