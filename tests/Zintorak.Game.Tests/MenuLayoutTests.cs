@@ -40,6 +40,7 @@ public class MenuLayoutTests
     [Theory]
     [InlineData("MenuCanvas/SettingsPanel/Confirm/Box")]
     [InlineData("MenuCanvas/ChallengeWindow/Box")]
+    [InlineData("MenuCanvas/SettingsPanel/NameChange/Box")]
     [InlineData("MenuCanvas/" + GiftMenuBuilder.NoInternetName + "/Box")]
     public void A_dialog_over_a_panel_is_opaque(string path)
     {

@@ -178,7 +178,7 @@ public static class MenuCanvasBuilder
         settings = s;
         var panel = Rect(canvas, "SettingsPanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 500f), Palette.PanelEdge);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 600f), Palette.PanelEdge);
         Text(box, "Title", Place.Top(0f, 28f, 360f, 60f), "SETTINGS", 48f, Palette.Text);
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
@@ -191,6 +191,8 @@ public static class MenuCanvasBuilder
         var vibrate = IconButton(box, "Vibration", UiRect.At(V(1f, 0f), V(-50f, 260f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.VibrationsControl);
         s.vibrationOn = ToggleIcon(vibrate, "On", Icons.Phone(Palette.Text, off: false));
         s.vibrationOff = ToggleIcon(vibrate, "Off", Icons.Phone(Palette.Muted, off: true));
+
+        NameChangeBuilder.Build(panel, box, 370f);
 
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
@@ -226,14 +228,7 @@ public static class MenuCanvasBuilder
         var lines = new TopStack(30f);
         Text(box, "Title", lines.Next(400f, 60f), "WELCOME, PILOT", 46f, Palette.Gold);
         Text(box, "Ask", lines.Next(400f, 40f, gap: 14f), "Your name on the leaderboard:", 28f, Palette.Text);
-        var field = Outlined(box, "NameField", lines.Next(380f, 76f, gap: 16f), new Color32(14, 17, 30), new Color32(120, 130, 170));
-        Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
-        var input = field.AddComponent(new TextInput
-        {
-            MaxLength = StartMenu.MaxNameLength,
-            AcceptChar = StartMenu.AcceptsCharacter,
-            Placeholder = "Type your name",
-        });
+        var input = NameChangeBuilder.Field(box, lines.Next(380f, 76f, gap: 16f));
         Caption(box, "Hint", lines.Next(400f, 30f, gap: 10f), "Up to 16 characters. You can leave it empty.", 20f);
         var start = new StartMenu { usernameTxt = input, menu = menu };
         input.Submitted += _ => start.ChooseName();
