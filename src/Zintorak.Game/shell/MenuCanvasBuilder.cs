@@ -157,9 +157,9 @@ public static class MenuCanvasBuilder
     /// <summary>The pill that says why a purchase did nothing, just over the gun's name.</summary>
     private static RefusalNotice BuildRefusalNotice(SceneObject bottom)
     {
-        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -256f, 300f, 44f), Palette.Night, Palette.WarningEdge);
+        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -250f, 280f, 38f), Palette.Night, Palette.WarningEdge);
         pill.GetComponent<UiImage>()!.Roundness = 1f;
-        Text(pill, "Text", UiRect.Fill(4f), MenuActions.NotEnoughCoins, 26f, Palette.Text);
+        Text(pill, "Text", UiRect.Fill(4f), MenuActions.NotEnoughCoins, 24f, Palette.Text);
         var notice = pill.AddComponent(new RefusalNotice());
         pill.SetActive(false);
         return notice;
