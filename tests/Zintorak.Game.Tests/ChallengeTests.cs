@@ -59,6 +59,27 @@ public class ChallengeTests
     }
 
     [Fact]
+    public void Back_on_a_challenge_window_closes_the_window_then_the_list()
+    {
+        using var g = OpenList();
+        Button(g, 4, 0).GetComponent<TapAction>()!.action!();
+        g.Host.RunFrame();
+        var window = List(g).challengeWindow!;
+        Assert.True(window.ActiveSelf);
+
+        g.Host.Back();
+        g.Host.RunFrame();
+        Assert.False(window.ActiveSelf);
+        Assert.True(List(g).Object.ActiveSelf);
+        Assert.Equal(MainMenu.EscapePanel, MainMenu.escape);
+
+        g.Host.Back();
+        g.Host.RunFrame();
+        Assert.False(List(g).Object.ActiveSelf);
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+    }
+
+    [Fact]
     public void The_window_plays_the_rows_gun_from_the_bottom_measuring_only_its_challenge()
     {
         using var g = OpenList(s => s.SetInt(SaveKeys.GunBought(3), 1));

@@ -226,6 +226,39 @@ public sealed class LeaderboardTests
         Assert.Equal("26.Ann", PlayerText(0));
     }
 
+    [Theory]
+    [InlineData(null, -1, "Ann", "Ann")] // no board yet: no place to give
+    [InlineData("", 1, "Ann", "Ann")] // an empty board: not "1." over "No scores yet"
+    [InlineData("Bob|30\nAnn|20", 2, "Ann", "2.Ann")]
+    [InlineData("Bob|30", 2, "Ann", "2.Ann")] // not on the board: the place after its last line
+    [InlineData("Bob|30\n|20", 2, "", "(no name)")] // a nameless player is not posted, so has no place
+    [InlineData(null, -1, "", "(no name)")]
+    public void The_players_row_says_what_is_true(string? board, int place, string name, string expected)
+    {
+        var list = board == null ? null : LeaderboardParser.Entries(board);
+        Assert.Equal(expected, LeaderboardMenu.PlayerText(list, place, name));
+    }
+
+    [Fact]
+    public void An_empty_board_says_no_scores_yet_and_asks_for_a_run_over_the_players_row_without_a_place()
+    {
+        using var g = new GameFixture(load: false);
+        var web = new ScriptedWebClient();
+        g.Host.Web = web;
+        g.Store.SetString(SaveKeys.Username, "Ann");
+        g.Load(run: false);
+        g.Host.RunFrame();
+        web.Answer(web.Requests[0], 200, "Zintorak leaderboard\n");
+        g.Host.RunFrame();
+        GameServices.FormatHighscores("");
+        var board = g.One<LeaderboardMenu>();
+        board.Object.SetActive(true);
+        g.Host.RunFrame();
+        Assert.True(board.loading!.ActiveSelf);
+        Assert.Equal("No scores yet. Fly a run to post yours", board.loading.GetComponent<UiText>()!.Text);
+        Assert.Equal("Ann", board.mainPlayerScore!.GetChild(0).GetComponent<UiText>()!.Text);
+    }
+
     [Fact]
     public async Task Without_the_service_the_menu_gives_way_to_the_no_internet_panel()
     {

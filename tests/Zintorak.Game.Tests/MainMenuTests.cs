@@ -98,6 +98,63 @@ public class MainMenuTests
         Assert.NotNull(GameServices.gun);
     }
 
+    [Theory]
+    [InlineData(false)] // for sale for coins: the play button shows the price
+    [InlineData(true)] // a video gun: the buy button beside the video button
+    public void Too_few_coins_shake_the_pressed_price_and_say_not_enough_coins_for_a_moment(bool videoGun)
+    {
+        using var g = Menu();
+        var actions = g.Menu.actions!;
+        Wallet.coins = 49;
+        MainMenu.gunNumber = 1;
+        GunUI.isBuyable = true;
+        actions.Buy.SetActive(videoGun);
+        actions.Play.SetActive(!videoGun);
+        var pressed = videoGun ? actions.Buy : actions.Play;
+
+        g.Host.TapControl(pressed);
+        g.Host.RunFrame();
+        Assert.True(pressed.GetComponent<Animation>()!.IsPlayingClip(MenuActions.RefusedClip));
+        var notice = actions.Notice!.Object;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal("Not enough coins", notice.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal(49, Wallet.coins);
+
+        g.Host.RunSeconds(RefusalNotice.ShowSeconds + 0.1f);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(0f, pressed.LocalPosition.X);
+        Assert.Equal(1f, pressed.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gun_video_button_shows_a_video_when_one_is_ready_and_the_no_video_panel_otherwise(bool ready)
+    {
+        using var a = new AdsFixture(ready ? null : new MemoryHostConfig
+        {
+            [Zintorak.Platform.VideoBehaviour.FirstPrefix + "no_fill"] = "1",
+            [Zintorak.Platform.VideoBehaviour.SecondPrefix + "no_fill"] = "1",
+        });
+        var g = a.Game;
+        g.Host.RunSeconds(0.5f);
+        Assert.Equal(ready, a.Ads.IsRewardedVideoLoaded());
+        var reward = g.Menu.actions!.Reward;
+        reward.SetActive(true);
+
+        g.Host.TapControl(reward);
+        g.Host.RunFrame();
+        var noVideo = g.Host.FindByPath("MenuCanvas/" + GiftMenuBuilder.NoInternetName)!;
+        Assert.Equal(!ready, noVideo.ActiveSelf);
+        Assert.Equal(ready, a.Player.Playing);
+        if (ready) return;
+        Assert.Equal(MainMenu.EscapePanel, MainMenu.escape);
+        g.Host.Back();
+        g.Host.RunFrame();
+        Assert.False(noVideo.ActiveSelf);
+        Assert.Equal(MainMenu.EscapeMenuIdle, MainMenu.escape);
+    }
+
     [Fact]
     public void The_owned_gun_report_counts_the_first_gun_plus_every_gun_bought_and_tells_the_offer_wall_from_twenty_four()
     {

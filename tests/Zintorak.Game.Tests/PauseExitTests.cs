@@ -50,11 +50,29 @@ public class PauseExitTests
             case MainMenu.EscapeRun:
                 Assert.True(Pause(g).Paused);
                 Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape);
-                Back(g); // ignored until a control sets the state again
-                Assert.True(Pause(g).Paused);
+                Back(g); // on the pause panel the back key resumes, as Resume does
+                Assert.False(Pause(g).Paused);
+                Assert.True(GameServices.services!.ResumePending);
+                Assert.Equal(MainMenu.EscapeIgnored, MainMenu.escape); // until the gun flies again
+                g.Host.RunSeconds(GameServices.GunPhysicsDelay + 0.1f);
+                Assert.Equal(MainMenu.EscapeRun, MainMenu.escape);
                 break;
         }
         Assert.False(g.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_on_the_pause_panel_leaving_for_the_menu_keeps_the_run_paused()
+    {
+        using var g = new GameFixture();
+        Back(g);
+        Assert.True(Pause(g).Paused);
+        Pause(g).Menu();
+        Back(g);
+        g.Host.PressKey(HostKey.Enter);
+        g.Host.RunFrame();
+        Assert.True(Pause(g).Paused);
+        Assert.False(GameServices.services!.ResumePending);
     }
 
     [Fact]
@@ -77,16 +95,27 @@ public class PauseExitTests
     }
 
     [Fact]
-    public void Back_with_a_panel_open_closes_every_panel_flies_the_buttons_in_and_the_next_press_shows_the_hint()
+    public void Back_closes_the_topmost_layer_then_the_next_and_with_the_last_the_buttons_fly_in()
     {
         using var g = new GameFixture(run: false);
         g.Host.RunSeconds(0.5f);
         g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");
         g.Host.RunFrame();
-        SettingsPanel(g).Find("Confirm")!.SetActive(true);
-        g.Host.FindByPath("MenuCanvas/StartMenu")!.SetActive(true);
+        var confirm = SettingsPanel(g).Find("Confirm")!;
+        confirm.SetActive(true);
+        var nameScreen = g.Host.FindByPath("MenuCanvas/StartMenu")!;
+        nameScreen.SetActive(true);
 
-        Back(g);
+        Back(g); // the name screen, drawn over the settings
+        Assert.False(nameScreen.ActiveSelf);
+        Assert.True(confirm.ActiveInHierarchy);
+        Back(g); // the question inside the settings
+        Assert.False(confirm.ActiveSelf);
+        Assert.True(SettingsPanel(g).ActiveSelf);
+        Assert.Equal(MainMenu.EscapePanel, MainMenu.escape);
+        Assert.False(MainMenu.mainMenu!.IsPlayingClip(MainMenu.ButtonFlyInClip));
+
+        Back(g); // the settings, the last panel
         var canvas = g.Host.FindRoot("MenuCanvas")!;
         for (var i = MenuPanels.FirstPanel; i < canvas.ChildCount; i++) Assert.False(canvas.GetChild(i).ActiveSelf);
         Assert.True(MainMenu.mainMenu!.IsPlayingClip(MainMenu.ButtonFlyInClip));
@@ -122,6 +151,43 @@ public class PauseExitTests
         pause.Pause();
         g.Host.RunSeconds(1f);
         Assert.True(GameServices.GunFrozen());
+    }
+
+    [Theory]
+    [InlineData(false, 0.05f)] // the overlay is still fading off
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.5f)]
+    public void A_press_on_the_game_view_in_the_frozen_second_resumes_at_once_and_not_while_paused(bool afterContinue, float after)
+    {
+        using var g = new GameFixture();
+        var pause = Pause(g);
+        if (afterContinue)
+        {
+            var menu = DeathMenuTests.Die(g);
+            menu.Continue();
+            g.Host.RunUntil(() => !menu.Object.ActiveSelf, 60 * 4, "the respawn");
+        }
+        else
+        {
+            pause.Pause();
+            g.Host.RunFrame();
+            g.Host.Tap(new System.Numerics.Vector2(270f, 800f)); // on the overlay, beside the panel
+            g.Host.RunFrames(2);
+            Assert.True(pause.Paused);
+            Assert.True(GameServices.GunFrozen());
+            pause.Resume();
+        }
+        g.Host.RunSeconds(after);
+        Assert.True(GameServices.GunFrozen());
+
+        g.Host.Press(new System.Numerics.Vector2(270f, 700f));
+        g.Host.RunFrame();
+        g.Host.Release(new System.Numerics.Vector2(270f, 700f));
+        g.Host.RunFrame();
+        Assert.False(GameServices.GunFrozen());
+        Assert.True(GameServices.gun!.GetComponent<Gun>()!.Enabled);
+        Assert.False(GameServices.services!.ResumePending);
+        Assert.Equal(MainMenu.EscapeRun, MainMenu.escape);
     }
 
     [Theory]

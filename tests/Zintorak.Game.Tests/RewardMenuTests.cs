@@ -81,6 +81,14 @@ public sealed class RewardMenuTests
         Assert.False(menu.Leaving);
         Assert.Equal(Timer.GetNowGrey, menu.claimX8Button!.GetComponent<UiImage>()!.Color);
 
+        // The press answers: the NO VIDEO panel over the menu, which OK takes away again.
+        Assert.True(menu.noVideo!.ActiveInHierarchy);
+        Assert.Equal(NoVideoPanelBuilder.Title, menu.noVideo.Find("Box/Title")!.GetComponent<UiText>()!.Text);
+        g.Host.TapControl(menu.noVideo.Find("Box/Ok")!);
+        g.Host.RunFrame();
+        Assert.False(menu.noVideo.ActiveSelf);
+        Assert.True(menu.Object.ActiveInHierarchy);
+
         // A video asked for but closed early: nothing arrives, so nothing changes.
         AdManager.instance!.ShowRewardBasedVideo(RewardType.Reward8x);
         g.Host.RunSeconds(1f);

@@ -84,7 +84,7 @@ public static class ChallengeScreenBuilder
     {
         var window = Cover(canvas, "ChallengeWindow", Palette.Shade);
         window.AddComponent(new TapTarget());
-        var box = Panel(window, "Box", Centre(0f, 460f, 540f), Palette.ChallengeEdge);
+        var box = Dialog(window, "Box", Centre(0f, 460f, 540f), Palette.ChallengeEdge);
         var disc = Disc(box, "Disc", Centre(NumberY, 104f, 104f), Palette.Gold);
 
         Label(window, "Number", Centre(NumberY, 100f, 80f), "1", 64f, Palette.Night).Shadow = false;

@@ -243,8 +243,16 @@ public sealed class GameServices : Component
 
     public override void OnFrame()
     {
-        // Only the frozen second of a resume or a continue: a paused gun waits for the pause menu's Resume.
-        if (Host.Input.KeyPressed(HostKey.Space) && ResumePending && GunFrozen()) ResumeClick();
+        if (Host.Input.KeyPressed(HostKey.Space)) ResumeIfWaiting();
+    }
+
+    /// <summary>
+    /// Space, or a press on the game view: within the frozen second of a resume or a continue the gun flies at
+    /// once. A paused gun waits for the pause menu's Resume.
+    /// </summary>
+    public void ResumeIfWaiting()
+    {
+        if (ResumePending && GunFrozen()) ResumeClick();
     }
 
     private static void WakeGun()

@@ -32,8 +32,10 @@ public static class GiftMenuBuilder
         var timer = new Timer();
         var menu = new GiftMenu { fade = fade, menuCanvas = canvas };
         var panel = BuildMenu(canvas, menu, timer);
-        var noInternet = BuildNoInternet(canvas, fade);
+        // Shown in place of the gift menu, or over the main menu by the gun video, when no video is ready.
+        var noInternet = NoVideoPanelBuilder.Build(canvas, NoInternetName, () => MenuPanels.CloseAll(canvas, fade));
         menu.noInternet = noInternet;
+        main.noVideo = noInternet;
 
         var button = menuCanvas.Features.Gift;
         button.Opens(() => MenuPanels.Open(main, panel));
@@ -75,21 +77,6 @@ public static class GiftMenuBuilder
 
         Caption(panel, "Caption", Centre(106f, 380f, 30f), $"{GiftMenu.GiftCoins} coins every {(int)Timer.GiftSeconds / 60} minutes", 22f);
         panel.AddComponent(menu);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    /// <summary>Shown in place of the gift menu when no video is ready; OK closes it.</summary>
-    private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)
-    {
-        var panel = Rect(canvas, NoInternetName, UiRect.Fill());
-        panel.AddComponent(new TapTarget());
-        var box = Panel(panel, "Box", Centre(0f, 420f, 300f), Palette.PanelEdge);
-        var lines = new TopStack(30f);
-        Text(box, "Title", lines.Next(380f, 56f), "NO VIDEO", 44f, Palette.Text);
-        Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);
-        Caption(box, "Detail2", lines.Next(380f, 34f), "Check your connection, or wait.", 24f);
-        SecondaryButton(box, "Ok", Place.Bottom(0f, -30f, 220f, 80f), "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
         panel.SetActive(false);
         return panel;
     }

@@ -29,7 +29,7 @@ public sealed class LeaderboardMenu : Component
     public SceneObject? loading;
 
     public const string LoadingText = "Loading…";
-    public const string EmptyText = "No scores yet";
+    public const string EmptyText = "No scores yet. Fly a run to post yours";
 
     /// <summary>The row being filled.</summary>
     public int i;
@@ -84,11 +84,20 @@ public sealed class LeaderboardMenu : Component
             }
         }
         if (mainPlayerScore == null) return;
-        // No board yet: no place to show, only the name.
-        SetText(mainPlayerScore, PlayerPlaceChild, list == null
-            ? MainMenu.username
-            : string.Concat(Digits.Of(GameServices.playerPlace), PlaceSeparator, MainMenu.username));
+        SetText(mainPlayerScore, PlayerPlaceChild, PlayerText(list, GameServices.playerPlace, MainMenu.username));
         SetText(mainPlayerScore, PlayerScoreChild, Digits.Of(Score.highScore));
+    }
+
+    /// <summary>
+    /// The player's row: place, "." and name (4.Ann). Only the name while no board is there to give a place or
+    /// the board is empty, and "(no name)" without a place for a player who has not chosen one (such a player's
+    /// best is not posted, so it has no place).
+    /// </summary>
+    public static string PlayerText(HighscoreEntry[]? list, int place, string username)
+    {
+        if (username.Length == 0) return NameChange.NoName;
+        if (list == null || list.Length == 0) return username;
+        return string.Concat(Digits.Of(place), PlaceSeparator, username);
     }
 
     private static void SetText(SceneObject parent, int child, string text)

@@ -5,7 +5,8 @@ namespace Zintorak.Game;
 /// <summary>
 /// The reward menu at the end of a good run: the coins the run earned and three times as many. Claim keeps them
 /// as they are; the tripling pays after a rewarded video, or after half a second through the second video
-/// network's placement when no video is loaded. Either way the menu then reloads the scene. Once a payout or the
+/// network's placement when no video is loaded (with neither, the NO VIDEO panel says so, and the menu stays).
+/// After a payout or a claim the menu reloads the scene. Once a payout or the
 /// way out has begun, every further press is ignored until the reload, so nothing is paid twice.
 /// </summary>
 public sealed class RewardMenu : Component
@@ -32,6 +33,9 @@ public sealed class RewardMenu : Component
 
     /// <summary>The control the tripling starts from, tinted while a video is ready.</summary>
     public SceneObject? claimX8Button;
+
+    /// <summary>The NO VIDEO panel over the menu, shown when the tripling finds no video on either network.</summary>
+    public SceneObject? noVideo;
 
     /// <summary>The fade that covers the view while the scene reloads.</summary>
     public Animation? fade;
@@ -127,7 +131,12 @@ public sealed class RewardMenu : Component
         yield return Wait.Seconds(VideoFallbackDelay);
         fallbackPending = false;
         var ads = AdManager.instance;
-        if (leaving || ads == null || !ads.IsVideoAdsPlacementReady()) yield break;
+        if (leaving) yield break;
+        if (ads == null || !ads.IsVideoAdsPlacementReady())
+        {
+            noVideo?.SetActive(true);
+            yield break;
+        }
         ads.ShowVideoAdsPlacement();
         PayTripling();
         Host.Audio.Play(SoundBank.Payout);

@@ -40,6 +40,7 @@ public static class RewardMenuBuilder
         PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
 
         Result(panel, menu);
+        menu.noVideo = NoVideoPanelBuilder.Build(root, "NoVideo", () => menu.noVideo!.SetActive(false));
 
         root.AddComponent(menu);
         root.SetActive(false);

@@ -22,6 +22,7 @@ public static class GameCanvasBuilder
         var touch = Rect(canvas, "TouchArea", UiRect.Fill());
         touch.AddComponent(new TapTarget());
         touch.AddComponent(new FingerInput());
+        touch.AddComponent(new ResumeTap());
 
         BuildBackings(canvas);
         var scoreText = Label(canvas, "Score", Place.Top(0f, 60f, 170f, 86f), "0", 76f, Palette.Text);

@@ -5,7 +5,8 @@ namespace Zintorak.Game;
 /// <summary>
 /// The back key (Escape, a gamepad's back or start), read every frame by what <see cref="MainMenu.escape"/> says it
 /// means: on the idle main menu a first press shows the quit hint and a second within 3 s quits; with a panel
-/// open it closes every panel; during a run it pauses; otherwise it does nothing.
+/// open it closes the topmost layer; during a run it pauses and on the pause panel it resumes; otherwise it does
+/// nothing.
 /// </summary>
 public sealed class Exit : Component
 {
@@ -45,7 +46,11 @@ public sealed class Exit : Component
                 MainMenu.escape = MainMenu.EscapeIgnored;
                 break;
             case MainMenu.EscapePanel:
-                if (menuCanvas != null) MenuPanels.CloseAll(menuCanvas, fade);
+                if (menuCanvas != null) MenuPanels.CloseTop(menuCanvas, fade);
+                break;
+            case MainMenu.EscapeIgnored when pauseMenu is { Paused: true }:
+                // The desktop's habit: Escape leaves the pause panel the way it opened it.
+                pauseMenu.Resume();
                 break;
         }
     }

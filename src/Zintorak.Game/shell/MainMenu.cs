@@ -36,6 +36,9 @@ public sealed class MainMenu : Component
     public SceneObject? startMenu;
     public SceneObject? offerWallButton;
 
+    /// <summary>The NO VIDEO panel the gun video opens when neither network has a video ready.</summary>
+    public SceneObject? noVideo;
+
     /// <summary>The menu's three action buttons and the gun-name label the carousel drives.</summary>
     public MenuActions? actions;
 
@@ -110,7 +113,18 @@ public sealed class MainMenu : Component
         starting = StartRoutine(StartGame(), StartGameRoutine);
     }
 
-    public void GetGunRewrd() => AdManager.instance?.ShowRewardBasedVideo(RewardType.GunGet);
+    /// <summary>The gun video: a rewarded video toward the centred gun, or the NO VIDEO panel when none is ready.</summary>
+    public void GetGunRewrd()
+    {
+        var ads = AdManager.instance;
+        if (ads == null) return;
+        if (!ads.IsRewardedVideoLoaded() && noVideo != null)
+        {
+            MenuPanels.Open(this, noVideo);
+            return;
+        }
+        ads.ShowRewardBasedVideo(RewardType.GunGet);
+    }
 
     public void ShowOfferWall() => AdManager.instance?.ShowOfferWallPlacement();
 
@@ -149,6 +163,7 @@ public sealed class MainMenu : Component
             if (Wallet.coins < price)
             {
                 Host.Audio.Play(SoundBank.Refused);
+                actions?.RefusePurchase();
                 yield break;
             }
             Host.Audio.Play(SoundBank.Purchase);

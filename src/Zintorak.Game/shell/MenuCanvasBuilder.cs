@@ -98,7 +98,8 @@ public static class MenuCanvasBuilder
 
         IconButton(top, "Settings", Place.TopRight(-20f, 16f, 60f, 60f), Palette.Panel, () => MenuPanels.Open(menu, settingsPanel), Icons.Gear(Palette.Text));
 
-        var features = Rect(top, "Features", Place.Top(0f, 192f, 5 * 72f, 60f));
+        var features = Rect(top, "Features", Place.Top(0f, 192f, 5 * FeatureButtons.Pitch, 60f));
+        features.AddComponent(new CentredRow { spacing = FeatureButtons.Pitch });
         var challenges = AddFeature(features, 0, "Challenges", null, Icons.Star(Palette.Gold));
         var achievements = AddFeature(features, 1, "Achievements", null, Icons.Trophy(Palette.Gold));
         var leaderboard = AddFeature(features, 2, "Leaderboard", null, Icons.List(Palette.Text));
@@ -110,7 +111,7 @@ public static class MenuCanvasBuilder
 
     private static FeatureButton AddFeature(SceneObject row, int slot, string name, Action? onTap, Shape[] art)
     {
-        var b = IconButton(row, name, Place.Left(36f + slot * 72f, 0f, 60f, 60f), Palette.Panel, onTap, art);
+        var b = IconButton(row, name, Place.Centre((slot - 2) * FeatureButtons.Pitch, 0f, 60f, 60f), Palette.Panel, onTap, art);
         // Filled in by the progression and reward screens; until then the button is not shown.
         b.SetActive(false);
         return new FeatureButton(b, b.GetComponent<TapAction>()!);
@@ -140,14 +141,28 @@ public static class MenuCanvasBuilder
                 .Track(AnimatedProperty.Scale, (0f, 0.9f), (0.15f, 1f)));
 
         var reward = Button(bottom, "Reward", Place.Bottom(-84f, -96f, 156f, 92f), MenuActions.RewardGrey, null, 0f, menu.GetGunRewrd);
-        Text(reward, "Progress", Place.Centre(20f, 0f, 96f, 50f), "0/0", 34f, Palette.Text);
-        Picture(reward, "Film", Place.Left(26f, 0f, 34f, 34f), Icons.Film(Palette.Text));
+        // Dark on both of its tints (the ready violet and the grey), as on the other video buttons.
+        Label(reward, "Progress", Place.Centre(20f, 0f, 96f, 50f), "0/0", 34f, Palette.Night).Shadow = false;
+        Picture(reward, "Film", Place.Left(26f, 0f, 34f, 34f), Icons.Film(Palette.Night));
         reward.SetActive(false);
 
         var buy = Button(bottom, "Buy", Place.Bottom(84f, -96f, 156f, 92f), Violet, null, 0f, menu.Play);
         PriceTag(buy, 36f);
         buy.SetActive(false);
-        return new MenuActions(play, reward, buy, name);
+        play.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
+        buy.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
+        return new MenuActions(play, reward, buy, name) { Notice = BuildRefusalNotice(bottom) };
+    }
+
+    /// <summary>The pill that says why a purchase did nothing, just over the gun's name.</summary>
+    private static RefusalNotice BuildRefusalNotice(SceneObject bottom)
+    {
+        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -250f, 280f, 38f), Palette.Night, Palette.WarningEdge);
+        pill.GetComponent<UiImage>()!.Roundness = 1f;
+        Text(pill, "Text", UiRect.Fill(4f), MenuActions.NotEnoughCoins, 24f, Palette.Text);
+        var notice = pill.AddComponent(new RefusalNotice());
+        pill.SetActive(false);
+        return notice;
     }
 
     /// <summary>A price with its coin: the text first (so a button's first child is its price), the coin after.</summary>
@@ -163,7 +178,7 @@ public static class MenuCanvasBuilder
         settings = s;
         var panel = Rect(canvas, "SettingsPanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 500f), Palette.PanelEdge);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 600f), Palette.PanelEdge);
         Text(box, "Title", Place.Top(0f, 28f, 360f, 60f), "SETTINGS", 48f, Palette.Text);
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
@@ -177,6 +192,8 @@ public static class MenuCanvasBuilder
         s.vibrationOn = ToggleIcon(vibrate, "On", Icons.Phone(Palette.Text, off: false));
         s.vibrationOff = ToggleIcon(vibrate, "Off", Icons.Phone(Palette.Muted, off: true));
 
+        NameChangeBuilder.Build(panel, box, 370f);
+
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
         _ = reset;
@@ -184,8 +201,9 @@ public static class MenuCanvasBuilder
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
+        confirm.AddComponent(new InnerLayer());
         Cover(confirm, "Shade", Palette.Shade);
-        var ask = Panel(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
+        var ask = Dialog(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
         var lines = new TopStack(34f);
         Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
         Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
@@ -211,14 +229,7 @@ public static class MenuCanvasBuilder
         var lines = new TopStack(30f);
         Text(box, "Title", lines.Next(400f, 60f), "WELCOME, PILOT", 46f, Palette.Gold);
         Text(box, "Ask", lines.Next(400f, 40f, gap: 14f), "Your name on the leaderboard:", 28f, Palette.Text);
-        var field = Outlined(box, "NameField", lines.Next(380f, 76f, gap: 16f), new Color32(14, 17, 30), new Color32(120, 130, 170));
-        Text(field, "Text", UiRect.Fill(12f), "", 38f, Palette.Text);
-        var input = field.AddComponent(new TextInput
-        {
-            MaxLength = StartMenu.MaxNameLength,
-            AcceptChar = StartMenu.AcceptsCharacter,
-            Placeholder = "Type your name",
-        });
+        var input = NameChangeBuilder.Field(box, lines.Next(380f, 76f, gap: 16f));
         Caption(box, "Hint", lines.Next(400f, 30f, gap: 10f), "Up to 16 characters. You can leave it empty.", 20f);
         var start = new StartMenu { usernameTxt = input, menu = menu };
         input.Submitted += _ => start.ChooseName();

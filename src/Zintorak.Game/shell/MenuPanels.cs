@@ -3,8 +3,9 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// Panels over the main menu: every child of the menu canvas from the third on. Opening one flies the menu
-/// buttons out and dims the menu; closing hides them all, as the back key does.
+/// Panels over the main menu: every child of the menu canvas from the third on, the later drawn over the
+/// earlier. Opening one flies the menu buttons out and dims the menu; the back key closes the topmost layer
+/// only; closing the last one (or closing all) brings the menu back.
 /// </summary>
 public static class MenuPanels
 {
@@ -18,6 +19,45 @@ public static class MenuPanels
         menu.ButtonFlyOut();
         menu.FadeIn();
         panel.SetActive(true);
+    }
+
+    /// <summary>
+    /// The back key: hides the topmost layer (an <see cref="InnerLayer"/> shown inside the topmost panel, else
+    /// that panel); when no panel is left open the menu comes back as with <see cref="CloseAll"/>.
+    /// </summary>
+    public static void CloseTop(SceneObject menuCanvas, Animation? fade)
+    {
+        var top = TopPanel(menuCanvas);
+        if (top == null)
+        {
+            CloseAll(menuCanvas, fade);
+            return;
+        }
+        var inner = OpenInnerLayer(top);
+        if (inner != null)
+        {
+            inner.SetActive(false);
+            return;
+        }
+        top.SetActive(false);
+        if (TopPanel(menuCanvas) == null) CloseAll(menuCanvas, fade);
+    }
+
+    private static SceneObject? TopPanel(SceneObject menuCanvas)
+    {
+        for (var i = menuCanvas.ChildCount - 1; i >= FirstPanel; i--)
+            if (menuCanvas.GetChild(i).ActiveSelf) return menuCanvas.GetChild(i);
+        return null;
+    }
+
+    private static SceneObject? OpenInnerLayer(SceneObject panel)
+    {
+        for (var i = panel.ChildCount - 1; i >= 0; i--)
+        {
+            var child = panel.GetChild(i);
+            if (child.ActiveSelf && child.GetComponent<InnerLayer>() != null) return child;
+        }
+        return null;
     }
 
     /// <summary>Hides every panel, flies the menu buttons in and uncovers the menu: the back key is then idle.</summary>

@@ -23,6 +23,7 @@ public sealed class PauseMenu : Component
     public Dead? dead;
 
     private SceneObject? gun;
+    private bool leaving;
     private Action<bool>? focusRelay;
 
     /// <summary>The services component next to the camera follower.</summary>
@@ -81,7 +82,8 @@ public sealed class PauseMenu : Component
     /// <summary>Resume button: the gun hangs still for a second (space or a tap wakes it at once), then flies.</summary>
     public void Resume()
     {
-        if (!Paused) return;
+        // Once Menu has begun the fade to the main menu, the run stays paused until the reload.
+        if (!Paused || leaving) return;
         fade?.Play(FadeOutClip);
         if (cameraMovement != null) cameraMovement.Enabled = true;
         Services?.EnableRoutine(GameServices.EnableGunPhysicsRoutine);
@@ -91,6 +93,7 @@ public sealed class PauseMenu : Component
     /// <summary>Menu button: fades out and reloads the scene, back to the main menu.</summary>
     public void Menu()
     {
+        leaving = true;
         fadeRestart?.Play(FadeInClip);
         Services?.EnableRoutine(GameServices.RestartSceneRoutine);
     }

@@ -24,6 +24,7 @@ public static class PauseMenuBuilder
         var menu = new PauseMenu { cameraMovement = rig.Movement, dead = rig.DeathZone };
         var overlay = Cover(canvas, "Overlay", new Color32(8, 10, 20));
         overlay.AddComponent(new TapTarget()); // no press reaches the frozen game behind it
+        overlay.AddComponent(new ResumeTap()); // while it fades off after Resume, a press wakes the gun
         menu.fade = overlay.AddComponent(new Animation()
             .Add(new AnimationClip(PauseMenu.FadeInClip, OverlaySeconds)
                 .Track(AnimatedProperty.Active, (0f, 1f))

@@ -12,6 +12,9 @@ public static class Palette
     public static readonly Color32 Danger = new(230, 40, 40);
     public static readonly Color32 Panel = new(28, 33, 52, 235);
 
+    /// <summary>The fill of a dialog over another panel (a question, a window): opaque, so nothing reads through.</summary>
+    public static readonly Color32 Dialog = new(28, 33, 52);
+
     /// <summary>The edge of a plain panel.</summary>
     public static readonly Color32 PanelEdge = new(90, 100, 140);
 
@@ -24,8 +27,11 @@ public static class Palette
     /// <summary>The edge of the challenge banner and window.</summary>
     public static readonly Color32 ChallengeEdge = new(150, 130, 60);
 
-    /// <summary>A primary control: play, claim, OK.</summary>
-    public static readonly Color32 Primary = new(46, 170, 90);
+    /// <summary>
+    /// A primary control: play, claim, OK. A deep green, so its white label (6.3:1) and a gold price on it
+    /// (4.8:1) both stay readable.
+    /// </summary>
+    public static readonly Color32 Primary = new(20, 105, 55);
 
     /// <summary>A secondary control: exit, cancel, close.</summary>
     public static readonly Color32 Secondary = new(60, 66, 96);

@@ -84,6 +84,9 @@ public static class Ui
     /// <summary>A panel: the dark box a screen's content stands on, with its edge.</summary>
     public static SceneObject Panel(SceneObject parent, string name, UiRect rect, Color32 edge) => Outlined(parent, name, rect, Palette.Panel, edge);
 
+    /// <summary>A dialog's box: a panel that stands over another panel, opaque so that nothing behind reads through.</summary>
+    public static SceneObject Dialog(SceneObject parent, string name, UiRect rect, Color32 edge) => Outlined(parent, name, rect, Palette.Dialog, edge);
+
     /// <summary>A rounded box of <paramref name="colour"/> with an edge of <paramref name="edge"/>.</summary>
     public static SceneObject Outlined(SceneObject parent, string name, UiRect rect, Color32 colour, Color32 edge)
     {

@@ -1,0 +1,114 @@
+using Zintorak.Game;
+using Zintorak.Host;
+
+namespace Zintorak.Game.Tests;
+
+/// <summary>The main menu's feature row, the dialogs over panels, and the contrast of every button's text.</summary>
+public class MenuLayoutTests
+{
+    private static GameFixture Menu(int width = 540, int height = 960)
+    {
+        var g = new GameFixture(run: false, width: width, height: height).Stepped();
+        g.Host.RunSeconds(MenuCanvasBuilder.FadeSeconds);
+        return g;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 720)]
+    public void The_feature_buttons_shown_stand_centred_and_the_offer_wall_joins_them_centred(int width, int height)
+    {
+        using var g = Menu(width, height);
+        var row = g.Host.FindByPath("MenuCanvas/MainMenu/Top/Features")!;
+        var view = g.Host.FindRoot("MenuCanvas")!.GetComponent<Canvas>()!.Rect;
+
+        void AssertCentred(int expected)
+        {
+            g.Host.RunFrame();
+            var shown = row.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<UiRect>()!.Rect).ToList();
+            Assert.Equal(expected, shown.Count);
+            var middle = (shown.Min(r => r.X) + shown.Max(r => r.X + r.Width)) / 2f;
+            Assert.InRange(middle, view.Center.X - 0.5f, view.Center.X + 0.5f);
+            for (var i = 1; i < shown.Count; i++) Assert.True(shown[i].X >= shown[i - 1].X + shown[i - 1].Width, "buttons overlap");
+        }
+
+        AssertCentred(4); // no offer wall here
+        g.Menu.offerWallButton!.SetActive(true);
+        AssertCentred(5);
+    }
+
+    [Theory]
+    [InlineData("MenuCanvas/SettingsPanel/Confirm/Box")]
+    [InlineData("MenuCanvas/ChallengeWindow/Box")]
+    [InlineData("MenuCanvas/SettingsPanel/NameChange/Box")]
+    [InlineData("MenuCanvas/" + GiftMenuBuilder.NoInternetName + "/Box")]
+    public void A_dialog_over_a_panel_is_opaque(string path)
+    {
+        using var g = Menu();
+        Assert.Equal(255, g.Host.FindByPath(path)!.GetComponent<UiImage>()!.Color.a);
+    }
+
+    /// <summary>WCAG 2 contrast ratio of two opaque colours, 1 to 21.</summary>
+    public static double Contrast(Color32 a, Color32 b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color32 c) => 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+
+    private static double Linear(byte channel)
+    {
+        var v = channel / 255.0;
+        return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }
+
+    [Theory]
+    [InlineData(255, 255, 255, 0, 0, 0, 21.0)]
+    [InlineData(46, 170, 90, 245, 246, 250, 2.77)] // the old green under white
+    [InlineData(46, 170, 90, 255, 215, 0, 2.13)] // and under gold
+    public void The_contrast_ratio_is_the_wcag_one(byte r1, byte g1, byte b1, byte r2, byte g2, byte b2, double expected) =>
+        Assert.Equal(expected, Contrast(new Color32(r1, g1, b1), new Color32(r2, g2, b2)), 2);
+
+    /// <summary>Tints a button takes at run time besides the one it is built with; their text is dark.</summary>
+    private static Color32 Tint(string name) => name switch
+    {
+        "reward ready" => MenuActions.RewardReady,
+        "reward grey" => MenuActions.RewardGrey,
+        "video ready" => Timer.GetNowReady,
+        _ => Timer.GetNowGrey,
+    };
+
+    [Fact]
+    public void Every_button_text_of_the_scene_reaches_4_5_to_1_on_its_button()
+    {
+        using var g = Menu();
+        var pairs = new List<string>();
+        foreach (var root in g.Host.Roots) Walk(root, pairs);
+        Assert.NotEmpty(pairs);
+        Assert.DoesNotContain(pairs, p => p.StartsWith("LOW", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("reward ready")]
+    [InlineData("reward grey")]
+    [InlineData("video ready")]
+    [InlineData("video grey")]
+    public void The_video_buttons_dark_text_reaches_4_5_to_1_on_each_of_their_tints(string tint)
+    {
+        var ratio = Contrast(Tint(tint), Palette.Night);
+        Assert.True(ratio >= 4.5, $"{tint}: {ratio:0.00}");
+    }
+
+    /// <summary>Every text under a button (the nearest object with a tap action), with its ratio on the button's tint.</summary>
+    private static void Walk(SceneObject o, List<string> pairs, UiImage? button = null)
+    {
+        if (o.GetComponent<TapAction>() != null && o.GetComponent<UiImage>() is { } image) button = image;
+        if (button != null && o.GetComponent<UiText>() is { } text && text.Text.Length > 0)
+        {
+            var ratio = Contrast(button.Color, text.Color);
+            pairs.Add($"{(ratio >= 4.5 ? "ok" : "LOW")} {ratio:0.00} \"{text.Text}\" on {button.Object.Name}");
+        }
+        foreach (var child in o.Children) Walk(child, pairs, button);
+    }
+}
