@@ -77,6 +77,11 @@ public abstract class GameHost
     /// <summary>The seed <see cref="Random"/> was given at the last scene load.</summary>
     public int SceneSeed { get; private set; }
 
+    /// <summary>Scene loads so far; <see cref="SceneLoadFrame"/> is the frame count when the last one happened.</summary>
+    public int SceneLoads { get; private set; }
+
+    public long SceneLoadFrame { get; private set; }
+
     private int nextSceneSeed;
 
     /// <summary>Sets the seed of the next scene load (a replay sets the seed its run was recorded with).</summary>
@@ -522,6 +527,8 @@ public abstract class GameHost
         compactComponents = false;
         SceneName = name;
         SceneSeed = nextSceneSeed;
+        SceneLoads++;
+        SceneLoadFrame = FrameCount;
         nextSceneSeed = sceneSeeds.Next();
         Random.Reseed(SceneSeed);
         // Every component's creation step runs before any start step: creation is deferred until the

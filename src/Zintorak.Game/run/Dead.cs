@@ -57,6 +57,7 @@ public sealed class Dead : Component
         if (Data.gameChangce < Data.maxOfGameChance) score += Data.gameScore;
         Data.gameScore = score;
         Data.gameCureScore = score;
+        RunTape.Ended(score);
         var newBest = score > Score.highScore;
         newBestTxt?.SetActive(newBest);
         if (newBest)

@@ -1,4 +1,5 @@
 using Zintorak.Host;
+using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
@@ -58,6 +59,7 @@ public sealed class PauseMenu : Component
         if (current == null || current.IsDestroyed || !current.ActiveInHierarchy || Paused) return;
         if (dead != null && dead.RunOver) return;
         gun = current;
+        RunTape.Happened(RunEventKind.Pause);
         // A resume still waiting out its second would wake the gun under the pause panel.
         Services?.CancelGunPhysics();
         Gun.Pause();
@@ -82,6 +84,7 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         if (!Paused) return;
+        RunTape.Happened(RunEventKind.Resume);
         fade?.Play(FadeOutClip);
         if (cameraMovement != null) cameraMovement.Enabled = true;
         Services?.EnableRoutine(GameServices.EnableGunPhysicsRoutine);

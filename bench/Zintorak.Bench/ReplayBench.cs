@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Zintorak.Game;
+using Zintorak.Host;
+using Zintorak.RunLog;
+
+namespace Zintorak.Bench;
+
+/// <summary>
+/// Seeded autopilot runs recorded with frame times jittered between 30 and 240 frames a second, each log
+/// written, read back and replayed headless: replay speed, log size and how many runs reproduce.
+/// </summary>
+public static class ReplayBench
+{
+    public static void Run(int runs)
+    {
+        long frames = 0, bytes = 0, ticks = 0;
+        double seconds = 0;
+        var reproduced = 0;
+        for (var i = 0; i < runs; i++)
+        {
+            var run = Record(1000 + i, new Random(5000 + i));
+            var log = RunLogFormat.Write(run);
+            var read = RunLogFormat.Read(log);
+            var sw = Stopwatch.StartNew();
+            var result = RunReplayer.Replay(read);
+            sw.Stop();
+            foreach (var t in run.Ticks) ticks += t;
+            frames += result.FramesRun;
+            seconds += sw.Elapsed.TotalSeconds;
+            bytes += log.Length;
+            if (result.Reproduced) reproduced++;
+            Console.WriteLine($"run {i}: score {run.Header.Score} at frame {run.Header.FrameCount - 1}, {log.Length} bytes;" +
+                $" replay {result.Score} at frame {result.EndFrame} in {sw.Elapsed.TotalMilliseconds:F0} ms{(result.Problem == null ? "" : " — " + result.Problem)}");
+        }
+        var gameSeconds = ticks / (double)GameHost.TicksPerSecond;
+        var framesPerSecond = frames / seconds;
+        var msFor3Minutes = 180.0 / (gameSeconds / seconds) * 1000.0;
+        var bytesPerMinute = bytes / (gameSeconds / 60.0);
+        Console.WriteLine($"replay: {framesPerSecond:F0} frames/s, {msFor3Minutes:F0} ms for a 3-minute run, {bytesPerMinute:F0} bytes per minute of log, {reproduced} of {runs} runs reproduced");
+    }
+
+    /// <summary>One autopilot run of gun 0 from a fresh scene, frame times drawn from <paramref name="jitter"/>; its log.</summary>
+    public static RunRecord Record(int seed, Random jitter)
+    {
+        ClassState.Reset();
+        var host = new HeadlessHost(seed: seed) { Web = new OfflineWebClient() };
+        try
+        {
+            GameSetup.Install(host);
+            var recorder = RunRecorder.Attach(host);
+            host.Settings.SetInt(SaveKeys.StartMenu, 1);
+            host.LoadScene(GameScene.Name);
+            host.RunFrames(3);
+            host.ComponentsOf<MainMenu>()[0].Play();
+            var pilot = new Autopilot();
+            for (var f = 0; recorder.Last == null && f < Runs.MaxFramesPerRun; f++)
+            {
+                pilot.Steer(host);
+                host.RunFrame(1f / (30f + (float)jitter.NextDouble() * 210f));
+            }
+            recorder.Detach();
+            return recorder.Last ?? throw new InvalidOperationException($"run {seed} did not end");
+        }
+        finally
+        {
+            host.Settings.Dispose();
+        }
+    }
+}
