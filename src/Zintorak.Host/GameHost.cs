@@ -135,6 +135,9 @@ public abstract class GameHost
     /// <summary>Raised in every frame after the pointer events are handed out, before the frame calls.</summary>
     public event Action? AfterPointerEvents;
 
+    /// <summary>A frame is running (false between frames, where the window samples its devices).</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Ticks (<see cref="TicksPerSecond"/>) of the current frame.</summary>
     public int FrameTicks { get; private set; }
 
@@ -559,6 +562,13 @@ public abstract class GameHost
     public void RunFrameTicks(int ticks)
     {
         ticks = Math.Clamp(ticks, 0, MaxFrameTicks);
+        InFrame = true;
+        try { RunFrameCore(ticks); }
+        finally { InFrame = false; }
+    }
+
+    private void RunFrameCore(int ticks)
+    {
         FrameTicks = ticks;
         var dt = ticks / (float)TicksPerSecond;
         DeltaTime = dt;

@@ -31,6 +31,9 @@ public static class RunLogFormat
 
     private static ReadOnlySpan<byte> Magic => "ZRUN"u8;
 
+    /// <summary>Set on an event's kind byte when it happened before its frame.</summary>
+    private const byte BeforeFrameBit = 0x80;
+
     public static long MaxDurationTicks => (long)MaxDuration.TotalSeconds * TicksPerSecond;
 
     public static byte[] Write(RunRecord run)
@@ -191,7 +194,7 @@ public static class RunLogFormat
         {
             w.Unsigned(e.Frame - frame);
             frame = e.Frame;
-            w.Byte((byte)e.Kind);
+            w.Byte((byte)((byte)e.Kind | (e.BeforeFrame ? BeforeFrameBit : 0)));
             if (e.Kind == RunEventKind.View)
             {
                 w.Unsigned(e.Width);
@@ -254,11 +257,16 @@ public static class RunLogFormat
         {
             frame += r.Unsigned();
             if (frame >= h.FrameCount) throw new RunLogException("an event after the last frame");
-            var kind = (RunEventKind)r.Byte();
+            var b = r.Byte();
+            var kind = (RunEventKind)(b & ~BeforeFrameBit);
+            var before = (b & BeforeFrameBit) != 0;
             if (!Enum.IsDefined(kind)) throw new RunLogException($"unknown event kind {(int)kind}");
+            // Within a frame, what happened before it comes first.
+            if (i > 0 && events[i - 1].Frame == frame && !events[i - 1].BeforeFrame && before)
+                throw new RunLogException("events out of order");
             events[i] = kind == RunEventKind.View
-                ? new RunEvent(frame, kind, r.Unsigned(), r.Unsigned())
-                : new RunEvent(frame, kind);
+                ? new RunEvent(frame, kind, true, r.Unsigned(), r.Unsigned())
+                : new RunEvent(frame, kind, before);
             if (kind == RunEventKind.View && (events[i].Width is < 1 or > 8192 || events[i].Height is < 1 or > 8192))
                 throw new RunLogException("view size out of range");
         }

@@ -102,8 +102,10 @@ public sealed class RunRecorder : IRunFollower
 
     public void Happened(RunEventKind kind)
     {
-        if (!recording || ticks.Count == 0) return;
-        events.Add(new RunEvent(ticks.Count - 1, kind));
+        if (!recording) return;
+        // Between frames (a test's call, a window losing its focus) it belongs to the coming frame.
+        if (host.InFrame) events.Add(new RunEvent(ticks.Count - 1, kind));
+        else events.Add(new RunEvent(ticks.Count, kind, BeforeFrame: true));
         if (kind is RunEventKind.ContinueButton or RunEventKind.ContinueVideo) fallen = false;
     }
 
@@ -120,7 +122,7 @@ public sealed class RunRecorder : IRunFollower
         {
             width = host.ScreenWidth;
             height = host.ScreenHeight;
-            events.Add(new RunEvent(ticks.Count, RunEventKind.View, width, height));
+            events.Add(new RunEvent(ticks.Count, RunEventKind.View, true, width, height));
         }
         ticks.Add(host.FrameTicks);
         inputs.Add(RunInput.None);

@@ -115,8 +115,7 @@ public sealed class RunReplayer : IRunFollower
 
     private void OnFrameBegins(float dt)
     {
-        for (var i = nextEvent; i < run.Events.Length && run.Events[i].Frame == frame; i++)
-            if (run.Events[i].Kind == RunEventKind.View) host.SetScreen(run.Events[i].Width, run.Events[i].Height);
+        DoEvents(beforeFrame: true);
     }
 
     private void OnInputRead()
@@ -129,10 +128,16 @@ public sealed class RunReplayer : IRunFollower
     // Continues, pauses and wakes come from taps and keys, which reach the game here in a played frame.
     private void OnPointerEventsDone()
     {
-        while (nextEvent < run.Events.Length && run.Events[nextEvent].Frame == frame)
+        DoEvents(beforeFrame: false);
+    }
+
+    private void DoEvents(bool beforeFrame)
+    {
+        while (nextEvent < run.Events.Length && run.Events[nextEvent].Frame == frame && run.Events[nextEvent].BeforeFrame == beforeFrame)
         {
-            Do(run.Events[nextEvent].Kind);
-            nextEvent++;
+            var e = run.Events[nextEvent++];
+            if (e.Kind == RunEventKind.View) host.SetScreen(e.Width, e.Height);
+            else Do(e.Kind);
         }
     }
 
