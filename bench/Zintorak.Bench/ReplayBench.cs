@@ -39,6 +39,22 @@ public static class ReplayBench
         Console.WriteLine($"replay: {framesPerSecond:F0} frames/s, {msFor3Minutes:F0} ms for a 3-minute run, {bytesPerMinute:F0} bytes per minute of log, {reproduced} of {runs} runs reproduced");
     }
 
+    /// <summary>Replays log files (a window's --runlogs folder, a best-run log) and says whether each reproduces; 1 if one does not.</summary>
+    public static int Files(IEnumerable<string> paths)
+    {
+        var failed = 0;
+        foreach (var path in paths)
+        {
+            var run = RunLogFormat.Read(File.ReadAllBytes(path));
+            var sw = Stopwatch.StartNew();
+            var result = RunReplayer.Replay(run);
+            Console.WriteLine($"{Path.GetFileName(path)}: claims {run.Header.Score} at frame {run.Header.FrameCount - 1}, replay {result.Score} at frame {result.EndFrame}" +
+                $" in {sw.Elapsed.TotalMilliseconds:F0} ms: {(result.Reproduced ? "reproduced" : "NOT reproduced — " + result.Problem)}");
+            if (!result.Reproduced) failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
     /// <summary>One autopilot run of gun 0 from a fresh scene, frame times drawn from <paramref name="jitter"/>; its log.</summary>
     public static RunRecord Record(int seed, Random jitter)
     {
