@@ -87,6 +87,7 @@ public static class RunLogFormat
         var version = BinaryPrimitives.ReadUInt16LittleEndian(log[4..]);
         if (version != Version) throw new RunLogException($"run log version {version} is not known");
         if (BinaryPrimitives.ReadUInt16LittleEndian(log[6..]) != HeaderLength) throw new RunLogException("wrong header length");
+        if (BinaryPrimitives.ReadUInt16LittleEndian(log[46..]) != 0) throw new RunLogException("reserved bytes are not zero");
         var h = new RunHeader
         {
             ContentHash = log.Slice(8, HashLength).ToArray(),
