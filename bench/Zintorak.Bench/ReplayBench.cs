@@ -11,31 +11,42 @@ namespace Zintorak.Bench;
 /// </summary>
 public static class ReplayBench
 {
+    /// <summary>Times each replay three times (after one untimed replay that warms the JIT) and counts the median.</summary>
     public static void Run(int runs)
     {
         long frames = 0, bytes = 0, ticks = 0;
         double seconds = 0;
         var reproduced = 0;
+        RunReplayer.Replay(Record(999, new Random(4999)));
         for (var i = 0; i < runs; i++)
         {
             var run = Record(1000 + i, new Random(5000 + i));
             var log = RunLogFormat.Write(run);
-            var read = RunLogFormat.Read(log);
-            var sw = Stopwatch.StartNew();
-            var result = RunReplayer.Replay(read);
-            sw.Stop();
+            var times = new double[3];
+            var all = true;
+            ReplayResult result = default;
+            for (var k = 0; k < times.Length; k++)
+            {
+                var read = RunLogFormat.Read(log);
+                var sw = Stopwatch.StartNew();
+                result = RunReplayer.Replay(read);
+                times[k] = sw.Elapsed.TotalSeconds;
+                all &= result.Reproduced;
+            }
+            Array.Sort(times);
             foreach (var t in run.Ticks) ticks += t;
             frames += result.FramesRun;
-            seconds += sw.Elapsed.TotalSeconds;
+            seconds += times[1];
             bytes += log.Length;
-            if (result.Reproduced) reproduced++;
+            if (all) reproduced++;
             Console.WriteLine($"run {i}: score {run.Header.Score} at frame {run.Header.FrameCount - 1}, {log.Length} bytes;" +
-                $" replay {result.Score} at frame {result.EndFrame} in {sw.Elapsed.TotalMilliseconds:F0} ms{(result.Problem == null ? "" : " — " + result.Problem)}");
+                $" replay {result.Score} at frame {result.EndFrame}, median {times[1] * 1000:F1} ms of 3{(result.Problem == null ? "" : " — " + result.Problem)}");
         }
         var gameSeconds = ticks / (double)GameHost.TicksPerSecond;
         var framesPerSecond = frames / seconds;
         var msFor3Minutes = 180.0 / (gameSeconds / seconds) * 1000.0;
         var bytesPerMinute = bytes / (gameSeconds / 60.0);
+        Console.WriteLine($"replayed {frames} frames, {gameSeconds / 60:F1} minutes of play, in {seconds * 1000:F0} ms (sum of medians); {gameSeconds / seconds:F0}× real time");
         Console.WriteLine($"replay: {framesPerSecond:F0} frames/s, {msFor3Minutes:F0} ms for a 3-minute run, {bytesPerMinute:F0} bytes per minute of log, {reproduced} of {runs} runs reproduced");
     }
 
