@@ -59,4 +59,6 @@ public sealed class BoardSettings
     public string? WriteCode { get; set; }
     /// <summary>Code that may download this board.</summary>
     public string? ReadCode { get; set; }
+    /// <summary>Run logs: "off" (default), "accept" or "require" (see docs/runlog.md).</summary>
+    public string? Verify { get; set; }
 }

@@ -26,6 +26,16 @@ public sealed class RunReplayer : IRunFollower
     /// <summary>Called after every frame with its index (tests compare what a replay shows frame by frame).</summary>
     public Action<GameHost, int>? AfterEachFrame { get; init; }
 
+    /// <summary>
+    /// <see cref="Replay"/> in framework types only, for a caller that loads the game into a load context of
+    /// its own (the board's verification workers).
+    /// </summary>
+    public static (int score, int endFrame, bool reproduced, string? problem) Check(RunRecord run)
+    {
+        var r = Replay(run);
+        return (r.Score, r.EndFrame, r.Reproduced, r.Problem);
+    }
+
     /// <summary>Replays the run and tells whether it reproduces its claimed score and end frame.</summary>
     public static ReplayResult Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null)
     {
