@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Microsoft.AspNetCore.Http.Features;
 using Zintorak.Leaderboard.Storage;
 using Zintorak.RunLog;
 
@@ -14,6 +15,9 @@ namespace Zintorak.Leaderboard;
 internal sealed class VerifyRoutes(IServiceProvider services)
 {
     private const int MaxLog = RunLogFormat.HeaderLength + RunLogFormat.MaxBodyLength;
+
+    /// <summary>Most bytes a log may take on the wire (a two-hour run at a high, jittery frame rate fits).</summary>
+    private const int MaxSentLog = 4 << 20;
 
     private readonly BoardService boards = services.GetRequiredService<BoardService>();
     private readonly VerifyModes modes = services.GetRequiredService<VerifyModes>();
@@ -159,7 +163,9 @@ internal sealed class VerifyRoutes(IServiceProvider services)
     /// <summary>The body, gunzipped when sent so; null past the largest log, compressed or not.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpContext ctx)
     {
-        if (ctx.Request.ContentLength > MaxLog) return null;
+        // The service's other routes take no body (the server's limit says so); this one takes a log.
+        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = MaxSentLog;
+        if (ctx.Request.ContentLength > MaxSentLog) return null;
         Stream body = ctx.Request.Body;
         var gzip = string.Equals(ctx.Request.Headers.ContentEncoding, "gzip", StringComparison.OrdinalIgnoreCase);
         if (gzip) body = new GZipStream(body, CompressionMode.Decompress);
@@ -175,7 +181,7 @@ internal sealed class VerifyRoutes(IServiceProvider services)
             }
             return copy.ToArray();
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException)
         {
             return null;
         }
