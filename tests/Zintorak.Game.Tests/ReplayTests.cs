@@ -16,7 +16,8 @@ public sealed class ReplayTests
 
     /// <summary>How a recording is played: frame times, menu time before Play, continues to take, a challenge.</summary>
     private sealed record Play(int Seed, int JitterSeed = -1, int IdleFrames = 3, int Continues = 0, bool TapContinue = false,
-        int Challenge = -1, float FrameTime = 1f / 60f, int LooksDraws = 0);
+        int Challenge = -1, float FrameTime = 1f / 60f, int LooksDraws = 0, bool AfterAnotherRun = false,
+        bool PauseAndResume = false);
 
     private static Recorded Record(Play play)
     {
@@ -29,6 +30,7 @@ public sealed class ReplayTests
             host.Settings.SetInt(SaveKeys.StartMenu, 1);
             host.LoadScene(GameScene.Name);
             host.RunFrames(play.IdleFrames);
+            if (play.AfterAnotherRun) PlayAnotherRunFirst(host, recorder);
             for (var i = 0; i < play.LooksDraws; i++) host.Looks.Range(0, 100);
             if (play.Challenge < 0) host.ComponentsOf<MainMenu>()[0].Play();
             else
@@ -42,7 +44,8 @@ public sealed class ReplayTests
             var trace = new List<(float, float, float)>();
             var continues = play.Continues;
             var deadMenu = host.ComponentsOf<DeadMenu>()[0];
-            for (var f = 0; recorder.Last == null && f < 60 * 60 * 10; f++)
+            var before = recorder.Last;
+            for (var f = 0; recorder.Last == before && f < 60 * 60 * 10; f++)
             {
                 if (continues > 0 && deadMenu.Object.ActiveInHierarchy && DeadMenu.time_i < 0 && deadMenu.OfferTime > 0.5f && Data.gameChangce > 0)
                 {
@@ -51,18 +54,37 @@ public sealed class ReplayTests
                     if (play.TapContinue) host.TapControl(deadMenu.continueButton!);
                     else deadMenu.Continue();
                 }
+                if (play.PauseAndResume && f == 100) host.ComponentsOf<PauseMenu>()[0].Pause();
+                if (play.PauseAndResume && f == 160) host.ComponentsOf<PauseMenu>()[0].Resume();
                 pilot.Steer(host);
                 host.RunFrame(jitter == null ? play.FrameTime : 1f / (30f + (float)jitter.NextDouble() * 210f));
                 trace.Add(Snapshot(host));
             }
             recorder.Detach();
-            var run = recorder.Last ?? throw new InvalidOperationException("the run did not end");
+            var run = recorder.Last is { } last && last != before ? last : throw new InvalidOperationException("the run did not end");
             return new Recorded(run, trace);
         }
         finally
         {
             host.Settings.Dispose();
         }
+    }
+
+    /// <summary>A whole run, then Exit on the death menu back to a reloaded main menu: what the next run starts from.</summary>
+    private static void PlayAnotherRunFirst(HeadlessHost host, RunRecorder recorder)
+    {
+        host.ComponentsOf<MainMenu>()[0].Play();
+        var pilot = new Autopilot();
+        var loads = host.SceneLoads;
+        host.RunUntil(() =>
+        {
+            pilot.Steer(host);
+            var menu = host.ComponentsOf<DeadMenu>()[0];
+            if (menu.Object.ActiveInHierarchy && menu.OfferTime > 0.5f) menu.Exit();
+            return host.SceneLoads > loads;
+        }, 60 * 60 * 10, "the first run to end and the menu to reload");
+        host.HoldFire(false);
+        host.RunFrames(20);
     }
 
     private static (float, float, float) Snapshot(GameHost host)
@@ -107,6 +129,23 @@ public sealed class ReplayTests
     {
         var recorded = Record(new Play(21, 9, Continues: continues, TapContinue: tap));
         Assert.Equal(continues, recorded.Run.Events.Count(e => e.Kind == RunEventKind.ContinueButton));
+        AssertReproduces(recorded);
+    }
+
+    [Fact]
+    public void A_run_after_another_in_the_same_launch_replays_exactly()
+    {
+        var recorded = Record(new Play(61, 12, AfterAnotherRun: true));
+        Assert.True(recorded.Run.Start.FramesSinceLoad > 0);
+        AssertReproduces(recorded);
+    }
+
+    [Fact]
+    public void A_run_paused_and_resumed_replays_exactly()
+    {
+        var recorded = Record(new Play(71, 13, PauseAndResume: true));
+        Assert.Contains(recorded.Run.Events, e => e.Kind == RunEventKind.Pause);
+        Assert.Contains(recorded.Run.Events, e => e.Kind == RunEventKind.Resume);
         AssertReproduces(recorded);
     }
 
