@@ -17,6 +17,7 @@ public static class ReplayBench
         long frames = 0, bytes = 0, ticks = 0;
         double seconds = 0;
         var reproduced = 0;
+        var logs = new List<RunRecord>();
         RunReplayer.Replay(Record(999, new Random(4999)));
         for (var i = 0; i < runs; i++)
         {
@@ -39,6 +40,7 @@ public static class ReplayBench
             seconds += times[1];
             bytes += log.Length;
             if (all) reproduced++;
+            logs.Add(run);
             Console.WriteLine($"run {i}: score {run.Header.Score} at frame {run.Header.FrameCount - 1}, {log.Length} bytes;" +
                 $" replay {result.Score} at frame {result.EndFrame}, median {times[1] * 1000:F1} ms of 3{(result.Problem == null ? "" : " — " + result.Problem)}");
         }
@@ -46,8 +48,43 @@ public static class ReplayBench
         var framesPerSecond = frames / seconds;
         var msFor3Minutes = 180.0 / (gameSeconds / seconds) * 1000.0;
         var bytesPerMinute = bytes / (gameSeconds / 60.0);
+        Parallel(logs);
         Console.WriteLine($"replayed {frames} frames, {gameSeconds / 60:F1} minutes of play, in {seconds * 1000:F0} ms (sum of medians); {gameSeconds / seconds:F0}× real time");
         Console.WriteLine($"replay: {framesPerSecond:F0} frames/s, {msFor3Minutes:F0} ms for a 3-minute run, {bytesPerMinute:F0} bytes per minute of log, {reproduced} of {runs} runs reproduced");
+    }
+
+    /// <summary>
+    /// Every core busy: one copy of the game per core (as the board's verification workers have), each replaying
+    /// the logs in turn for a few seconds; verifications and frames per second over all of them.
+    /// </summary>
+    private static void Parallel(List<RunRecord> logs)
+    {
+        var cores = Environment.ProcessorCount;
+        var contexts = new GameReplayContext[cores];
+        for (var i = 0; i < cores; i++) contexts[i] = new GameReplayContext($"bench worker {i}");
+        foreach (var c in contexts) c.Replay(logs[0]);
+        long done = 0, frames = 0;
+        var sw = Stopwatch.StartNew();
+        var threads = new Thread[cores];
+        for (var i = 0; i < cores; i++)
+        {
+            var context = contexts[i];
+            var first = i;
+            threads[i] = new Thread(() =>
+            {
+                for (var k = first; sw.Elapsed.TotalSeconds < 5; k++)
+                {
+                    var run = logs[k % logs.Count];
+                    context.Replay(run);
+                    Interlocked.Increment(ref done);
+                    Interlocked.Add(ref frames, run.Ticks.Length);
+                }
+            });
+            threads[i].Start();
+        }
+        foreach (var t in threads) t.Join();
+        var seconds = sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"all {cores} cores: {done / seconds:F1} verifications/s of these runs, {frames / seconds:F0} frames/s");
     }
 
     /// <summary>Replays log files (a window's --runlogs folder, a best-run log) and says whether each reproduces; 1 if one does not.</summary>

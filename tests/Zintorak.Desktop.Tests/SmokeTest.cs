@@ -149,7 +149,8 @@ public sealed class SmokeTest : IDisposable
         Assert.Single(logs);
         var kinds = RunLogFormat.Read(File.ReadAllBytes(logs[0])).Events.Select(e => e.Kind).ToArray();
         Assert.Equal([RunEventKind.Pause, RunEventKind.Resume, RunEventKind.ContinueButton], kinds.Where(k => k != RunEventKind.Wake));
-        var replayed = new IsolatedReplay().Replay(File.ReadAllBytes(logs[0]));
+        // In a copy of the game of its own: other tests of this assembly use the game's class-wide state meanwhile.
+        var replayed = new GameReplayContext("smoke replay").Replay(RunLogFormat.Read(File.ReadAllBytes(logs[0])));
         Assert.True(replayed.reproduced, replayed.problem);
 
         if (HasAlsa())

@@ -17,8 +17,10 @@ internal sealed class ReplayWorkers : IDisposable
     {
         this.logger = logger;
         queue = Channel.CreateBounded<VerifyJob>(new BoundedChannelOptions(queueLength) { FullMode = BoundedChannelFullMode.Wait });
-        var contexts = new ReplayContext[workers];
-        for (var i = 0; i < workers; i++) contexts[i] = new ReplayContext(i);
+        // One copy of the game per worker (see GameReplayContext): no process start-up and no pipe, the parsed
+        // log passed as it is; the price is that a replay shares the service's process.
+        var contexts = new GameReplayContext[workers];
+        for (var i = 0; i < workers; i++) contexts[i] = new GameReplayContext($"replay worker {i}");
         ContentHash = contexts[0].ContentHash;
         threads = new Thread[workers];
         for (var i = 0; i < workers; i++)
@@ -35,7 +37,7 @@ internal sealed class ReplayWorkers : IDisposable
     /// <summary>Queues the log; false when the queue is full.</summary>
     public bool TryQueue(VerifyJob job) => queue.Writer.TryWrite(job);
 
-    private void Work(ReplayContext context)
+    private void Work(GameReplayContext context)
     {
         var reader = queue.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
@@ -44,7 +46,7 @@ internal sealed class ReplayWorkers : IDisposable
         }
     }
 
-    private VerifyOutcome Verify(ReplayContext context, byte[] log)
+    private VerifyOutcome Verify(GameReplayContext context, byte[] log)
     {
         RunRecord run;
         try
