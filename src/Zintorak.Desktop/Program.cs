@@ -30,5 +30,7 @@ using var _ = host;
 using var board = options.Demo ? null : EmbeddedBoard.StartUnlessConfigured(host, host.DataDirectory);
 // The ad networks are local stand-ins on the desktop: their screens say so, their account lives in the data folder.
 if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host, StandIns.Create(host, host.DataDirectory).Networks);
+// Every run is recorded; the best one's log is kept in the data folder.
+if (!options.Demo) RunLogFiles.Keep(RunRecorder.Attach(host), host.DataDirectory, options.RunLogs);
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
 return host.Run();

@@ -17,6 +17,15 @@ public abstract class GameHost
     /// <summary>At most this much simulated time per frame, so a stall never fires a burst of steps.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>
+    /// Frame times are whole ticks of 100 µs: a run's log stores each frame's time exactly in a few bits, and
+    /// the rounding left over is carried to the next frame so game time keeps up with the clock.
+    /// </summary>
+    public const int TicksPerSecond = 10000;
+
+    /// <summary>The most ticks one frame advances (<see cref="MaxFrameTime"/>).</summary>
+    public const int MaxFrameTicks = 1000;
+
     private readonly List<Component> components = new(512);
     private readonly List<Camera> cameras = new(4);
     private readonly HookList fixedSteps = new();
@@ -31,6 +40,8 @@ public abstract class GameHost
     private readonly List<Component> deferredCreation = new(256);
     private readonly UiEvents ui;
     private float accumulator;
+    private double tickCarry;
+    private readonly Random sceneSeeds;
     private string? sceneToLoad;
     private int batchDepth;
     private long registrations;
@@ -41,6 +52,9 @@ public abstract class GameHost
         Log = log ?? new Log();
         Settings = settings;
         Random = new RandomSource(seed);
+        Looks = new RandomSource(seed is int s ? unchecked(s * 31 + 7) : null);
+        sceneSeeds = seed is int first ? new Random(first) : new Random();
+        nextSceneSeed = seed ?? sceneSeeds.Next();
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Audio = new AudioSystem(this);
@@ -49,7 +63,29 @@ public abstract class GameHost
 
     public Log Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>
+    /// The stream everything a run's outcome depends on draws from (the layers). It is reseeded at every scene
+    /// load with <see cref="SceneSeed"/>, so a run is told by that seed and what happens after the load.
+    /// </summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The stream for looks only (particles, shakes, colours, menus): drawing from it never shifts a run.
+    /// </summary>
+    public RandomSource Looks { get; }
+
+    /// <summary>The seed <see cref="Random"/> was given at the last scene load.</summary>
+    public int SceneSeed { get; private set; }
+
+    /// <summary>Scene loads so far; <see cref="SceneLoadFrame"/> is the frame count when the last one happened.</summary>
+    public int SceneLoads { get; private set; }
+
+    public long SceneLoadFrame { get; private set; }
+
+    private int nextSceneSeed;
+
+    /// <summary>Sets the seed of the next scene load (a replay sets the seed its run was recorded with).</summary>
+    public void SetNextSceneSeed(int seed) => nextSceneSeed = seed;
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public TemplateRegistry Templates { get; } = new();
@@ -92,6 +128,32 @@ public abstract class GameHost
     /// frame's clamped time. Services outside the scene hand what they received since the last frame to the game here.
     /// </summary>
     public event Action<float>? BetweenFrames;
+
+    /// <summary>Raised in every frame after the input is sampled, just before its fixed steps (which read it).</summary>
+    public event Action? BeforeFixedSteps;
+
+    /// <summary>Raised in every frame after the pointer events are handed out, before the frame calls.</summary>
+    public event Action? AfterPointerEvents;
+
+    /// <summary>A frame is running (false between frames, where the window samples its devices).</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Ticks (<see cref="TicksPerSecond"/>) of the current frame.</summary>
+    public int FrameTicks { get; private set; }
+
+    /// <summary>Simulated time not yet spent on fixed steps.</summary>
+    public float Accumulator => accumulator;
+
+    /// <summary>
+    /// Puts the clocks where a recorded run found them, so routine waits and fixed steps fall on the same
+    /// frames in a replay. Call between frames.
+    /// </summary>
+    public void SetClock(double time, double sceneTime, float accumulatorValue)
+    {
+        Time = time;
+        SceneTime = sceneTime;
+        accumulator = accumulatorValue;
+    }
 
     /// <summary>A live, active <see cref="Modal"/> object holds the game.</summary>
     public bool ModalUp => Modal is { IsDestroyed: false, ActiveInHierarchy: true } m && m.Host == this;
@@ -472,6 +534,11 @@ public abstract class GameHost
         toRelease.Clear();
         compactComponents = false;
         SceneName = name;
+        SceneSeed = nextSceneSeed;
+        SceneLoads++;
+        SceneLoadFrame = FrameCount;
+        nextSceneSeed = sceneSeeds.Next();
+        Random.Reseed(SceneSeed);
         // Every component's creation step runs before any start step: creation is deferred until the
         // whole scene is built, starts wait for the next frame.
         batchDepth++;
@@ -484,10 +551,31 @@ public abstract class GameHost
 
     // ---- the frame ----
 
-    /// <summary>Advances one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="MaxFrameTime"/>).</summary>
+    /// <summary>
+    /// Advances one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="MaxFrameTime"/>), rounded
+    /// to whole ticks with the remainder carried on.
+    /// </summary>
     public void RunFrame(float frameTime)
     {
-        var dt = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        var wanted = Math.Clamp(frameTime, 0f, MaxFrameTime) * (double)TicksPerSecond + tickCarry;
+        var ticks = Math.Clamp((int)Math.Round(wanted), 0, MaxFrameTicks);
+        tickCarry = Math.Clamp(wanted - ticks, -1.0, 1.0);
+        RunFrameTicks(ticks);
+    }
+
+    /// <summary>Advances one frame of exactly this many ticks (clamped to <see cref="MaxFrameTicks"/>): what a replay feeds.</summary>
+    public void RunFrameTicks(int ticks)
+    {
+        ticks = Math.Clamp(ticks, 0, MaxFrameTicks);
+        InFrame = true;
+        try { RunFrameCore(ticks); }
+        finally { InFrame = false; }
+    }
+
+    private void RunFrameCore(int ticks)
+    {
+        FrameTicks = ticks;
+        var dt = ticks / (float)TicksPerSecond;
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
@@ -499,6 +587,7 @@ public abstract class GameHost
         var modal = ModalUp ? Modal : null;
         if (modal == null) SceneTime += dt;
 
+        BeforeFixedSteps?.Invoke();
         var steps = 0;
         if (modal == null) accumulator += dt;
         while (modal == null && accumulator >= FixedDeltaTime - 1e-6f && steps < 5)
@@ -510,6 +599,7 @@ public abstract class GameHost
         if (steps == 5) accumulator = MathF.Min(accumulator, FixedDeltaTime);
 
         ui.Dispatch();
+        AfterPointerEvents?.Invoke();
         FlushStarts();
         Run(frames, Hooks.Frame, modal);
         if (modal == null) Routines.ResumeFrame();

@@ -64,6 +64,7 @@ public static class LeaderboardApp
         builder.AddLeaderboardStore(options);
         builder.AddWriteLimit(options);
         builder.AddRejectionLog();
+        builder.AddRunVerification(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -82,6 +83,7 @@ public static class LeaderboardApp
         app.UseClientAddress(options);
         app.UseRequestTarget();
         app.UseWriteLimit(options);
+        app.UseRunVerification();
         LeaderboardRoutes.MapLeaderboardRoutes(app);
         return app;
     }

@@ -69,4 +69,6 @@ public sealed class BoardSettings
     public string? DeleteCode { get; set; }
     /// <summary>Highest score this board takes (400 above it); unset: any score up to 2147483647.</summary>
     public int? MaxScore { get; set; }
+    /// <summary>Run logs: "off" (default), "accept" or "require" (see docs/runlog.md).</summary>
+    public string? Verify { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Zintorak.RunLog;
 
 namespace Zintorak.Desktop.Tests;
 
@@ -118,7 +119,8 @@ public sealed class SmokeTest : IDisposable
             "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 key escape", "after 0.5 key escape",
         ]);
         // A sound device that plays into nothing, so the audio path runs on machines without a sound card.
-        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n", "--seed", "7", "--script", script);
+        var runLogs = Path.Combine(work, "runs");
+        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n", "--seed", "7", "--script", script, "--runlogs", runLogs);
         var log = stdout + "\n" + stderr;
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{log}");
@@ -141,6 +143,16 @@ public sealed class SmokeTest : IDisposable
         Assert.DoesNotContain("[info]", log);
         Assert.DoesNotContain("ALSA lib", log);
         Assert.Contains("raylib: ", fileLog);
+
+        // The run, with its pause and its continue, played in the window at its own frame rate, replays headless
+        // to the same score and end frame.
+        var logs = Directory.GetFiles(runLogs, "*.zrun");
+        Assert.Single(logs);
+        var kinds = RunLogFormat.Read(File.ReadAllBytes(logs[0])).Events.Select(e => e.Kind).ToArray();
+        Assert.Equal([RunEventKind.Pause, RunEventKind.Resume, RunEventKind.ContinueButton], kinds.Where(k => k != RunEventKind.Wake));
+        // In a copy of the game of its own: other tests of this assembly use the game's class-wide state meanwhile.
+        var replayed = new GameReplayContext("smoke replay").Replay(RunLogFormat.Read(File.ReadAllBytes(logs[0])));
+        Assert.True(replayed.reproduced, replayed.problem);
 
         if (HasAlsa())
         {

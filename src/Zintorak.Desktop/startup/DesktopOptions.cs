@@ -37,9 +37,12 @@ public sealed class DesktopOptions
     /// <summary>No frame cap: each frame is presented as soon as it is drawn.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>A folder that gets the log of every finished run (run-1.zrun, run-2.zrun, ...).</summary>
+    public string? RunLogs { get; init; }
+
     public const string Usage =
         "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
-        + "       [--stats N] [--stats-from F] [--uncapped]\n"
+        + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder]\n"
         + "\n"
         + "--stats N prints when the first frame was presented and the time between frames over N frames after\n"
         + "  frame F (240 unless --stats-from says), then quits. --uncapped drops the 60 fps frame cap.\n"
@@ -69,6 +72,7 @@ public sealed class DesktopOptions
         var stats = 0;
         var statsFrom = FrameStats.DefaultFrom;
         string? scriptPath = null;
+        string? runLogs = null;
         InputScript? script = null;
         (int, int)? window = null;
         for (var i = 0; i < args.Count; i++)
@@ -96,6 +100,7 @@ public sealed class DesktopOptions
                 case "--stats": stats = NextInt(1); break;
                 case "--stats-from": statsFrom = NextInt(0); break;
                 case "--uncapped": uncapped = true; break;
+                case "--runlogs": runLogs = Path.GetFullPath(Next()); break;
                 case "--script":
                     scriptPath = Next();
                     script = InputScript.Load(scriptPath);
@@ -114,6 +119,7 @@ public sealed class DesktopOptions
         {
             Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
             Script = script, ScriptPath = scriptPath, Stats = stats, StatsFrom = statsFrom, Uncapped = uncapped,
+            RunLogs = runLogs,
         };
     }
 

@@ -164,6 +164,7 @@ public sealed class ChallengeMenu : Component
     {
         var gunIndex = Challenges.gunNumber;
         if ((uint)gunIndex >= (uint)Data.gunsGame.Length) yield break;
+        RunTape.Starting(Host, gunIndex, Challenges.challengeNumber);
         ChallengeProgress.BeginRun();
         if ((uint)Challenges.challengeNumber < (uint)challengeActive.Length) challengeActive[Challenges.challengeNumber] = true;
         challengeMode = true;

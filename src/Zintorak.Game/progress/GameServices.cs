@@ -1,4 +1,5 @@
 using Zintorak.Host;
+using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
@@ -237,6 +238,7 @@ public sealed class GameServices : Component
     public void ResumeClick()
     {
         if (!GunFrozen()) return;
+        RunTape.Happened(RunEventKind.Wake);
         CancelGunPhysics();
         WakeGun();
     }

@@ -42,7 +42,7 @@ public sealed class CameraShake : Component
         {
             if (elapsed < duration && cam?.Host is { } host)
             {
-                cam.LocalPosition = new Vector3(host.Random.Range(-1f, 1f) * magnitude, cam.Position.Y, -1f);
+                cam.LocalPosition = new Vector3(host.Looks.Range(-1f, 1f) * magnitude, cam.Position.Y, -1f);
                 elapsed += host.DeltaTime;
                 Current = Wait.NextFrame;
                 return true;

@@ -59,6 +59,7 @@ public sealed class Dead : Component
         Data.gameScore = score;
         Data.gameCureScore = score;
         cameraPosition?.GetComponent<Score>()?.RunEnded(score);
+        RunTape.Ended(score);
         var newBest = score > Score.highScore;
         newBestTxt?.SetActive(newBest);
         Host.Audio.Play(SoundBank.Fall);

@@ -106,7 +106,7 @@ public sealed class Score : Component
 
         if (!change && h > 3 && baseScore % 50 == 0)
         {
-            var rnd = Host.Random;
+            var rnd = Host.Looks;
             var r = rnd.Range(0, ChannelDraws);
             var g = rnd.Range(0, ChannelDraws);
             var b = rnd.Range(0, ChannelDraws);

@@ -18,7 +18,7 @@ public sealed class VerticalShot : Component
     public static void EnableAnimation()
     {
         if (childs?.Host is not { } host) return;
-        var r = host.Random.Range(0, 3);
+        var r = host.Looks.Range(0, 3);
         childs.GetChild(r).GetComponent<Animation>()?.Play("VerticalShot");
     }
 }

@@ -175,6 +175,7 @@ public sealed class MainMenu : Component
             yield break;
         }
 
+        RunTape.Starting(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1);
         var items = ScrollSnap.guns;
         for (var i = 0; i < items.Length; i++)
         {

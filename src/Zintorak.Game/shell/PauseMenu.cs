@@ -1,4 +1,5 @@
 using Zintorak.Host;
+using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
@@ -59,6 +60,7 @@ public sealed class PauseMenu : Component
         if (current == null || current.IsDestroyed || !current.ActiveInHierarchy || Paused) return;
         if (dead != null && dead.RunOver) return;
         gun = current;
+        RunTape.Happened(RunEventKind.Pause);
         // A resume still waiting out its second would wake the gun under the pause panel.
         Services?.CancelGunPhysics();
         Gun.Pause();
@@ -84,6 +86,7 @@ public sealed class PauseMenu : Component
     {
         // Once Menu has begun the fade to the main menu, the run stays paused until the reload.
         if (!Paused || leaving) return;
+        RunTape.Happened(RunEventKind.Resume);
         fade?.Play(FadeOutClip);
         if (cameraMovement != null) cameraMovement.Enabled = true;
         Services?.EnableRoutine(GameServices.EnableGunPhysicsRoutine);

@@ -38,7 +38,7 @@ public sealed class ParticleEmitter : Visual
     public void Play()
     {
         if (particles.Length != Count) particles = new Particle[Count];
-        var rnd = Host.Random;
+        var rnd = Host.Looks;
         var origin = Object.Position;
         var baseAngle = Object.Rotation + 90f + Direction;
         for (var i = 0; i < particles.Length; i++)

@@ -13,7 +13,7 @@ internal static class RequestTargetMiddleware
         {
             if (ctx.Features.Get<RequestTargetFeature>() is not null) return next(ctx);
             string raw = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget ?? ctx.Request.Path.Value ?? "/";
-            ctx.Features.Set(new RequestTargetFeature(RequestTarget.Parse(raw)));
+            ctx.Features.Set(new RequestTargetFeature(RequestTarget.Parse(raw), ctx.Request.Path.Value ?? ""));
             return next(ctx);
         });
 }

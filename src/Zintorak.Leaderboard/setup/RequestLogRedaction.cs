@@ -50,7 +50,7 @@ internal static class RequestLogRedaction
         {
             if (features.Get<IHttpRequestFeature>() is { } request)
             {
-                features.Set(new RequestTargetFeature(RequestTarget.Parse(request.RawTarget)));
+                features.Set(new RequestTargetFeature(RequestTarget.Parse(request.RawTarget), request.Path));
                 request.Path = Redact(request.Path);
                 request.RawTarget = Redact(request.RawTarget);
             }

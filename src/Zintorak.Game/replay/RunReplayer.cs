@@ -1,0 +1,173 @@
+using Zintorak.Host;
+using Zintorak.RunLog;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// Plays a run log through a fresh headless host: the scene loaded with the run's seed and view, the run
+/// started as it was, then each frame fed its ticks and the gun's input, and the events done at their frames.
+/// It owns the game's class-wide state while it runs: one replay at a time per load context.
+/// </summary>
+public sealed class RunReplayer : IRunFollower
+{
+    private readonly RunRecord run;
+    private readonly HeadlessHost host;
+    private int frame = -1;
+    private int nextEvent;
+    private int endFrame = -1;
+    private int endScore;
+
+    private RunReplayer(RunRecord run, HeadlessHost host)
+    {
+        this.run = run;
+        this.host = host;
+    }
+
+    /// <summary>Called after every frame with its index (tests compare what a replay shows frame by frame).</summary>
+    public Action<GameHost, int>? AfterEachFrame { get; init; }
+
+    /// <summary>
+    /// <see cref="Replay"/> in framework types only, for a caller that loads the game into a load context of
+    /// its own (the board's verification workers).
+    /// </summary>
+    public static (int score, int endFrame, bool reproduced, string? problem) Check(RunRecord run)
+    {
+        var r = Replay(run);
+        return (r.Score, r.EndFrame, r.Reproduced, r.Problem);
+    }
+
+    /// <summary>Replays the run and tells whether it reproduces its claimed score and end frame.</summary>
+    public static ReplayResult Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null)
+    {
+        if (!run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
+            return new ReplayResult(0, -1, 0, false, "the run was played with other content");
+        ClassState.Reset();
+        var h = run.Header;
+        var host = new HeadlessHost(seed: null, width: h.ViewWidth, height: h.ViewHeight) { Web = new OfflineWebClient() };
+        try
+        {
+            var replayer = new RunReplayer(run, host) { AfterEachFrame = afterEachFrame };
+            return replayer.Play();
+        }
+        finally
+        {
+            RunTape.follower = null;
+            host.Settings.Dispose();
+        }
+    }
+
+    private ReplayResult Play()
+    {
+        var h = run.Header;
+        var s = run.Start;
+        if ((uint)h.Gun >= (uint)GameData.Guns.Length) return new ReplayResult(0, -1, 0, false, "no such gun");
+        GameSetup.Install(host);
+        host.Settings.SetInt(SaveKeys.StartMenu, 1);
+        host.Settings.SetInt(SaveKeys.HighScore, s.HighScore);
+        host.Settings.SetInt(SaveKeys.GunSelected, s.ContinueGun);
+        Dead.trigger = s.DeathZoneArmed;
+        Gun.speedUp = s.SpeedUp;
+        host.SetNextSceneSeed(h.Seed);
+        host.LoadScene(GameScene.Name);
+        // A run started in the frame after the load found the scene's starts done and one fixed step taken.
+        if (s.FramesSinceLoad > 0) host.RunFrameTicks(200);
+        // The clocks first: the run's start routine waits from them.
+        host.SetClock(s.Time, s.SceneTime, s.Accumulator);
+        if (!Start(h)) return new ReplayResult(0, -1, 0, false, "the run could not be started");
+        RunTape.follower = this;
+        host.BetweenFrames += OnFrameBegins;
+        host.BeforeFixedSteps += OnInputRead;
+        host.AfterPointerEvents += OnPointerEventsDone;
+        for (frame = 0; frame < run.Ticks.Length; frame++)
+        {
+            host.RunFrameTicks(run.Ticks[frame]);
+            AfterEachFrame?.Invoke(host, frame);
+        }
+        var reproduced = endFrame == h.FrameCount - 1 && endScore == h.Score;
+        var problem = reproduced ? null
+            : endFrame < 0 ? "the gun never fell"
+            : $"reached {endScore} at frame {endFrame}, the log claims {h.Score} at frame {h.FrameCount - 1}";
+        return new ReplayResult(endFrame < 0 ? 0 : endScore, endFrame, run.Ticks.Length, reproduced, problem);
+    }
+
+    private bool Start(RunHeader h)
+    {
+        if (h.Challenge < 0)
+        {
+            var menus = host.ComponentsOf<MainMenu>();
+            if (menus.Count == 0) return false;
+            MainMenu.gunNumber = h.Gun;
+            GunUI.isBuyable = false;
+            menus[0].Play();
+            return true;
+        }
+        var challenges = host.ComponentsOf<ChallengeMenu>();
+        if (challenges.Count == 0) return false;
+        Challenges.gunNumber = h.Gun;
+        Challenges.challengeNumber = h.Challenge;
+        challenges[0].Play();
+        return true;
+    }
+
+    void IRunFollower.Starting(GameHost starting, int gun, int challenge)
+    {
+    }
+
+    void IRunFollower.Ended(int score)
+    {
+        endFrame = frame;
+        endScore = score;
+    }
+
+    void IRunFollower.Happened(RunEventKind kind)
+    {
+    }
+
+    private void OnFrameBegins(float dt)
+    {
+        DoEvents(beforeFrame: true);
+    }
+
+    private void OnInputRead()
+    {
+        var input = run.Inputs[frame];
+        host.Input.FireHeld = (input & RunInput.Fire) != 0;
+        FingerInput.isTouching = (input & RunInput.Touch) != 0;
+    }
+
+    // Continues, pauses and wakes come from taps and keys, which reach the game here in a played frame.
+    private void OnPointerEventsDone()
+    {
+        DoEvents(beforeFrame: false);
+    }
+
+    private void DoEvents(bool beforeFrame)
+    {
+        while (nextEvent < run.Events.Length && run.Events[nextEvent].Frame == frame && run.Events[nextEvent].BeforeFrame == beforeFrame)
+        {
+            var e = run.Events[nextEvent++];
+            if (e.Kind == RunEventKind.View) host.SetScreen(e.Width, e.Height);
+            else Do(e.Kind);
+        }
+    }
+
+    private void Do(RunEventKind kind)
+    {
+        switch (kind)
+        {
+            case RunEventKind.ContinueButton:
+            case RunEventKind.ContinueVideo:
+                DeadMenu.GrantContinue();
+                break;
+            case RunEventKind.Pause:
+                foreach (var pause in host.ComponentsOf<PauseMenu>()) pause.Pause();
+                break;
+            case RunEventKind.Resume:
+                foreach (var pause in host.ComponentsOf<PauseMenu>()) pause.Resume();
+                break;
+            case RunEventKind.Wake:
+                GameServices.services?.ResumeClick();
+                break;
+        }
+    }
+}

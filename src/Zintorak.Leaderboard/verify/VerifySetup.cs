@@ -1,0 +1,33 @@
+namespace Zintorak.Leaderboard;
+
+/// <summary>Run verification: the workers, the kept runs, and the routes in front of the board's own.</summary>
+internal static class VerifySetup
+{
+    public static void AddRunVerification(this WebApplicationBuilder builder, LeaderboardOptions options)
+    {
+        var modes = new Dictionary<string, VerifyMode>(StringComparer.Ordinal);
+        foreach (var (name, board) in options.Boards)
+        {
+            var text = board.Verify ?? "off";
+            VerifyMode mode = text.ToLowerInvariant() switch
+            {
+                "off" => VerifyMode.Off,
+                "accept" => VerifyMode.Accept,
+                "require" => VerifyMode.Require,
+                _ => throw new LeaderboardConfigurationException($"{LeaderboardOptions.Section}:Boards:{name}:Verify must be off, accept or require."),
+            };
+            modes[board.Key ?? name] = mode;
+        }
+        builder.Services.AddSingleton(new VerifyModes(modes));
+        builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
+        // Workers start when the first log arrives: a service with no verifying board loads no game.
+        builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(
+            Math.Max(1, Environment.ProcessorCount - 1), 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
+    }
+
+    public static void UseRunVerification(this WebApplication app)
+    {
+        var routes = new VerifyRoutes(app.Services);
+        app.Use(routes.InvokeAsync);
+    }
+}

@@ -1,0 +1,277 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Security.Cryptography;
+
+namespace Zintorak.RunLog;
+
+/// <summary>
+/// Writes and reads run logs (see docs/runlog.md): a fixed little-endian header with a checksum, then a
+/// deflated body. <see cref="ReadHeader"/> checks everything that can be checked without decompressing, and
+/// refuses a log longer than <see cref="MaxDuration"/> before anything is simulated.
+/// </summary>
+public static class RunLogFormat
+{
+    public const int Version = 1;
+    public const int HashLength = 32;
+    public const int ChecksumLength = 16;
+    public const int HeaderLength = 92;
+    public const int TicksPerSecond = 10000;
+    public const int MaxFrameTicks = 1000;
+
+    /// <summary>The longest run a log may hold: two hours of play.</summary>
+    public static readonly TimeSpan MaxDuration = TimeSpan.FromHours(2);
+
+    /// <summary>Two hours at 240 frames a second.</summary>
+    public const int MaxFrames = 2 * 3600 * 240;
+
+    public const int MaxEvents = 100_000;
+
+    /// <summary>No body, compressed or not, is larger than this.</summary>
+    public const int MaxBodyLength = 16 << 20;
+
+    private static ReadOnlySpan<byte> Magic => "ZRUN"u8;
+
+    /// <summary>Set on an event's kind byte when it happened before its frame.</summary>
+    private const byte BeforeFrameBit = 0x80;
+
+    public static long MaxDurationTicks => (long)MaxDuration.TotalSeconds * TicksPerSecond;
+
+    public static byte[] Write(RunRecord run)
+    {
+        var raw = WriteBody(run);
+        byte[] body;
+        using (var packed = new MemoryStream())
+        {
+            using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(raw);
+            body = packed.ToArray();
+        }
+        long duration = 0;
+        foreach (var t in run.Ticks) duration += t;
+        var h = run.Header with
+        {
+            FrameCount = run.Ticks.Length,
+            DurationTicks = duration,
+            BodyLength = body.Length,
+            RawLength = raw.Length,
+        };
+        Check(h);
+        var log = new byte[HeaderLength + body.Length];
+        var span = log.AsSpan();
+        Magic.CopyTo(span);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[4..], Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], HeaderLength);
+        h.ContentHash.AsSpan(0, HashLength).CopyTo(span[8..]);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[40..], (ushort)h.ViewWidth);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[42..], (ushort)h.ViewHeight);
+        span[44] = (byte)h.Gun;
+        span[45] = (byte)(sbyte)h.Challenge;
+        BinaryPrimitives.WriteInt32LittleEndian(span[48..], h.Seed);
+        BinaryPrimitives.WriteInt32LittleEndian(span[52..], h.FrameCount);
+        BinaryPrimitives.WriteInt64LittleEndian(span[56..], h.DurationTicks);
+        BinaryPrimitives.WriteInt32LittleEndian(span[64..], h.Score);
+        BinaryPrimitives.WriteInt32LittleEndian(span[68..], h.BodyLength);
+        BinaryPrimitives.WriteInt32LittleEndian(span[72..], h.RawLength);
+        body.CopyTo(span[HeaderLength..]);
+        Checksum(log).CopyTo(span[76..]);
+        return log;
+    }
+
+    /// <summary>
+    /// Reads and checks the header: magic, version, every field's range, the lengths against the log's size and
+    /// the checksum over header and body. Nothing is decompressed.
+    /// </summary>
+    public static RunHeader ReadHeader(ReadOnlySpan<byte> log)
+    {
+        if (log.Length < HeaderLength) throw new RunLogException("too short for a run log header");
+        if (!log[..4].SequenceEqual(Magic)) throw new RunLogException("not a run log");
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(log[4..]);
+        if (version != Version) throw new RunLogException($"run log version {version} is not known");
+        if (BinaryPrimitives.ReadUInt16LittleEndian(log[6..]) != HeaderLength) throw new RunLogException("wrong header length");
+        if (BinaryPrimitives.ReadUInt16LittleEndian(log[46..]) != 0) throw new RunLogException("reserved bytes are not zero");
+        var h = new RunHeader
+        {
+            ContentHash = log.Slice(8, HashLength).ToArray(),
+            ViewWidth = BinaryPrimitives.ReadUInt16LittleEndian(log[40..]),
+            ViewHeight = BinaryPrimitives.ReadUInt16LittleEndian(log[42..]),
+            Gun = log[44],
+            Challenge = (sbyte)log[45],
+            Seed = BinaryPrimitives.ReadInt32LittleEndian(log[48..]),
+            FrameCount = BinaryPrimitives.ReadInt32LittleEndian(log[52..]),
+            DurationTicks = BinaryPrimitives.ReadInt64LittleEndian(log[56..]),
+            Score = BinaryPrimitives.ReadInt32LittleEndian(log[64..]),
+            BodyLength = BinaryPrimitives.ReadInt32LittleEndian(log[68..]),
+            RawLength = BinaryPrimitives.ReadInt32LittleEndian(log[72..]),
+        };
+        Check(h);
+        if (log.Length != HeaderLength + h.BodyLength) throw new RunLogException("the log's length does not match its header");
+        if (!Checksum(log).SequenceEqual(log.Slice(76, ChecksumLength))) throw new RunLogException("checksum mismatch");
+        return h;
+    }
+
+    /// <summary>Reads the whole log: the header checks, then the body decompressed up to its declared length only.</summary>
+    public static RunRecord Read(byte[] log)
+    {
+        var h = ReadHeader(log);
+        var raw = new byte[h.RawLength];
+        using (var deflate = new DeflateStream(new MemoryStream(log, HeaderLength, h.BodyLength), CompressionMode.Decompress))
+        {
+            try
+            {
+                var got = 0;
+                while (got < raw.Length)
+                {
+                    var n = deflate.Read(raw, got, raw.Length - got);
+                    if (n == 0) throw new RunLogException("the body is shorter than declared");
+                    got += n;
+                }
+                Span<byte> extra = stackalloc byte[1];
+                if (deflate.Read(extra) != 0) throw new RunLogException("the body is longer than declared");
+            }
+            catch (InvalidDataException e)
+            {
+                throw new RunLogException($"the body does not decompress: {e.Message}");
+            }
+        }
+        return ReadBody(h, raw);
+    }
+
+    private static void Check(RunHeader h)
+    {
+        if (h.ContentHash.Length != HashLength) throw new RunLogException("content hash of the wrong length");
+        if (h.ViewWidth is < 1 or > 8192 || h.ViewHeight is < 1 or > 8192) throw new RunLogException("view size out of range");
+        if (h.Gun is < 0 or > 255) throw new RunLogException("gun index out of range");
+        if (h.Challenge is < -1 or > 5) throw new RunLogException("challenge out of range");
+        if (h.FrameCount is < 1 or > MaxFrames) throw new RunLogException($"frame count {h.FrameCount} out of range (1 to {MaxFrames})");
+        if (h.DurationTicks < 0 || h.DurationTicks > MaxDurationTicks) throw new RunLogException("the run is longer than two hours");
+        if (h.DurationTicks > (long)h.FrameCount * MaxFrameTicks) throw new RunLogException("more time than the frames can hold");
+        if (h.Score < 0) throw new RunLogException("negative score");
+        if (h.BodyLength is < 1 or > MaxBodyLength || h.RawLength is < 1 or > MaxBodyLength)
+            throw new RunLogException("body length out of range");
+        // Ticks, input runs and events all fit in a few bytes a frame; anything more is not a run log.
+        if (h.RawLength > 64 + 8L * h.FrameCount + 16L * MaxEvents) throw new RunLogException("body too large for its frames");
+    }
+
+    private static byte[] Checksum(ReadOnlySpan<byte> log)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(log[..76]);
+        sha.AppendData(log[HeaderLength..]);
+        return sha.GetHashAndReset()[..ChecksumLength];
+    }
+
+    private static byte[] WriteBody(RunRecord run)
+    {
+        if (run.Inputs.Length != run.Ticks.Length) throw new ArgumentException("one input per frame");
+        var w = new BodyWriter();
+        w.Double(run.Start.Time);
+        w.Double(run.Start.SceneTime);
+        w.Float(run.Start.Accumulator);
+        w.Signed(run.Start.HighScore);
+        w.Byte((byte)((run.Start.DeathZoneArmed ? 1 : 0) | (run.Start.SpeedUp ? 2 : 0)));
+        w.Unsigned(run.Start.ContinueGun);
+        w.Unsigned(run.Start.FramesSinceLoad);
+        var previous = 0;
+        foreach (var t in run.Ticks)
+        {
+            if (t is < 0 or > MaxFrameTicks) throw new ArgumentException($"frame of {t} ticks");
+            w.Signed(t - previous);
+            previous = t;
+        }
+        var runs = new List<(int length, RunInput input)>();
+        for (var i = 0; i < run.Inputs.Length; i++)
+        {
+            if (runs.Count > 0 && runs[^1].input == run.Inputs[i]) runs[^1] = (runs[^1].length + 1, run.Inputs[i]);
+            else runs.Add((1, run.Inputs[i]));
+        }
+        w.Unsigned(runs.Count);
+        foreach (var (length, input) in runs)
+        {
+            w.Unsigned(length);
+            w.Byte((byte)input);
+        }
+        w.Unsigned(run.Events.Length);
+        var frame = 0;
+        foreach (var e in run.Events)
+        {
+            w.Unsigned(e.Frame - frame);
+            frame = e.Frame;
+            w.Byte((byte)((byte)e.Kind | (e.BeforeFrame ? BeforeFrameBit : 0)));
+            if (e.Kind == RunEventKind.View)
+            {
+                w.Unsigned(e.Width);
+                w.Unsigned(e.Height);
+            }
+        }
+        return w.ToArray();
+    }
+
+    private static RunRecord ReadBody(RunHeader h, byte[] raw)
+    {
+        var r = new BodyReader(raw);
+        var start = new RunStart
+        {
+            Time = r.Double(),
+            SceneTime = r.Double(),
+            Accumulator = r.Float(),
+            HighScore = r.Signed(),
+        };
+        var flags = r.Byte();
+        start = start with
+        {
+            DeathZoneArmed = (flags & 1) != 0,
+            SpeedUp = (flags & 2) != 0,
+            ContinueGun = r.Unsigned(),
+            FramesSinceLoad = r.Unsigned(),
+        };
+        if (start.ContinueGun > 255) throw new RunLogException("continue gun out of range");
+        if (!double.IsFinite(start.Time) || !double.IsFinite(start.SceneTime) || !float.IsFinite(start.Accumulator))
+            throw new RunLogException("start clocks are not numbers");
+        var ticks = new int[h.FrameCount];
+        var previous = 0;
+        long duration = 0;
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            var t = previous + r.Signed();
+            if (t is < 0 or > MaxFrameTicks) throw new RunLogException($"frame {i} has {t} ticks");
+            ticks[i] = previous = t;
+            duration += t;
+        }
+        if (duration != h.DurationTicks) throw new RunLogException("the frames' ticks do not add up to the declared length");
+        var inputs = new RunInput[h.FrameCount];
+        var runCount = r.Unsigned();
+        var at = 0;
+        for (var i = 0; i < runCount; i++)
+        {
+            var length = r.Unsigned();
+            var input = (RunInput)r.Byte();
+            if (length < 1 || length > inputs.Length - at) throw new RunLogException("input runs overrun the frames");
+            if ((input & ~(RunInput.Fire | RunInput.Touch)) != 0) throw new RunLogException("unknown input bits");
+            Array.Fill(inputs, input, at, length);
+            at += length;
+        }
+        if (at != inputs.Length) throw new RunLogException("input runs do not cover the frames");
+        var eventCount = r.Unsigned();
+        if (eventCount > MaxEvents) throw new RunLogException("too many events");
+        var events = new RunEvent[eventCount];
+        var frame = 0;
+        for (var i = 0; i < events.Length; i++)
+        {
+            frame += r.Unsigned();
+            if (frame >= h.FrameCount) throw new RunLogException("an event after the last frame");
+            var b = r.Byte();
+            var kind = (RunEventKind)(b & ~BeforeFrameBit);
+            var before = (b & BeforeFrameBit) != 0;
+            if (!Enum.IsDefined(kind)) throw new RunLogException($"unknown event kind {(int)kind}");
+            // Within a frame, what happened before it comes first.
+            if (i > 0 && events[i - 1].Frame == frame && !events[i - 1].BeforeFrame && before)
+                throw new RunLogException("events out of order");
+            events[i] = kind == RunEventKind.View
+                ? new RunEvent(frame, kind, true, r.Unsigned(), r.Unsigned())
+                : new RunEvent(frame, kind, before);
+            if (kind == RunEventKind.View && (events[i].Width is < 1 or > 8192 || events[i].Height is < 1 or > 8192))
+                throw new RunLogException("view size out of range");
+        }
+        if (!r.AtEnd) throw new RunLogException("bytes left after the events");
+        return new RunRecord { Header = h, Start = start, Ticks = ticks, Inputs = inputs, Events = events };
+    }
+}

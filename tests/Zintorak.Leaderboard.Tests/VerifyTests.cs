@@ -1,0 +1,159 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Http.Headers;
+using Zintorak.Game;
+using Zintorak.Host;
+using Zintorak.Leaderboard.Tests.Support;
+using Zintorak.RunLog;
+
+namespace Zintorak.Leaderboard.Tests;
+
+/// <summary>
+/// Verified runs: the board replays a posted run log and keeps the replayed score; a log that does not
+/// reproduce, is broken or is for other content is refused and stores nothing; require refuses the plain add.
+/// </summary>
+public sealed class VerifyTests
+{
+    private static readonly Lazy<byte[]> Recorded = new(() => RecordRun(jitter: null));
+
+    /// <summary>A longer run, its frame times drawn between 30 and 240 a second: its log is tens of kilobytes.</summary>
+    private static readonly Lazy<byte[]> Jittered = new(() => RecordRun(new Random(8)));
+
+    /// <summary>
+    /// A run recorded headless until its final fall: fire held while the gun is near upright and falling, at 50
+    /// frames a second (one fixed step a frame) unless <paramref name="jitter"/> draws the frame times.
+    /// </summary>
+    private static byte[] RecordRun(Random? jitter)
+    {
+        ClassState.Reset();
+        var host = new HeadlessHost(seed: 77) { Web = new OfflineWebClient() };
+        try
+        {
+            GameSetup.Install(host);
+            var recorder = RunRecorder.Attach(host);
+            host.Settings.SetInt(SaveKeys.StartMenu, 1);
+            host.LoadScene(GameScene.Name);
+            host.RunFrames(2);
+            host.ComponentsOf<MainMenu>()[0].Play();
+            for (var f = 0; recorder.Last == null && f < 100_000; f++)
+            {
+                var gun = GameServices.gun?.GetComponent<Gun>();
+                var lean = gun == null ? 180f : Math.Min(gun.Angle, 360f - gun.Angle);
+                host.HoldFire(gun != null && lean < 20f && Gun.gunRight is { Velocity.Y: < 0f } && Gun.ammo > 0);
+                host.RunFrame(jitter == null ? 0.02f : 1f / (30f + (float)jitter.NextDouble() * 210f));
+            }
+            recorder.Detach();
+            return RunLogFormat.Write(recorder.Last ?? throw new InvalidOperationException("the run did not end"));
+        }
+        finally
+        {
+            host.Settings.Dispose();
+            ClassState.Reset();
+        }
+    }
+
+    private static async Task<Reply> PostAsync(RunningService service, string path, byte[] body, bool gzip = false)
+    {
+        var content = new ByteArrayContent(body);
+        if (gzip) content.Headers.ContentEncoding.Add("gzip");
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        var response = await service.Client.PostAsync(path, content);
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response);
+    }
+
+    private static byte[] Gzip(byte[] bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var z = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(bytes);
+        return packed.ToArray();
+    }
+
+    private static byte[] Rewrite(Func<RunRecord, RunRecord> change) => RunLogFormat.Write(change(RunLogFormat.Read(Recorded.Value)));
+
+    private static Dictionary<string, string> Mode(string verify) => new() { ["Leaderboard:Boards:0:Verify"] = verify };
+
+    [Fact]
+    public async Task A_verified_run_is_stored_with_its_replayed_score_listed_and_served_and_require_refuses_the_plain_add()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Mode("require"));
+        var score = RunLogFormat.ReadHeader(Recorded.Value).Score;
+
+        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann+Lee%2B", Gzip(Recorded.Value), gzip: true);
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal($"OK {score}\n", reply.Body);
+        Assert.Equal($"Ann Lee+|{score}\n", (await service.GetAsync(board.BoardPath)).Body);
+        Assert.Equal($"Ann Lee+|{score}\n", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+        var served = await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee%2B");
+        Assert.Equal(Recorded.Value, served);
+
+        // Longer than the server lets the other routes send.
+        Assert.True(Jittered.Value.Length > 4096, $"a log of {Jittered.Value.Length} bytes");
+        var longer = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Cy", Jittered.Value);
+        Assert.Equal(HttpStatusCode.OK, longer.Status);
+        Assert.Equal($"OK {RunLogFormat.ReadHeader(Jittered.Value).Score}\n", longer.Body);
+
+        var plain = await service.GetAsync(board.AddPath("Bob", "5"));
+        Assert.Equal(HttpStatusCode.Forbidden, plain.Status);
+        Assert.Equal("this board takes verified runs only\n", plain.Body);
+        Assert.Equal(HttpStatusCode.NotFound, (await service.GetAsync($"/lb/{board.ReadCode}/run?name=Bob")).Status);
+    }
+
+    public static TheoryData<string, Func<byte[]>, HttpStatusCode> Refused => new()
+    {
+        { "claimed score raised by 1", () => Rewrite(r => new RunRecord { Header = r.Header with { Score = r.Header.Score + 1 }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }), HttpStatusCode.UnprocessableEntity },
+        { "a shot a frame later", () => Rewrite(r =>
+            {
+                var inputs = (RunInput[])r.Inputs.Clone();
+                var first = Array.FindIndex(inputs, i => i != RunInput.None);
+                inputs[first + 1] = inputs[first];
+                inputs[first] = RunInput.None;
+                return new RunRecord { Header = r.Header, Start = r.Start, Ticks = r.Ticks, Inputs = inputs, Events = r.Events };
+            }), HttpStatusCode.UnprocessableEntity },
+        { "other content", () => Rewrite(r => new RunRecord { Header = r.Header with { ContentHash = new byte[32] }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }), HttpStatusCode.Conflict },
+        { "truncated", () => Recorded.Value[..^7], HttpStatusCode.BadRequest },
+        { "flipped byte", () => { var l = (byte[])Recorded.Value.Clone(); l[^4] ^= 0x40; return l; }, HttpStatusCode.BadRequest },
+        { "a billion frames", () => { var l = (byte[])Recorded.Value.Clone(); BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(52), 1_000_000_000); return l; }, HttpStatusCode.BadRequest },
+        { "not a log", () => "hello"u8.ToArray(), HttpStatusCode.BadRequest },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public async Task A_log_that_is_broken_foreign_or_does_not_reproduce_is_refused_and_nothing_is_stored(string what, Func<byte[]> make, HttpStatusCode status)
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Mode("accept"));
+        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", make());
+        Assert.True(status == reply.Status, $"{what}: {reply.Status} {reply.Body}");
+        Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
+        Assert.Equal("", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+    }
+
+    [Fact]
+    public async Task A_gzip_bomb_is_refused_without_reading_it_all()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Mode("accept"));
+        using var packed = new MemoryStream();
+        using (var z = new GZipStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < 64; i++) z.Write(zeros);
+        }
+        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", packed.ToArray(), gzip: true);
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
+    }
+
+    [Theory]
+    [InlineData("off", HttpStatusCode.Forbidden, HttpStatusCode.OK)]
+    [InlineData("accept", HttpStatusCode.OK, HttpStatusCode.OK)]
+    public async Task Off_refuses_runs_and_accept_takes_both(string mode, HttpStatusCode verify, HttpStatusCode plain)
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Mode(mode));
+        Assert.Equal(verify, (await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann", Recorded.Value)).Status);
+        Assert.Equal(plain, (await service.GetAsync(board.AddPath("Bob", "5"))).Status);
+    }
+}
