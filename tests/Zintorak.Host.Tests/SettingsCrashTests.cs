@@ -46,6 +46,7 @@ public class SettingsCrashTests(ITestOutputHelper output)
             var flushed = -1;
             var loaded = -1;
             var ready = new ManualResetEventSlim();
+            var writing = new ManualResetEventSlim();
             using (var child = new Process())
             {
                 child.StartInfo = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -56,7 +57,7 @@ public class SettingsCrashTests(ITestOutputHelper output)
                     if (e.Data == null) return;
                     var parts = e.Data.Split(' ');
                     if (parts[0] == "loaded") { Volatile.Write(ref loaded, int.Parse(parts[1])); ready.Set(); }
-                    else if (parts[0] == "flushed") Volatile.Write(ref flushed, int.Parse(parts[1]));
+                    else if (parts[0] == "flushed") { Volatile.Write(ref flushed, int.Parse(parts[1])); writing.Set(); }
                 };
                 child.Start();
                 child.BeginOutputReadLine();
@@ -66,6 +67,9 @@ public class SettingsCrashTests(ITestOutputHelper output)
                     child.Kill();
                     Assert.Fail($"writer did not start: {stderr.Result}");
                 }
+                // On a loaded machine the first write can take longer than the longest pause below: the kill
+                // is meant to land among the writes, so it waits for the first one to be reported.
+                writing.Wait(TimeSpan.FromSeconds(20));
                 Thread.Sleep(random.Next(5, 61));
                 child.Kill(); // SIGKILL
                 child.WaitForExit();
