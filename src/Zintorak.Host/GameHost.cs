@@ -45,6 +45,7 @@ public abstract class GameHost
         Routines = new RoutineScheduler(this);
         Audio = new AudioSystem(this);
         ui = new UiEvents(this);
+        Focus = new FocusNavigator(this);
     }
 
     public Log Log { get; }
@@ -54,6 +55,9 @@ public abstract class GameHost
     public RoutineScheduler Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>The keyboard's focus on the menus: the ring and the keys that move and press it.</summary>
+    public FocusNavigator Focus { get; }
     public AudioSystem Audio { get; }
 
     /// <summary>The rumble of a connected pad, the desktop's vibrator; a silent motor unless the host sets one.</summary>
@@ -510,6 +514,7 @@ public abstract class GameHost
         if (steps == 5) accumulator = MathF.Min(accumulator, FixedDeltaTime);
 
         ui.Dispatch();
+        Focus.Update(dt);
         FlushStarts();
         Run(frames, Hooks.Frame, modal);
         if (modal == null) Routines.ResumeFrame();

@@ -72,6 +72,7 @@ public static class GiftMenuBuilder
         Picture(claim, "Coin", Place.Right(-30f, 0f, 42f, 42f), Icons.Coin());
         timer.claim = claim;
         claim.SetActive(false);
+        FocusGroup.On(panel, getNow, claim);
 
         Caption(panel, "Caption", Centre(106f, 380f, 30f), $"{GiftMenu.GiftCoins} coins every {(int)Timer.GiftSeconds / 60} minutes", 22f);
         panel.AddComponent(menu);
@@ -90,6 +91,7 @@ public static class GiftMenuBuilder
         Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);
         Caption(box, "Detail2", lines.Next(380f, 34f), "Check your connection, or wait.", 24f);
         SecondaryButton(box, "Ok", Place.Bottom(0f, -30f, 220f, 80f), "OK", 38f, () => MenuPanels.CloseAll(canvas, fade));
+        FocusGroup.On(panel);
         panel.SetActive(false);
         return panel;
     }

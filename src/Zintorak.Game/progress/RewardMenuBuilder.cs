@@ -32,7 +32,8 @@ public static class RewardMenuBuilder
         var tripleLabel = Label(triple, "Label", Place.Left(104f, 0f, 250f, 60f), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left);
         tripleLabel.Shadow = false;
         menu.claimX8Button = triple;
-        PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
+        var claim = PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
+        FocusGroup.On(root, claim, triple).PressGuard = DeadMenu.KeyGuardSeconds;
 
         root.AddComponent(menu);
         root.SetActive(false);

@@ -241,6 +241,9 @@ public sealed class DeadMenu : Component
     {
         var image = continueButton?.GetComponent<UiImage>();
         if (image != null) image.Color = colour;
+        // A grey continue does nothing: the keyboard's focus passes it by and rests on Exit.
+        var tap = continueButton?.GetComponent<TapTarget>();
+        if (tap != null) tap.Interactable = colour == ContinueGreen;
     }
 
     private void SetOfferText(string text)

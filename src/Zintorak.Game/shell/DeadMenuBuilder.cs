@@ -80,6 +80,7 @@ public static class DeadMenuBuilder
         menu.continueButton = go;
 
         menu.exitButton = SecondaryButton(panel, "Exit", Place.Bottom(0f, -28f, ButtonWidth, 84f), "EXIT", 38f, menu.Exit);
+        FocusGroup.On(root, go, menu.exitButton).PressGuard = DeadMenu.KeyGuardSeconds;
 
         var circle = Image(panel, "TimeCircle", Place.Top(0f, 318f, 220f, 220f), Color32.White);
         menu.ring = circle.AddComponent(new CountdownRing());

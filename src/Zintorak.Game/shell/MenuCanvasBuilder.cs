@@ -60,6 +60,8 @@ public static class MenuCanvasBuilder
         var features = BuildTop(top, menu, settingsPanel);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
+        // Left and Right move the carousel here; the focus ring moves with Up, Down and Tab.
+        FocusGroup.On(menuObject, actions.Play, actions.Reward, actions.Buy).Sideways = false;
 
         // The settings' start applies the stored sound and vibration at every load, panel open or not.
         canvas.AddComponent(settings);
@@ -179,7 +181,7 @@ public static class MenuCanvasBuilder
 
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
-        _ = reset;
+        FocusGroup.On(panel, sound, vibrate, reset);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
@@ -189,7 +191,8 @@ public static class MenuCanvasBuilder
         Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
         Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
         Button(ask, "Yes", Place.Bottom(-95f, -34f, 170f, 80f), Palette.Destructive, "RESET", 34f, s.Restore);
-        SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
+        var no = SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
+        FocusGroup.On(confirm, no);
         confirm.SetActive(false);
 
         panel.SetActive(false);
@@ -223,6 +226,7 @@ public static class MenuCanvasBuilder
         input.Submitted += _ => start.ChooseName();
         PrimaryButton(box, "Ok", Place.Bottom(0f, -36f, 260f, 84f), "OK", 40f, start.ChooseName);
         screen.AddComponent(start);
+        FocusGroup.On(screen);
         screen.SetActive(false);
         return start;
     }
