@@ -34,6 +34,7 @@ public static class RewardMenuBuilder
         menu.claimX8Button = triple;
         var claim = PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
         FocusGroup.On(root, claim, triple).PressGuard = DeadMenu.KeyGuardSeconds;
+        menu.flyAgainTxt = Label(root, "FlyAgain", Place.Centre(0f, PanelHeight / 2f + 24f, 400f, 32f), DeadMenu.FlyAgainKeys, 24f, Palette.Text);
 
         root.AddComponent(menu);
         root.SetActive(false);

@@ -33,5 +33,6 @@ public static class ClassState
         AdManager.ResetClassState();
         DeadMenu.ResetClassState();
         Timer.ResetClassState();
+        RunAgain.ResetClassState();
     }
 }
