@@ -226,7 +226,8 @@ public static class MenuCanvasBuilder
         input.Submitted += _ => start.ChooseName();
         PrimaryButton(box, "Ok", Place.Bottom(0f, -36f, 260f, 84f), "OK", 40f, start.ChooseName);
         screen.AddComponent(start);
-        FocusGroup.On(screen);
+        // Enter submits the field, with what was typed in the same frame.
+        FocusGroup.On(screen).LeavesEnter = true;
         screen.SetActive(false);
         return start;
     }

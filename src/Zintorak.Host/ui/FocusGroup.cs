@@ -14,6 +14,12 @@ public sealed class FocusGroup : Component
     /// <summary>Left and Right step through the controls too (off where those keys already mean something else).</summary>
     public bool Sideways { get; set; } = true;
 
+    /// <summary>
+    /// Enter is left to the screen (a text field that submits with it reads the frame's typed text first); the
+    /// ring still moves.
+    /// </summary>
+    public bool LeavesEnter { get; set; }
+
     /// <summary>Seconds after the group comes on top before Enter presses in it.</summary>
     public float PressGuard { get; set; }
 

@@ -85,7 +85,7 @@ public sealed class FocusNavigator
             top.Current = Neighbour(top, top.Current, step);
             Reveal(top.Current);
         }
-        if (input.KeyPressed(HostKey.Enter))
+        if (input.KeyPressed(HostKey.Enter) && !top.LeavesEnter)
         {
             input.Consume(HostKey.Enter);
             ringShown = true;
