@@ -16,7 +16,7 @@ public static class HowToPlayBuilder
         "Click or Space fires the gun.",
         "Each shot kicks it up and spins it.",
         "Fire when the muzzle points down.",
-        "Coins pay for guns; green crates refill ammo.",
+        "Coins buy guns; green crates refill ammo.",
         "Red-and-yellow blockers stop the climb.",
         "Fall out of the view and the run ends.",
     };

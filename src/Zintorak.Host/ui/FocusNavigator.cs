@@ -27,6 +27,13 @@ public sealed class FocusNavigator
     /// <summary>The colour of the ring.</summary>
     public Color32 RingColour { get; set; } = Color32.White;
 
+    /// <summary>The key prompt on the ring's corner: the key that presses the control, and the pad's button for it.</summary>
+    public string KeyPrompt { get; set; } = "Enter";
+    public string PadPrompt { get; set; } = "A";
+
+    /// <summary>The colour of the prompt's text on its ring-coloured tag.</summary>
+    public Color32 PromptInk { get; set; } = new(18, 22, 36);
+
     /// <summary>The ring's width in canvas units.</summary>
     public float RingWidth { get; set; } = 4f;
 
@@ -222,7 +229,19 @@ public sealed class FocusNavigator
             ring = new SceneObject("FocusRing");
             ring.AddComponent(UiRect.Fill(-RingGap));
             ring.AddComponent(new UiImage { Color = Color32.Clear });
+            var tag = ring.CreateChild("Prompt");
+            tag.AddComponent(UiRect.At(Vector2.One, new Vector2(-4f, 0f), new Vector2(64f, 24f), new Vector2(1f, 0.5f)));
+            tag.AddComponent(new UiImage { Roundness = 1f });
+            var label = tag.CreateChild("Key");
+            label.AddComponent(UiRect.Fill(2f));
+            label.AddComponent(new UiText { FontSize = 16f, Shadow = false });
         }
+        var prompt = ring.GetChild(0);
+        prompt.GetComponent<UiImage>()!.Color = RingColour;
+        var key = prompt.GetChild(0).GetComponent<UiText>()!;
+        key.Color = PromptInk;
+        var text = host.Input.LastFromPad ? PadPrompt : KeyPrompt;
+        if (!ReferenceEquals(key.Text, text)) key.Text = text;
         var image = ring.GetComponent<UiImage>()!;
         image.Outline = RingColour;
         image.OutlineWidth = RingWidth;
