@@ -59,6 +59,7 @@ public abstract class GameHost
         Routines = new RoutineScheduler(this);
         Audio = new AudioSystem(this);
         ui = new UiEvents(this);
+        Focus = new FocusNavigator(this);
     }
 
     public Log Log { get; }
@@ -90,6 +91,9 @@ public abstract class GameHost
     public RoutineScheduler Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>The keyboard's focus on the menus: the ring and the keys that move and press it.</summary>
+    public FocusNavigator Focus { get; }
     public AudioSystem Audio { get; }
 
     /// <summary>The rumble of a connected pad, the desktop's vibrator; a silent motor unless the host sets one.</summary>
@@ -599,6 +603,8 @@ public abstract class GameHost
         if (steps == 5) accumulator = MathF.Min(accumulator, FixedDeltaTime);
 
         ui.Dispatch();
+        Focus.Update(dt);
+        // Taps and focus presses of this frame are done: what they did (a continue, a resume) is in place.
         AfterPointerEvents?.Invoke();
         FlushStarts();
         Run(frames, Hooks.Frame, modal);

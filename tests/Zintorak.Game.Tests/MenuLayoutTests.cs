@@ -104,6 +104,8 @@ public class MenuLayoutTests
     private static void Walk(SceneObject o, List<string> pairs, UiImage? button = null)
     {
         if (o.GetComponent<TapAction>() != null && o.GetComponent<UiImage>() is { } image) button = image;
+        // Inside a button, text on an opaque shape of its own (a key prompt's pill) is read against that shape.
+        else if (button != null && o.GetComponent<UiImage>() is { Color.a: 255 } pill) button = pill;
         if (button != null && o.GetComponent<UiText>() is { } text && text.Text.Length > 0)
         {
             var ratio = Contrast(button.Color, text.Color);

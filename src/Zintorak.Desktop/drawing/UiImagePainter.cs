@@ -39,7 +39,7 @@ internal sealed class UiImagePainter(ShapePainter shapes)
             }
         }
         var outline = DrawColors.Faded(img.Outline, alpha);
-        if (outline.a > 0) DrawOutline(img, r, MathF.Max(1f, 2f * scale), DrawColors.ToColor(outline));
+        if (outline.a > 0) DrawOutline(img, r, MathF.Max(1f, img.OutlineWidth * scale), DrawColors.ToColor(outline));
     }
 
     /// <summary>A border whose outer edge follows the image's own edge.</summary>

@@ -5,7 +5,8 @@ namespace Zintorak.Desktop;
 
 /// <summary>
 /// Fills the host's keys, typed text and mouse wheel from the keyboard and the pads: arrows, Enter (and the
-/// keypad's), Backspace, Space, Tab, Delete, Home, End; the pads' buttons as <see cref="PadMapping"/> says.
+/// keypad's), Backspace, Space, Tab, Delete, Home, End, R and
+/// either Shift (held); the pads' buttons as <see cref="PadMapping"/> says.
 /// Backspace, Delete and the arrows repeat while held, as in any text field.
 /// </summary>
 public static class KeyMapping
@@ -16,6 +17,7 @@ public static class KeyMapping
         (HostKey.Backspace, KeyboardKey.Backspace), (HostKey.Left, KeyboardKey.Left), (HostKey.Right, KeyboardKey.Right),
         (HostKey.Up, KeyboardKey.Up), (HostKey.Down, KeyboardKey.Down), (HostKey.Tab, KeyboardKey.Tab),
         (HostKey.Delete, KeyboardKey.Delete), (HostKey.Home, KeyboardKey.Home), (HostKey.End, KeyboardKey.End),
+        (HostKey.R, KeyboardKey.R), (HostKey.Shift, KeyboardKey.LeftShift), (HostKey.Shift, KeyboardKey.RightShift),
     ];
 
     private static readonly bool[] Held = new bool[Enum.GetValues<HostKey>().Length];
@@ -26,13 +28,21 @@ public static class KeyMapping
     {
         Array.Clear(Held);
         Array.Clear(PadPressed);
+        var keyboardUsed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Escape);
         for (var i = 0; i < Keys.Length; i++)
         {
             var (key, keyboard) = Keys[i];
             if (Raylib.IsKeyDown(keyboard)) Held[(int)key] = true;
-            if (Raylib.IsKeyPressed(keyboard) || (Repeats(key) && Raylib.IsKeyPressedRepeat(keyboard))) input.QueueKeyPress(key);
+            if (Raylib.IsKeyPressed(keyboard) || (Repeats(key) && Raylib.IsKeyPressedRepeat(keyboard)))
+            {
+                input.QueueKeyPress(key);
+                keyboardUsed = true;
+            }
         }
         PadMapping.Apply(pads, Held, PadPressed);
+        // Prompts follow the device pressed last.
+        if (keyboardUsed) input.LastFromPad = false;
+        else if (PadMapping.AnyPressed(pads)) input.LastFromPad = true;
         for (var k = 0; k < Held.Length; k++)
         {
             input.SetKeyHeld((HostKey)k, Held[k]);

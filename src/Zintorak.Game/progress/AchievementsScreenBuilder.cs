@@ -53,6 +53,7 @@ public static class AchievementsScreenBuilder
         menu.awards = awards;
         menu.awardList = marks;
         panel.AddComponent(menu);
+        FocusGroup.On(panel);
         panel.SetActive(false);
 
         menuCanvas.Features.Achievements.Opens(() =>
@@ -70,7 +71,7 @@ public static class AchievementsScreenBuilder
     private static void AddCard(SceneObject awards, AchievementsMenu menu, int index, string title, string description, Shape[] icon)
     {
         var card = Outlined(awards, "Award" + (index + 1), Place.TopBand(RowY(index), CardHeight, -24f), ChallengeRowBuilder.Card, ChallengeRowBuilder.CardEdge);
-        card.AddComponent(new TapTarget());
+        card.AddComponent(new TapTarget { Focusable = true });
         card.AddComponent(new TapAction(Operation(menu, index + 1)));
         Picture(card, "Icon", Place.Left(16f, 0f, 64f, 64f), icon);
         Text(card, "Title", Place.Left(96f, -18f, 196f, 32f), title, 26f, Palette.Text, TextAlign.Left);

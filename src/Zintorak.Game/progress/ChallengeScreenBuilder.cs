@@ -52,6 +52,7 @@ public static class ChallengeScreenBuilder
         var window = BuildWindow(canvas, menu);
         menu.challengeWindow = window;
         panel.AddComponent(menu);
+        FocusGroup.On(panel);
         panel.SetActive(false);
 
         menuCanvas.Features.Challenges.Opens(() =>
@@ -97,6 +98,7 @@ public static class ChallengeScreenBuilder
         menu.windowGunName = Caption(window, "GunName", Centre(62f, 400f, 36f), "", 26f);
         PrimaryButton(window, "Play", Centre(180f, 280f, 92f), "PLAY", 50f, menu.Play);
         CloseButton(window, Centre(-236f, 56f, 56f, 196f), Palette.Secondary, () => window.SetActive(false));
+        FocusGroup.On(window);
         window.SetActive(false);
         return window;
     }

@@ -74,6 +74,7 @@ public static class GiftMenuBuilder
         Picture(claim, "Coin", Place.Right(-30f, 0f, 42f, 42f), Icons.Coin());
         timer.claim = claim;
         claim.SetActive(false);
+        FocusGroup.On(panel, getNow, claim);
 
         Caption(panel, "Caption", Centre(106f, 380f, 30f), $"{GiftMenu.GiftCoins} coins every {(int)Timer.GiftSeconds / 60} minutes", 22f);
         panel.AddComponent(menu);

@@ -64,6 +64,7 @@ public static class LeaderboardMenuBuilder
         {
             noInternet = noInternet, leaderboard = rows, mainPlayerScore = player, loading = loading.Object,
         });
+        FocusGroup.On(panel);
         panel.SetActive(false);
 
         menuCanvas.Features.Leaderboard.Opens(() => MenuPanels.Open(menu, panel));
@@ -102,6 +103,7 @@ public static class LeaderboardMenuBuilder
         Caption(box, "Detail", lines.Next(380f, 34f, gap: 26f), "The leaderboard cannot be reached.", 24f);
         Caption(box, "Hint", lines.Next(380f, 34f, gap: 6f), "Check your connection and try again.", 24f);
         SecondaryButton(box, "Ok", Place.Bottom(0f, -34f, 220f, 80f), "OK", 36f, () => MenuPanels.CloseAll(canvas, fade));
+        FocusGroup.On(panel);
         panel.SetActive(false);
         return panel;
     }

@@ -21,6 +21,7 @@ public static class NoVideoPanelBuilder
         Caption(box, "Detail", lines.Next(380f, 34f, gap: 12f), "No video is ready right now.", 24f);
         Caption(box, "Detail2", lines.Next(380f, 34f), "Check your connection, or wait.", 24f);
         SecondaryButton(box, "Ok", Place.Bottom(0f, -30f, 220f, 80f), "OK", 38f, ok);
+        FocusGroup.On(panel);
         panel.SetActive(false);
         return panel;
     }

@@ -46,6 +46,9 @@ public sealed class RewardMenu : Component
     /// <summary>Shown when the run set a new best.</summary>
     public SceneObject? newBestTxt;
 
+    /// <summary>The fly-again prompt under the panel; its text names the key.</summary>
+    public UiText? flyAgainTxt;
+
     private bool leaving;
     private bool fallbackPending;
     private float shownFor;
@@ -81,7 +84,21 @@ public sealed class RewardMenu : Component
         var ready = AdManager.instance?.IsRewardedVideoLoaded() == true;
         Timer.Tint(claimX8Button, ready ? Timer.GetNowReady : Timer.GetNowGrey);
         var input = Host.Input;
-        if (shownFor >= DeadMenu.KeyGuardSeconds && input.ConfirmPressed) Claim();
+        if (flyAgainTxt != null) flyAgainTxt.Text = input.LastFromPad ? DeadMenu.FlyAgainPad : DeadMenu.FlyAgainKeys;
+        if (shownFor < DeadMenu.KeyGuardSeconds) return;
+        if (input.ConfirmPressed) Claim();
+        else if (RunAgain.Pressed(input)) FlyAgain();
+    }
+
+    /// <summary>
+    /// R: the run's coins are kept as Claim keeps them (or the tripling already paid them), and the menu after the
+    /// reload flies the same gun at once.
+    /// </summary>
+    public void FlyAgain()
+    {
+        if (RunAgain.pending) return;
+        RunAgain.Request();
+        Claim();
     }
 
     /// <summary>Claim control: the coins are already in the wallet; a coin blast and back to the main menu.</summary>

@@ -37,7 +37,9 @@ public static class RewardMenuBuilder
         var tripleLabel = Label(triple, "Label", Place.Left(104f, 0f, 250f, 60f), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left);
         tripleLabel.Shadow = false;
         menu.claimX8Button = triple;
-        PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
+        var claim = PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
+        FocusGroup.On(root, claim, triple).PressGuard = DeadMenu.KeyGuardSeconds;
+        menu.flyAgainTxt = Label(root, "FlyAgain", Place.Centre(0f, PanelHeight / 2f + 24f, 400f, 32f), DeadMenu.FlyAgainKeys, 24f, Palette.Text);
 
         Result(panel, menu);
         menu.noVideo = NoVideoPanelBuilder.Build(root, "NoVideo", () => menu.noVideo!.SetActive(false));

@@ -36,6 +36,7 @@ public static class GameScene
         AchievementsScreenBuilder.Build(menu);
         LeaderboardMenuBuilder.Build(menu);
         GiftMenuBuilder.Build(host, menu);
+        HowToPlayBuilder.Build(menu);
         MenuCanvasBuilder.Add(host, menu);
         CarouselBuilder.Build(menu);
 
@@ -44,5 +45,6 @@ public static class GameScene
         ExitBuilder.Build(host, menu, pause);
         SdkTestBuilder.Build(host);
         ChallengeBannerBuilder.Build(game, menu.Menu);
+        FireHintBuilder.Build(host);
     }
 }

@@ -34,5 +34,6 @@ public static class ClassState
         DeadMenu.ResetClassState();
         Timer.ResetClassState();
         RunTape.ResetClassState();
+        RunAgain.ResetClassState();
     }
 }

@@ -48,6 +48,9 @@ public sealed class DeadMenu : Component
     /// <summary>Coins collected since the scene load, shown under the score.</summary>
     public UiText? coinsTxt;
 
+    /// <summary>The fly-again prompt, shown while R would start a fresh run; its text names the key.</summary>
+    public UiText? flyAgainTxt;
+
     /// <summary>Continue countdown: −1 idle, 0 a continue was just granted, 1 and up whole seconds elapsed.</summary>
     public static int time_i = CountdownIdle;
 
@@ -57,6 +60,7 @@ public sealed class DeadMenu : Component
     private bool isCountDown = true;
     private float shownFor;
     private int shownCoins = int.MinValue;
+    private bool leaving;
 
     /// <summary>Puts the class-wide fields back to their values at program start.</summary>
     public static void ResetClassState() => time_i = CountdownIdle;
@@ -99,6 +103,7 @@ public sealed class DeadMenu : Component
         var dt = Host.DeltaTime;
         shownFor += dt;
         PrimaryKey();
+        FlyAgainKey();
         OfferCountdown(dt);
         if (time_i >= 0) ContinueCountdown(dt);
         else Idle();
@@ -113,6 +118,38 @@ public sealed class DeadMenu : Component
         if (!input.ConfirmPressed) return;
         if (Data.gameChangce > 0) Continue();
         else Exit();
+    }
+
+    /// <summary>No continue can be taken any more (the offer is over or none was left) and the menu is not leaving.</summary>
+    public bool CanFlyAgain => !leaving && time_i == CountdownIdle && Data.gameChangce <= 0 && (rewardMenu == null || !rewardMenu.ActiveSelf);
+
+    private void FlyAgainKey()
+    {
+        var can = CanFlyAgain;
+        if (flyAgainTxt != null)
+        {
+            if (flyAgainTxt.Object.ActiveSelf != can) flyAgainTxt.Object.SetActive(can);
+            if (can) flyAgainTxt.Text = Host.Input.LastFromPad ? FlyAgainPad : FlyAgainKeys;
+        }
+        if (can && shownFor >= KeyGuardSeconds && RunAgain.Pressed(Host.Input)) FlyAgain();
+    }
+
+    public const string FlyAgainKeys = "Press R to fly again";
+    public const string FlyAgainPad = "Press Y to fly again";
+
+    /// <summary>R: back through the reload, and the new menu flies the same gun at once.</summary>
+    public void FlyAgain()
+    {
+        if (leaving) return;
+        RunAgain.Request();
+        Leave();
+    }
+
+    private void Leave()
+    {
+        leaving = true;
+        fade?.Play(FadeInClip);
+        services?.EnableRoutine(GameServices.RestartSceneRoutine);
     }
 
     private void OfferCountdown(float dt)
@@ -192,8 +229,7 @@ public sealed class DeadMenu : Component
             rewardMenu?.SetActive(true);
             return;
         }
-        fade?.Play(FadeInClip);
-        services?.EnableRoutine(GameServices.RestartSceneRoutine);
+        if (!leaving) Leave();
     }
 
     /// <summary>The respawn at the end of the continue countdown: a fresh gun at the start of a fresh column.</summary>
@@ -245,6 +281,9 @@ public sealed class DeadMenu : Component
     {
         var image = continueButton?.GetComponent<UiImage>();
         if (image != null) image.Color = colour;
+        // A grey continue does nothing: the keyboard's focus passes it by and rests on Exit.
+        var tap = continueButton?.GetComponent<TapTarget>();
+        if (tap != null) tap.Interactable = colour == ContinueGreen;
     }
 
     private void SetOfferText(string text)

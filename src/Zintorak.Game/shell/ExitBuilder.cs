@@ -11,6 +11,9 @@ public static class ExitBuilder
 {
     public const float HintFadeSeconds = 0.25f;
 
+    /// <summary>The hint names the key the player has: Escape on the desktop, the back key on a phone.</summary>
+    public static string QuitHint(string platform) => platform == "Desktop" ? "Press Esc again to quit" : "Press back again to quit";
+
     /// <summary>Adds the canvas; the back key closes the menu canvas's panels, pauses the run or asks to quit.</summary>
     public static ExitKey Build(GameHost host, MenuCanvas menu, PauseMenus pause)
     {
@@ -19,7 +22,7 @@ public static class ExitBuilder
         var image = hint.GetComponent<UiImage>()!;
         image.Roundness = 1f;
         image.Outline = Palette.PanelEdge;
-        Text(hint, "Text", UiRect.Fill(8f), "Press back again to quit", 28f, Palette.Text);
+        Text(hint, "Text", UiRect.Fill(8f), QuitHint(host.PlatformName), 28f, Palette.Text);
         hint.AddComponent(new UiGroup());
         var clips = hint.AddComponent(new Animation()
             .Add(UiClips.FadeIn(Exit.ExitFadeInClip, HintFadeSeconds))

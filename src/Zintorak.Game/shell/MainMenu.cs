@@ -19,6 +19,10 @@ public sealed class MainMenu : Component
     public const string ButtonFlyOutClip = "MainMenuButtonFlyOut";
     public const string SynGunsRoutine = "SynGunsData";
     public const string StartGameRoutine = "StartGame";
+    public const string FlyAgainRoutine = "FlyAgain";
+
+    /// <summary>Frames a fly-again load waits at most for the carousel to hold the gun.</summary>
+    public const int FlyAgainFrames = 30;
 
     /// <summary>Seconds from Play to the run: the fade has begun, the gun appears.</summary>
     public const float RunStartDelay = 0.25f;
@@ -82,7 +86,15 @@ public sealed class MainMenu : Component
         challengeGame = challengeWindow;
         for (var i = 0; i < ChallengeMenu.challengeActive.Length; i++) ChallengeMenu.challengeActive[i] = false;
         var store = Host.Settings;
-        if (store.GetInt(SaveKeys.StartMenu, 0) == 1)
+        if (store.GetInt(SaveKeys.StartMenu, 0) == 1 && RunAgain.Take())
+        {
+            // Fly again: the menu stays covered and the run starts as soon as the carousel holds the gun.
+            escape = EscapeIgnored;
+            username = store.GetString(SaveKeys.Username, "");
+            fade?.Object.SetActive(true);
+            StartRoutine(FlyAgain(), FlyAgainRoutine);
+        }
+        else if (store.GetInt(SaveKeys.StartMenu, 0) == 1)
         {
             escape = EscapeMenuIdle;
             username = store.GetString(SaveKeys.Username, "");
@@ -147,6 +159,19 @@ public sealed class MainMenu : Component
     public void ButtonFlyIn() => mainMenu?.Play(ButtonFlyInClip);
 
     public void ButtonFlyOut() => mainMenu?.Play(ButtonFlyOutClip);
+
+    /// <summary>Plays the gun to fly again once it is centred (the carousel lands on it in its first frame).</summary>
+    private IEnumerator<Wait> FlyAgain()
+    {
+        var target = Data.gunSelected;
+        for (var i = 0; i < FlyAgainFrames; i++)
+        {
+            var items = ScrollSnap.guns;
+            if (gunNumber == target && (uint)target < (uint)items.Length && items[target]?.GetComponent<GunUI>()?.selected == true) break;
+            yield return Wait.NextFrame;
+        }
+        Play();
+    }
 
     private IEnumerator<Wait> SynGunsData()
     {

@@ -60,6 +60,8 @@ public static class MenuCanvasBuilder
         var features = BuildTop(top, menu, settingsPanel);
         var actions = BuildActions(bottom, menu);
         menu.actions = actions;
+        // Left and Right move the carousel here; the focus ring moves with Up, Down and Tab.
+        FocusGroup.On(menuObject, actions.Play, actions.Reward, actions.Buy).Sideways = false;
 
         // The settings' start applies the stored sound and vibration at every load, panel open or not.
         canvas.AddComponent(settings);
@@ -192,12 +194,12 @@ public static class MenuCanvasBuilder
         s.vibrationOn = ToggleIcon(vibrate, "On", Icons.Phone(Palette.Text, off: false));
         s.vibrationOff = ToggleIcon(vibrate, "Off", Icons.Phone(Palette.Muted, off: true));
 
-        NameChangeBuilder.Build(panel, box, 370f);
+        var nameChange = NameChangeBuilder.Build(panel, box, 370f);
 
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
-        _ = reset;
-        VolumeRowBuilder.Build(box);
+        var volume = VolumeRowBuilder.Build(box);
+        FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, vibrate, nameChange.button!, reset);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
@@ -208,7 +210,8 @@ public static class MenuCanvasBuilder
         Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
         Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
         Button(ask, "Yes", Place.Bottom(-95f, -34f, 170f, 80f), Palette.Destructive, "RESET", 34f, s.Restore);
-        SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
+        var no = SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
+        FocusGroup.On(confirm, no);
         confirm.SetActive(false);
 
         panel.SetActive(false);
@@ -235,6 +238,8 @@ public static class MenuCanvasBuilder
         input.Submitted += _ => start.ChooseName();
         PrimaryButton(box, "Ok", Place.Bottom(0f, -36f, 260f, 84f), "OK", 40f, start.ChooseName);
         screen.AddComponent(start);
+        // Enter submits the field, with what was typed in the same frame.
+        FocusGroup.On(screen).LeavesEnter = true;
         screen.SetActive(false);
         return start;
     }

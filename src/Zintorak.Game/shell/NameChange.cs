@@ -14,6 +14,9 @@ public sealed class NameChange : Component
     /// <summary>The name field.</summary>
     public TextInput? usernameTxt;
 
+    /// <summary>The settings panel's NAME control that opens the field.</summary>
+    public SceneObject? button;
+
     private bool focusPending;
 
     /// <summary>The settings row: opens the field with the current name in it, ready to type.</summary>

@@ -43,10 +43,13 @@ public static class NameChangeBuilder
         PrimaryButton(dialog, "Save", Place.Bottom(-95f, -30f, 170f, 80f), "SAVE", 34f, change.Save);
         SecondaryButton(dialog, "Cancel", Place.Bottom(95f, -30f, 170f, 80f), "CANCEL", 34f, change.Close);
         layer.AddComponent(change);
+        // Enter is the field's: it saves the name typed in the same frame.
+        FocusGroup.On(layer).LeavesEnter = true;
 
         Text(box, "NameLabel", UiRect.At(V(0f, 0f), V(40f, y), V(130f, 50f), V(0f, 0.5f)), "NAME", 36f, Palette.Text, TextAlign.Left);
         var button = SecondaryButton(box, "Name", UiRect.At(V(1f, 0f), V(-50f, y), V(220f, 70f), V(1f, 0.5f)), null, 0f, change.Open);
         Text(button, "Label", UiRect.Fill(10f), NameChange.NoName, 28f, Palette.Text).AddComponent(new PlayerNameLabel());
+        change.button = button;
         layer.SetActive(false);
         return change;
     }

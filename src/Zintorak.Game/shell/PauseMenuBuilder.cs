@@ -42,6 +42,7 @@ public static class PauseMenuBuilder
         Picture(resume, "Icon", Place.Left(34f, 0f, 48f, 48f), Icons.Play(Palette.Text));
         Text(resume, "Label", Place.Centre(22f, 0f, 220f, 60f), "RESUME", 42f, Palette.Text);
         SecondaryButton(box, "Menu", Place.Bottom(0f, -36f, 320f, 84f), "MAIN MENU", 36f, menu.Menu);
+        FocusGroup.On(panel);
         panel.SetActive(false);
         menu.panel = panel;
 

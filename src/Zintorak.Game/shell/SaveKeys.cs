@@ -18,6 +18,9 @@ public static class SaveKeys
     public const string SoundVolume = "SoundVolume";
     public const string GiftTimer = "GiftTimer";
     public const string GamesPlayed = "GamesPlayed";
+
+    /// <summary>Runs that showed the fire prompt; it shows on the first three after a fresh install or a reset.</summary>
+    public const string FireHintRuns = "FireHintRuns";
     public const string ShootTimes = "ShootTimes";
     public const string VerticalShots = "VerticalShots";
     public const string RunOutAmmo = "RunOutAmmo";

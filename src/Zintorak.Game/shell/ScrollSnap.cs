@@ -83,6 +83,9 @@ public sealed class ScrollSnap : Component
         if (scroll != null) scroll.Inertia = false;
         points = SnapPoints(screens);
         stepSize = screens > 1 ? 1f / (screens - 1) : 0f;
+        // The carousel opens on the gun played last (or the one about to fly again).
+        var centred = (uint)Data.gunSelected < (uint)points.Length ? Data.gunSelected : 0;
+        if (scroll != null && points.Length > 0) scroll.NormalizedPosition = points[centred];
     }
 
     /// <summary>

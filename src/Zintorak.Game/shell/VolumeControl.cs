@@ -15,6 +15,9 @@ public sealed class VolumeControl : Component
     /// <summary>The level's bars, quietest first.</summary>
     public UiImage[] bars = Array.Empty<UiImage>();
 
+    /// <summary>The step controls, for the settings panel's focus order.</summary>
+    public SceneObject? quieter, louder;
+
     private bool shownMuted;
 
     public override void OnStart() => Show();

@@ -29,8 +29,8 @@ public static class VolumeRowBuilder
         var control = row.AddComponent(new VolumeControl());
         // A sub-row of SOUND: its label a size smaller, its controls right-aligned with the sound switch.
         Text(row, "Label", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(160f, 50f), V(0f, 0.5f)), "VOLUME", 30f, Palette.Text, TextAlign.Left);
-        StepButton(row, "Quieter", -175f, control.Quieter, louder: false);
-        StepButton(row, "Louder", -50f, control.Louder, louder: true);
+        control.quieter = StepButton(row, "Quieter", -175f, control.Quieter, louder: false);
+        control.louder = StepButton(row, "Louder", -50f, control.Louder, louder: true);
 
         // Bars rising left to right, like a volume scale, between the two controls.
         var scale = Rect(row, "Level", UiRect.At(V(1f, 0.5f), V(-110f, 0f), V(57f, 36f), V(1f, 0.5f)));
@@ -45,7 +45,7 @@ public static class VolumeRowBuilder
         return control;
     }
 
-    private static void StepButton(SceneObject row, string name, float right, Action onTap, bool louder)
+    private static SceneObject StepButton(SceneObject row, string name, float right, Action onTap, bool louder)
     {
         var button = Button(row, name, UiRect.At(V(1f, 0.5f), V(right, 0f), V(52f, 52f), V(1f, 0.5f)), ControlColour, null, 0f, onTap);
         var image = button.GetComponent<UiImage>()!;
@@ -56,6 +56,7 @@ public static class VolumeRowBuilder
             sign.Name = "Plus";
             Image(sign, "Upright", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(5f, 22f)), Palette.Text, ShapeKind.Rectangle);
         }
+        return button;
     }
 
     /// <summary>The box grows by a row about its centre, and every row anchored to its top below SOUND moves down.</summary>

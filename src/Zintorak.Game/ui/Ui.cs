@@ -38,13 +38,13 @@ public static class Ui
     }
 
     /// <summary>
-    /// A button: a tinted panel with its press animation, a tap target calling <paramref name="onTap"/> and,
-    /// when given, a centred label as its first child.
+    /// A button: a tinted panel with its press animation, a tap target calling <paramref name="onTap"/> (the
+    /// keyboard's focus ring stops on it) and, when given, a centred label as its first child.
     /// </summary>
     public static SceneObject Button(SceneObject parent, string name, UiRect rect, Color32 colour, string? label, float labelSize, Action? onTap)
     {
         var o = Image(parent, name, rect, colour);
-        o.AddComponent(new TapTarget());
+        o.AddComponent(new TapTarget { Focusable = true });
         o.AddComponent(new Animation().Add(ButtonAnimation.ShrinkClipData).Add(ButtonAnimation.GrowClipData));
         o.AddComponent(new ButtonAnimation());
         o.AddComponent(new TapAction(onTap));

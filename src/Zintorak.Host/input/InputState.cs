@@ -63,6 +63,15 @@ public sealed class InputState
     /// </summary>
     public bool ConfirmPressed => KeyPressed(HostKey.Enter) || KeyPressed(HostKey.Space);
 
+    /// <summary>
+    /// The last press came from a gamepad (not the keyboard or the pointer): prompts name the pad's buttons.
+    /// The window sets it as it samples the devices.
+    /// </summary>
+    public bool LastFromPad { get; set; }
+
+    /// <summary>Takes this frame's press of the key away, so what reads input later in the frame does not see it too.</summary>
+    internal void Consume(HostKey key) => keysPressed[(int)key] = false;
+
     /// <summary>The key is held down (also true in the frame it was pressed).</summary>
     public bool KeyHeld(HostKey key) => keysHeld[(int)key] || keysPressed[(int)key];
 

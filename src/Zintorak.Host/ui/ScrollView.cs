@@ -99,6 +99,30 @@ public sealed class ScrollView : Component
         Shift(axis, viewStart - value * range - contentStartPos);
     }
 
+    /// <summary>Scrolls the least that brings a rectangle of the content (canvas units) inside the view, within the ends.</summary>
+    public void Reveal(RectF target)
+    {
+        var view = GetComponent<UiRect>();
+        if (view == null) return;
+        var v = view.Rect;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (!Scrolls(axis)) continue;
+            var start = axis == 0 ? target.X : target.Y;
+            var size = axis == 0 ? target.Width : target.Height;
+            var viewStart = axis == 0 ? v.X : v.Y;
+            var viewSize = axis == 0 ? v.Width : v.Height;
+            var by = 0f;
+            if (start < viewStart) by = viewStart - start;
+            else if (start + size > viewStart + viewSize) by = viewStart + viewSize - (start + size);
+            if (by == 0f) continue;
+            Shift(axis, by);
+            var at = GetNormalized(axis);
+            if (at < 0f || at > 1f) SetNormalized(axis, Math.Clamp(at, 0f, 1f));
+        }
+        StopMovement();
+    }
+
     /// <summary>Stops a glide or a spring-back where the content is.</summary>
     public void StopMovement()
     {

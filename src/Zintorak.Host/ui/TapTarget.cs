@@ -8,4 +8,7 @@ namespace Zintorak.Host;
 public sealed class TapTarget : Component
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>A control the keyboard can reach: the focus ring stops on it (see <see cref="FocusGroup"/>).</summary>
+    public bool Focusable { get; set; }
 }

@@ -14,4 +14,7 @@ public sealed class UiImage : Visual
 
     /// <summary>A thin border in this colour when its alpha is above 0.</summary>
     public Color32 Outline { get; set; } = Color32.Clear;
+
+    /// <summary>The border's width in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
 }
