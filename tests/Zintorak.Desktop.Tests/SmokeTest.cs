@@ -26,7 +26,7 @@ public sealed class XvfbDisplay : IDisposable
         var exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         process = Process.Start(new ProcessStartInfo(exe)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "720x1280x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -160,6 +160,26 @@ public sealed class SmokeTest : IDisposable
             Assert.True(audio.Success, "the audio device did not open\n" + fileLog);
             Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "the shots played no sound: " + audio.Value);
         }
+    }
+
+    [NeedsDisplayFact]
+    public void A_landscape_window_is_captured_whole_margins_and_all()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var shot = Path.Combine(work, "wide.png");
+        var script = Path.Combine(work, "wide.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 type Ann", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 tap MenuCanvas/MainMenu/Bottom/Play",
+            "after 1.0 hold 0.5", "after 0.1 screenshot " + shot, "after 0.1 quit",
+        ]);
+        var (exitCode, stdout, stderr) = Launch(xvfb, Path.Combine(work, "data"), "pcm.!default { type null }\n",
+            "--seed", "1", "--window", "1280x720", "--script", script);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(1280, ReadBigEndian(png, 16));
+        Assert.Equal(720, ReadBigEndian(png, 20));
     }
 
     [NeedsDisplayFact]

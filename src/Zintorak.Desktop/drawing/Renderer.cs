@@ -7,12 +7,22 @@ namespace Zintorak.Desktop;
 /// <summary>
 /// Draws a frame of the scene into the viewport: the background, the world through the main camera
 /// (<see cref="WorldPainter"/>), then the canvases over it (<see cref="UiPainter"/>), straight into the window
-/// or through a <see cref="SupersampleTarget"/>. Lists and vertex buffers are reused, so a frame allocates nothing.
+/// or through a <see cref="SupersampleTarget"/>. Around the viewport the window shows the camera's background
+/// and, in the side margins, the rows that wrap with the view, dimmed; nothing else leaves the viewport.
+/// Lists and vertex buffers are reused, so a frame allocates nothing.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    /// <summary>Colour of the bars around the viewport when the window's shape is outside the allowed ratios.</summary>
+    /// <summary>Colour of the window outside the viewport when the scene has no camera.</summary>
     public static readonly Color Bars = new(6, 7, 11, 255);
+
+    /// <summary>How much of their own alpha the wrapped rows keep in the side margins.</summary>
+    public const float MarginDim = 0.6f;
+
+    /// <summary>How much of its brightness the background keeps outside the viewport, so the column's edge reads.</summary>
+    public const float MarginShade = 0.8f;
+
+    private static readonly Color32 NoCameraBackground = new(20, 24, 38);
 
     private readonly FontAtlas font;
     private readonly DrawLists lists = new();
@@ -45,26 +55,51 @@ public sealed class Renderer : IDisposable
 
     public void Draw(GameHost host, ViewportRect vp)
     {
+        var camera = host.MainCamera;
+        var around = camera == null ? Bars : Shade(camera.Background, MarginShade);
+        lists.Collect(host.Roots);
         if (!Supersample)
         {
-            Raylib.ClearBackground(Bars);
+            Raylib.ClearBackground(around);
+            DrawMargins(camera, vp);
             Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-            DrawScene(host, vp);
+            DrawScene(camera, vp);
             Raylib.EndScissorMode();
             return;
         }
-        DrawScene(host, supersample.Begin(vp));
-        supersample.End(vp, Bars);
+        DrawScene(camera, supersample.Begin(vp));
+        supersample.End(vp, around);
+        DrawMargins(camera, vp);
     }
 
     /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
-    private void DrawScene(GameHost host, ViewportRect vp)
+    private void DrawScene(Camera? camera, ViewportRect vp)
     {
-        var camera = host.MainCamera;
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, DrawColors.ToColor(camera?.Background ?? new Color32(20, 24, 38)));
-        lists.Collect(host.Roots);
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, DrawColors.ToColor(camera?.Background ?? NoCameraBackground));
         if (camera != null) world.Draw(lists.World, new WorldView(camera.Object.Position, camera.HalfHeight, vp));
         ui.Draw(lists.Canvases, vp);
+    }
+
+    private static Color Shade(Color32 c, float f) =>
+        new((byte)(c.r * f), (byte)(c.g * f), (byte)(c.b * f), (byte)255);
+
+    /// <summary>The wrapped rows in the window's side margins, each margin cut to itself.</summary>
+    private void DrawMargins(Camera? camera, ViewportRect vp)
+    {
+        if (camera == null || vp.X <= 0) return;
+        var view = new WorldView(camera.Object.Position, camera.HalfHeight, vp);
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        Raylib.BeginScissorMode(0, 0, vp.X, windowHeight);
+        world.DrawWrapped(lists.World, view, -1, vp.X, MarginDim);
+        Raylib.EndScissorMode();
+        var right = vp.X + vp.Width;
+        if (windowWidth > right)
+        {
+            Raylib.BeginScissorMode(right, 0, windowWidth - right, windowHeight);
+            world.DrawWrapped(lists.World, view, 1, windowWidth - right, MarginDim);
+            Raylib.EndScissorMode();
+        }
     }
 
     public void Dispose()

@@ -4,8 +4,8 @@ using Zintorak.Host;
 namespace Zintorak.Desktop;
 
 /// <summary>
-/// Saves what the viewport shows as a PNG: the scene is drawn once more, read back from the window and cut
-/// to the viewport. The line it prints gives the picture's count of distinct colours, which tells a drawn
+/// Saves what the window shows as a PNG, the viewport and the margins around it: the scene is drawn once
+/// more and read back from the window (in the display's own pixels). The line it prints gives the picture's count of distinct colours, which tells a drawn
 /// frame from a blank one.
 /// </summary>
 internal static class ScreenCapture
@@ -17,9 +17,6 @@ internal static class ScreenCapture
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        var sx = (float)image.Width / Math.Max(1, Raylib.GetScreenWidth());
-        var sy = (float)image.Height / Math.Max(1, Raylib.GetScreenHeight());
-        Raylib.ImageCrop(ref image, new Rectangle(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy));
         var distinct = DistinctColours(image);
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

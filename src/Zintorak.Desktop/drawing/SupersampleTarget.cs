@@ -30,14 +30,14 @@ internal sealed class SupersampleTarget : IDisposable
         return new ViewportRect(0, 0, w, h);
     }
 
-    /// <summary>Ends drawing into the picture and copies it, scaled down, into <paramref name="vp"/> between the bars.</summary>
-    public void End(ViewportRect vp, Color bars)
+    /// <summary>Ends drawing into the picture and copies it, scaled down, into <paramref name="vp"/>; the rest of the window gets <paramref name="around"/>.</summary>
+    public void End(ViewportRect vp, Color around)
     {
         var w = target.Texture.Width;
         var h = target.Texture.Height;
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        Raylib.ClearBackground(bars);
+        Raylib.ClearBackground(around);
         // The picture is opaque where it counts; copy it as it is, without blending its alpha.
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),

@@ -34,6 +34,34 @@ internal sealed class WorldPainter(ShapePainter shapes, TextPainter text)
         }
     }
 
+    /// <summary>
+    /// The drawables that wrap with the view (<see cref="ShapeDrawable.WrapsAcross"/>) again at whole view widths
+    /// to one side (<paramref name="side"/> −1 left, 1 right), far enough to cover a margin
+    /// <paramref name="marginPixels"/> wide, with their alpha times <paramref name="dim"/>.
+    /// </summary>
+    public void DrawWrapped(List<Visual> world, in WorldView view, int side, int marginPixels, float dim)
+    {
+        var width = view.ViewWidth;
+        if (width <= 0f || marginPixels <= 0) return;
+        var copies = (int)MathF.Ceiling(marginPixels / view.PixelsPerUnit / width);
+        var toScreen = view.Matrix;
+        var half = ViewCulling.HalfExtent(view);
+        for (var i = 0; i < world.Count; i++)
+        {
+            if (world[i] is not ShapeDrawable { WrapsAcross: true } d || d.Alpha <= 0f || d.Shapes.Count == 0) continue;
+            var reach = ViewCulling.Reach(d);
+            var position = d.Object.Position;
+            if (!ViewCulling.Visible(new Vector2(view.CameraPosition.X, position.Y), reach, view.CameraPosition, half)) continue;
+            var local = LocalToWorld(d.Object);
+            for (var k = 1; k <= copies; k++)
+            {
+                var m = local * Matrix3x2.CreateTranslation(side * k * width, 0f) * toScreen;
+                var list = d.Shapes;
+                for (var j = 0; j < list.Count; j++) shapes.Draw(list[j], m, d.Color, d.Alpha * dim);
+            }
+        }
+    }
+
     /// <summary>The object's local space → world, from its transform chain.</summary>
     public static Matrix3x2 LocalToWorld(SceneObject o)
     {

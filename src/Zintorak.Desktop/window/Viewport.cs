@@ -11,7 +11,7 @@ public readonly record struct ViewportRect(int X, int Y, int Width, int Height)
 /// <summary>
 /// Where the portrait game picture sits in the window: as large as the window allows, centred, with its
 /// width:height ratio kept between <see cref="MinAspect"/> (tall phones) and <see cref="MaxAspect"/>;
-/// whatever is left over becomes dark bars.
+/// whatever is left over is the margin the renderer fills with the run's backdrop.
 /// </summary>
 public static class ViewportLayout
 {

@@ -33,7 +33,7 @@ public static class LayerTemplates
         var layer = new SceneObject(def.name, Tags.Layer);
         layer.AddComponent(new Layer());
         layer.AddComponent(new BoxCollider { Size = new Vector2(ViewWidth, 0.1f), Layer = CollisionLayers.Row, Mask = CollisionLayers.RowTouches, Stationary = true });
-        layer.AddComponent(new ShapeDrawable { Order = 1 })
+        layer.AddComponent(new ShapeDrawable { Order = 1, WrapsAcross = true })
             .Add(Shape.Rect(Vector2.Zero, new Vector2(ViewWidth, 0.012f), new Color32(255, 255, 255, 18)));
         foreach (var item in def.items) layer.AddChild(BuildItem(item));
         return layer;

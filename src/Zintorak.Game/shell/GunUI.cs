@@ -41,6 +41,7 @@ public sealed class GunUI : Component
     private Animation? animation;
     private UiImage? rewardImage;
     private GunNameChange? nameChange;
+    private GunStatBars? stats;
     private RoutineHandle naming;
     private string priceText = "";
     private string progressText = "";
@@ -132,6 +133,7 @@ public sealed class GunUI : Component
             reward = actions.Reward;
             buy = actions.Buy;
             gunName = actions.GunName;
+            stats = actions.Stats;
             rewardImage = reward.GetComponent<UiImage>();
         }
         priceText = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -162,6 +164,7 @@ public sealed class GunUI : Component
         reward?.SetActive(false);
         buy?.SetActive(false);
         ShowActions(MainMenu.gunNumber);
+        stats?.Show(MainMenu.gunNumber);
         StartNameChange();
     }
 

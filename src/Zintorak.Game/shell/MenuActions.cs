@@ -16,6 +16,9 @@ public sealed record MenuActions(SceneObject Play, SceneObject Reward, SceneObje
     /// <summary>The "Not enough coins" notice over the buttons.</summary>
     public RefusalNotice? Notice { get; init; }
 
+    /// <summary>The centred gun's ammunition, push and spin bars.</summary>
+    public GunStatBars? Stats { get; init; }
+
     /// <summary>The shake a refused press gives its button: a few quick swings either side of its place, then still at full size.</summary>
     public static AnimationClip RefusedClipData { get; } = new AnimationClip(RefusedClip, 0.32f)
         .Track(AnimatedProperty.PositionX, (0f, 0f), (0.05f, -12f), (0.11f, 12f), (0.17f, -8f), (0.23f, 8f), (0.28f, -3f), (0.32f, 0f))

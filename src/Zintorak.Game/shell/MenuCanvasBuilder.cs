@@ -153,7 +153,7 @@ public static class MenuCanvasBuilder
         buy.SetActive(false);
         play.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
         buy.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
-        return new MenuActions(play, reward, buy, name) { Notice = BuildRefusalNotice(bottom) };
+        return new MenuActions(play, reward, buy, name) { Notice = BuildRefusalNotice(bottom), Stats = GunStatBarsBuilder.Build(bottom) };
     }
 
     /// <summary>The pill that says why a purchase did nothing, just over the gun's name.</summary>

@@ -1,9 +1,14 @@
 namespace Zintorak.Host;
 
-/// <summary>A world visual made of vector shapes in the object's local space, drawn by the window host.</summary>
 public sealed class ShapeDrawable : Visual
 {
     public List<Shape> Shapes { get; } = new();
+
+    /// <summary>
+    /// Part of the world's backdrop that wraps with the view's width (a row of the column): where the window
+    /// is wider than the view, the side margins show it again, dimmed, one view width over on each side.
+    /// </summary>
+    public bool WrapsAcross { get; set; }
 
     public ShapeDrawable Add(Shape shape)
     {
