@@ -152,8 +152,8 @@ public sealed partial class AdManager
     /// <summary>
     /// The spend is recorded in the settings store and on disk before the network is asked, with the balance
     /// and the network's spent total it starts from, so a kill at any point after pays exactly once: the record
-    /// is cleared in the same write as the coins. When the record
-    /// cannot be written nothing is spent; the currency waits with the network.
+    /// is cleared in the same write as the coins. When the record cannot be written nothing is spent; the
+    /// currency waits with the network.
     /// </summary>
     private void BeginSpend(int amount, int from)
     {
