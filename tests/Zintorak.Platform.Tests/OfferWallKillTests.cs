@@ -67,30 +67,39 @@ public sealed class OfferWallKillTests(ITestOutputHelper output) : IDisposable
                     else if (parts[0] == "earned") Volatile.Write(ref earned, int.Parse(parts[1]));
                 };
                 child.Start();
-                child.BeginOutputReadLine();
-                var stderr = child.StandardError.ReadToEndAsync();
-                if (!ready.Wait(TimeSpan.FromSeconds(30)))
+                // A failed check leaves no payer running on in the folder.
+                try
                 {
-                    child.Kill();
-                    Assert.Fail($"the payer did not start: {stderr.Result}");
-                }
+                    child.BeginOutputReadLine();
+                    var stderr = child.StandardError.ReadToEndAsync();
+                    if (!ready.Wait(TimeSpan.FromSeconds(30)))
+                    {
+                        child.Kill();
+                        Assert.Fail($"the payer did not start: {stderr.Result}");
+                    }
 
-                var parts = settled!.Split(' ');
-                var held = long.Parse(parts[1]) + long.Parse(parts[2]);
-                var context = $"start {kill}: coins {parts[1]} + account {parts[2]}, {earnedAtLeast}..{earnedAtMost} offers earned";
-                Assert.True(held % Amount == 0, context);
-                Assert.InRange(held / Amount, earnedAtLeast, earnedAtMost);
-                Assert.Equal("0", parts[2]); // the start turned everything into coins
-                earnedAtLeast = earnedAtMost = held / Amount;
-                if (kill == Kills)
+                    var parts = settled!.Split(' ');
+                    var held = long.Parse(parts[1]) + long.Parse(parts[2]);
+                    var context = $"start {kill}: coins {parts[1]} + account {parts[2]}, {earnedAtLeast}..{earnedAtMost} offers earned";
+                    Assert.True(held % Amount == 0, context);
+                    Assert.InRange(held / Amount, earnedAtLeast, earnedAtMost);
+                    Assert.Equal("0", parts[2]); // the start turned everything into coins
+                    earnedAtLeast = earnedAtMost = held / Amount;
+                    if (kill == Kills)
+                    {
+                        child.Kill();
+                        break;
+                    }
+
+                    Thread.Sleep(random.Next(5, 120));
+                    child.Kill(); // SIGKILL
+                    child.WaitForExit();
+                }
+                finally
                 {
-                    child.Kill();
-                    break;
+                    if (!child.HasExited) child.Kill();
+                    child.WaitForExit();
                 }
-
-                Thread.Sleep(random.Next(5, 120));
-                child.Kill(); // SIGKILL
-                child.WaitForExit();
             }
             // A kill between "earning" and "earned" may or may not have written that offer.
             earnedAtLeast += Volatile.Read(ref earned);

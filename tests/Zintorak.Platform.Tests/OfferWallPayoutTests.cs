@@ -51,12 +51,12 @@ public sealed class OfferWallPayoutTests : IDisposable
     }
 
     /// <summary>What a later start finds: the coins shown, the settings stored and the account.</summary>
-    private static void AssertPaidOnce(string dir)
+    private static void AssertPaidOnce(string dir, int gems = Gems)
     {
         for (var start = 0; start < 2; start++)
         {
             using var a = Launch(dir);
-            Assert.Equal(Coins + Gems, Wallet.coins);
+            Assert.Equal(Coins + gems, Wallet.coins);
             Assert.Equal(0, a.StandIns.OfferWall.Account.Balance);
             a.Game.Store.Flush();
             Assert.False(a.Game.Store.HasKey(SaveKeys.OfferWallSpend));
@@ -108,6 +108,64 @@ public sealed class OfferWallPayoutTests : IDisposable
             Assert.True(Directory.Exists(killed));
         }
         AssertPaidOnce(killed);
+    }
+
+    [Fact]
+    public void Currency_earned_after_the_spend_does_not_hide_it_when_the_coins_were_not_saved()
+    {
+        var dir = Folder("live");
+        var killed = Path.Combine(root, "killed");
+        bool recorded = false, earned = false;
+        using (Launch(dir, a =>
+        {
+            var wall = a.StandIns.OfferWall;
+            // The spend's record is on disk and the account not yet lowered: the settings as the kill finds them.
+            wall.Account.StepReached = step =>
+            {
+                if (step != WriteStep.Starting || recorded) return;
+                recorded = true;
+                CopyFiles(dir, killed);
+            };
+            // With the coins only in memory another offer is earned and the account written; then the kill.
+            wall.SpendReceived += (_, _) =>
+            {
+                if (earned) return;
+                earned = true;
+                wall.CompleteOffer(Gems);
+                File.Copy(Account(dir), Account(killed), overwrite: true);
+            };
+        }))
+        {
+            Assert.True(earned);
+            Assert.Equal(Coins + 2 * Gems, Wallet.coins);
+        }
+        var log = new Log { WriteToConsole = false };
+        var account = new CurrencyAccount(Account(killed), log);
+        Assert.Equal((Gems, (long)Gems), (account.Balance, account.SpentTotal)); // back where the spend started
+        using (var store = new SettingsStore(Settings(killed), log))
+        {
+            Assert.Equal((Coins, Gems), (store.GetInt(SaveKeys.Coins), store.GetInt(SaveKeys.OfferWallSpend)));
+        }
+        AssertPaidOnce(killed, 2 * Gems);
+    }
+
+    [Theory]
+    [InlineData(0)] // the spend was made
+    [InlineData(Gems)] // it was not
+    public void A_spend_recorded_without_a_spent_total_is_settled_by_the_balance(int balance)
+    {
+        // Files as an earlier version wrote them: no spent total in the account or the record.
+        var dir = Folder("live");
+        File.WriteAllText(Account(dir), $$"""{"currency":"GEMS","balance":{{balance}}}""");
+        var log = new Log { WriteToConsole = false };
+        using (var store = new SettingsStore(Settings(dir), log))
+        {
+            store.SetInt(SaveKeys.OfferWallSpend, Gems);
+            store.SetInt(SaveKeys.OfferWallSpendFrom, Gems);
+            store.Flush();
+        }
+        AssertPaidOnce(dir);
+        Assert.Equal(balance, new CurrencyAccount(Account(dir), log).SpentTotal);
     }
 
     [Fact]

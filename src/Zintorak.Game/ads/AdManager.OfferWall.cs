@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zintorak.Host;
 
 namespace Zintorak.Game;
@@ -93,7 +94,7 @@ public sealed partial class AdManager
             Host.Audio.Play(SoundBank.Payout);
         }
         // The coins and the cleared record land in one write: a kill before it leaves the record, which the next
-        // start settles against the lowered balance.
+        // start settles against the network's spent total.
         ClearRecordedSpend(store);
         store.Save();
         AskAgainIfAnswered();
@@ -149,15 +150,18 @@ public sealed partial class AdManager
     }
 
     /// <summary>
-    /// The spend is recorded in the settings store and on disk before the network is asked, so a kill at any
-    /// point after pays exactly once: the record is cleared in the same write as the coins. When the record
-    /// cannot be written nothing is spent; the currency waits with the network.
+    /// The spend is recorded in the settings store and on disk before the network is asked, with the balance
+    /// and the network's spent total it starts from, so a kill at any point after pays exactly once: the record
+    /// is cleared in the same write as the coins. When the record cannot be written nothing is spent; the
+    /// currency waits with the network.
     /// </summary>
     private void BeginSpend(int amount, int from)
     {
         var store = Host.Settings;
         store.SetInt(SaveKeys.OfferWallSpend, amount);
         store.SetInt(SaveKeys.OfferWallSpendFrom, from);
+        if (offerWall.SpentTotal is long spent) store.SetString(SaveKeys.OfferWallSpentBefore, spent.ToString(CultureInfo.InvariantCulture));
+        else store.DeleteKey(SaveKeys.OfferWallSpentBefore);
         var failed = store.FailedWrites;
         store.Flush();
         if (store.FailedWrites != failed)
@@ -171,8 +175,11 @@ public sealed partial class AdManager
     }
 
     /// <summary>
-    /// A spend recorded by an earlier launch that ended before its coins were saved: when the balance is at most
-    /// what the spend left, the network took it and the coins are credited now; otherwise it never happened.
+    /// A spend recorded by an earlier launch that ended before its coins were saved is credited now when the
+    /// network took it: its spent total moved past the one recorded before the spend. Currency earned since
+    /// does not hide the spend. Without both totals (a network that keeps none, a record from before the total
+    /// was kept, an account that started over), the spend counts as made when the balance is at most what it
+    /// left.
     /// </summary>
     private void SettleRecordedSpend(int balance)
     {
@@ -180,7 +187,8 @@ public sealed partial class AdManager
         if (!store.HasKey(SaveKeys.OfferWallSpend)) return;
         var amount = store.GetInt(SaveKeys.OfferWallSpend, 0);
         var from = store.GetInt(SaveKeys.OfferWallSpendFrom, 0);
-        if (amount > 0 && (long)balance <= (long)from - amount)
+        var made = SpentSinceRecorded(store) ?? (long)balance <= (long)from - amount;
+        if (amount > 0 && made)
         {
             Host.Log.Info($"offer wall: the {amount} spent before the last quit become coins now");
             Wallet.AddCoins(amount);
@@ -193,6 +201,16 @@ public sealed partial class AdManager
     {
         store.DeleteKey(SaveKeys.OfferWallSpend);
         store.DeleteKey(SaveKeys.OfferWallSpendFrom);
+        store.DeleteKey(SaveKeys.OfferWallSpentBefore);
+    }
+
+    /// <summary>Whether the network's spent total moved past the recorded one; null when that cannot be told.</summary>
+    private bool? SpentSinceRecorded(SettingsStore store)
+    {
+        if (offerWall.SpentTotal is not long now || !store.HasKey(SaveKeys.OfferWallSpentBefore)) return null;
+        if (!long.TryParse(store.GetString(SaveKeys.OfferWallSpentBefore), NumberStyles.None, CultureInfo.InvariantCulture, out var before)) return null;
+        if (now < before) return null; // not the account the spend was recorded against
+        return now > before;
     }
 
     private void AskAgainIfAnswered()

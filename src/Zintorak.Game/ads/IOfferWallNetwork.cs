@@ -26,6 +26,13 @@ public interface IOfferWallNetwork
 
     bool IsConnected { get; }
 
+    /// <summary>
+    /// Everything the player has spent with the network so far, kept with the balance (a spend made raises it
+    /// in the same step that lowers the balance); readable once a balance has been answered. Null when the
+    /// network keeps no such total: a spend left unsettled by a kill is then judged by the balance alone.
+    /// </summary>
+    long? SpentTotal { get; }
+
     /// <summary>Connects with the credentials of the network's own configuration; <see cref="ConnectSucceeded"/> follows.</summary>
     void Connect();
 

@@ -19,6 +19,8 @@ public sealed class SilentOfferWall : IOfferWallNetwork
 
     public bool IsConnected => false;
 
+    public long? SpentTotal => null;
+
     public void Connect() { }
 
     public IOfferWallPlacement? CreatePlacement(string name) => null;

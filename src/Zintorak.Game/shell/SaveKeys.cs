@@ -35,6 +35,9 @@ public static class SaveKeys
 
     /// <summary>The network's balance that spend was asked from.</summary>
     public const string OfferWallSpendFrom = "OfferWallSpendFrom";
+
+    /// <summary>The network's spent total before that spend (decimal digits), when the network keeps one.</summary>
+    public const string OfferWallSpentBefore = "OfferWallSpentBefore";
     public const string ChallengePrefix = "Challenge";
     public const string TrackedEventPrefix = "orvan";
 

@@ -10,6 +10,9 @@ namespace Zintorak.Platform;
 /// temporary file is removed when the account opens; an unreadable account is moved aside and logged, and the
 /// balance starts at 0. The balance never goes below 0 and saturates at the largest int. A change that cannot
 /// be written is undone and refused: a spend the file does not hold would be paid again at the next start.
+/// <para>The file also keeps the total ever spent, written in the same file as the balance it lowered, so a
+/// game that recorded the total before asking for a spend can tell afterwards whether the spend was made, also
+/// when currency was earned since. A file written before the total was kept reads it as 0.</para>
 /// </summary>
 public sealed class CurrencyAccount
 {
@@ -30,6 +33,9 @@ public sealed class CurrencyAccount
     public string Currency { get; private set; } = DefaultCurrency;
 
     public int Balance { get; private set; }
+
+    /// <summary>Everything spent from this account so far, lowered balances added up.</summary>
+    public long SpentTotal { get; private set; }
 
     public string? FilePath => path;
 
@@ -59,15 +65,17 @@ public sealed class CurrencyAccount
     public bool TrySpend(int amount)
     {
         if (amount <= 0 || amount > Balance) return false;
-        return TryChange(Balance - amount);
+        return TryChange(Balance - amount, SpentTotal + amount);
     }
 
-    private bool TryChange(int balance)
+    private bool TryChange(int balance) => TryChange(balance, SpentTotal);
+
+    private bool TryChange(int balance, long spent)
     {
-        var old = Balance;
-        Balance = balance;
+        var (oldBalance, oldSpent) = (Balance, SpentTotal);
+        (Balance, SpentTotal) = (balance, spent);
         if (Write()) return true;
-        Balance = old;
+        (Balance, SpentTotal) = (oldBalance, oldSpent);
         return false;
     }
 
@@ -87,7 +95,10 @@ public sealed class CurrencyAccount
             var root = doc.RootElement;
             var balance = root.GetProperty("balance").GetInt32();
             if (balance < 0) throw new FormatException("negative balance");
+            var spent = root.TryGetProperty("spent", out var t) ? t.GetInt64() : 0L;
+            if (spent < 0) throw new FormatException("negative spent total");
             Balance = balance;
+            SpentTotal = spent;
             if (root.TryGetProperty("currency", out var c) && c.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(c.GetString())) Currency = c.GetString()!;
         }
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -96,6 +107,7 @@ public sealed class CurrencyAccount
             log.Error($"the offer-wall account {path} cannot be read ({e.Message}); moved to {aside}, starting at 0");
             try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log.Warning($"{path}: {m.Message}"); }
             Balance = 0;
+            SpentTotal = 0;
         }
     }
 
@@ -115,6 +127,7 @@ public sealed class CurrencyAccount
                     json.WriteStartObject();
                     json.WriteString("currency", Currency);
                     json.WriteNumber("balance", Balance);
+                    json.WriteNumber("spent", SpentTotal);
                     json.WriteEndObject();
                 }
                 s.Flush(flushToDisk: true);

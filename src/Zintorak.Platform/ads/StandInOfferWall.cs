@@ -61,6 +61,9 @@ public sealed class StandInOfferWall : IOfferWallNetwork, INoticeTarget, ITickin
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>The account's spent total: on disk in the same file as the balance.</summary>
+    public long? SpentTotal => Account.SpentTotal;
+
     public void Connect()
     {
         Journal.Add("connect");
