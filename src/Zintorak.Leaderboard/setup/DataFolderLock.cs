@@ -35,7 +35,7 @@ internal sealed class DataFolderLock : IDisposable
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             var holder = ReadHolder(Path.Combine(folder, HolderFileName));
-            Uri? address = Uri.TryCreate(holder?.Address, UriKind.Absolute, out var a) ? a : null;
+            var address = Uri.TryCreate(holder?.Address, UriKind.Absolute, out var a) ? a : null;
             throw new BoardFolderInUseException(folder, address, holder?.ProcessId);
         }
         return new DataFolderLock(held, folder);
