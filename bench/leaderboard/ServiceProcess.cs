@@ -4,12 +4,12 @@ using System.Text.RegularExpressions;
 /// <summary>The service as a child process (dotnet Zintorak.Leaderboard.dll), with its log lines counted.</summary>
 sealed partial class ServiceProcess : IDisposable
 {
-    private readonly Process _process;
-    private long _logLines;
+    private readonly Process process;
+    private long logLines;
 
     private ServiceProcess(Process process, Uri baseAddress, string dataFolder)
     {
-        _process = process;
+        this.process = process;
         BaseAddress = baseAddress;
         DataFolder = dataFolder;
     }
@@ -17,7 +17,7 @@ sealed partial class ServiceProcess : IDisposable
     public Uri BaseAddress { get; }
     public string DataFolder { get; }
     /// <summary>Lines the service wrote to stdout and stderr so far (one line per log entry).</summary>
-    public long LogLines => Interlocked.Read(ref _logLines);
+    public long LogLines => Interlocked.Read(ref logLines);
 
     [GeneratedRegex(@"Leaderboard listening on (http://[0-9.]+:[0-9]+)")]
     private static partial Regex Listening();
@@ -27,15 +27,15 @@ sealed partial class ServiceProcess : IDisposable
     {
         get
         {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
+            process.Refresh();
+            return process.TotalProcessorTime;
         }
     }
 
     /// <summary>The service's resident memory now and at its highest, in MiB (from /proc).</summary>
     public (double Now, double Peak) MemoryMiB()
     {
-        double Field(string name) => File.ReadLines($"/proc/{_process.Id}/status")
+        double Field(string name) => File.ReadLines($"/proc/{process.Id}/status")
             .Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
             .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024)
             .FirstOrDefault(double.NaN);
@@ -63,7 +63,7 @@ sealed partial class ServiceProcess : IDisposable
         void OnLine(string? line)
         {
             if (line is null) return;
-            if (self is not null) Interlocked.Increment(ref self._logLines);
+            if (self is not null) Interlocked.Increment(ref self.logLines);
             var m = Listening().Match(line);
             if (m.Success) ready.TrySetResult(new Uri(m.Groups[1].Value));
             else if (self is null || !line.StartsWith("info:", StringComparison.Ordinal)) Console.Error.WriteLine($"{name}: {line}");
@@ -79,11 +79,11 @@ sealed partial class ServiceProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(5000);
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
         }
-        _process.Dispose();
+        process.Dispose();
     }
 }

@@ -3,12 +3,12 @@ namespace Zintorak.Leaderboard;
 /// <summary>A service started by <see cref="LeaderboardApp.StartAsync"/>. Dispose (or stop) it when the program quits.</summary>
 public sealed class RunningLeaderboard : IAsyncDisposable
 {
-    private readonly WebApplication _app;
-    private int _stopped;
+    private readonly WebApplication app;
+    private int stopped;
 
     internal RunningLeaderboard(WebApplication app, Uri address, string dataFolder, string? codesFile, string? writeCode, string? readCode)
     {
-        _app = app;
+        this.app = app;
         Address = address;
         DataFolder = dataFolder;
         CodesFile = codesFile;
@@ -34,9 +34,9 @@ public sealed class RunningLeaderboard : IAsyncDisposable
     /// <summary>Finishes the writes in flight, then stops listening and closes the store.</summary>
     public async Task StopAsync(CancellationToken ct = default)
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        await _app.StopAsync(ct);
-        await _app.DisposeAsync();
+        if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        await app.StopAsync(ct);
+        await app.DisposeAsync();
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());

@@ -114,7 +114,7 @@ public sealed class DesktopConfig : Zintorak.Host.IHostConfig
 
     private static string Normalize(string key)
     {
-        Span<char> buffer = key.Length <= 128 ? stackalloc char[key.Length] : new char[key.Length];
+        var buffer = key.Length <= 128 ? stackalloc char[key.Length] : new char[key.Length];
         for (var i = 0; i < key.Length; i++)
         {
             var c = key[i];

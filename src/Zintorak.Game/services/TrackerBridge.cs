@@ -39,11 +39,15 @@ public sealed class TrackerBridge : TrackerBackend
     private const int SingleCount = 1;
 
     private readonly IJavaBridge java;
+#pragma warning disable IDE1006 // the bridge's two documented field names keep their underscore
     private readonly StringBuilder _stringBuilder = new(64);
+#pragma warning restore IDE1006
     private readonly Action startTrack;
     private readonly Action stopTrack;
     private readonly Action destroy;
+#pragma warning disable IDE1006 // the bridge's two documented field names keep their underscore
     private JavaObject _tracker;
+#pragma warning restore IDE1006
 
     public TrackerBridge(IJavaBridge java, Log log) : base(log)
     {

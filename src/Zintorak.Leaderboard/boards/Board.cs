@@ -22,20 +22,20 @@ internal sealed class Board
     /// <summary>A large board's gzip form is made again only after this many times the last compression's time has passed.</summary>
     private const int GzipPauseFactor = 3;
 
-    private readonly object _writeGate = new();
-    private readonly object _renderGate = new();
-    private readonly Dictionary<string, RankedRow> _byName = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim _changed = new(0, 1);
-    private List<BoardChange> _changes = [];
-    private List<BoardChange> _spareChanges = [];
-    private long _version;
-    private int _rows;
-    private BoardSnapshot _rendered = BoardSnapshot.Empty;
-    private BoardSnapshot _published = BoardSnapshot.Empty;
-    private BoardSnapshot _publishedGzip = BoardRenderer.WithGzip(BoardRenderer.Render(BoardSnapshot.Empty, [], 0));
-    private int _renderWanted;
-    private int _gzipWanted;
-    private int _gzipRunning;
+    private readonly object writeGate = new();
+    private readonly object renderGate = new();
+    private readonly Dictionary<string, RankedRow> byName = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim changed = new(0, 1);
+    private List<BoardChange> changes = [];
+    private List<BoardChange> spareChanges = [];
+    private long version;
+    private int rows;
+    private BoardSnapshot rendered = BoardSnapshot.Empty;
+    private BoardSnapshot published = BoardSnapshot.Empty;
+    private BoardSnapshot publishedGzip = BoardRenderer.WithGzip(BoardRenderer.Render(BoardSnapshot.Empty, [], 0));
+    private int renderWanted;
+    private int gzipWanted;
+    private int gzipRunning;
 
     public Board(BoardIdentity identity) => Identity = identity;
 
@@ -45,20 +45,20 @@ internal sealed class Board
     /// <summary>Applies a row if it is newer than what is held. Returns whether anything changed.</summary>
     public bool Apply(in StoredEntry e)
     {
-        lock (_writeGate)
+        lock (writeGate)
         {
             RankedRow? removed = null;
-            if (_byName.TryGetValue(e.Name, out var current))
+            if (byName.TryGetValue(e.Name, out var current))
             {
                 if (current.Version >= e.Version) return false;
                 if (current.Score >= 0) removed = current;
             }
             var row = new RankedRow(e.Name, e.Score, e.Reached, e.Version);
-            _byName[e.Name] = row;
+            byName[e.Name] = row;
             var added = row.Score >= 0 ? row : null;
-            _changes.Add(new BoardChange(removed, added));
-            _rows += (added is null ? 0 : 1) - (removed is null ? 0 : 1);
-            Volatile.Write(ref _version, _version + 1);
+            changes.Add(new BoardChange(removed, added));
+            rows += (added is null ? 0 : 1) - (removed is null ? 0 : 1);
+            Volatile.Write(ref version, version + 1);
         }
         RequestRender();
         return true;
@@ -67,19 +67,19 @@ internal sealed class Board
     /// <summary>Whether the name is on the board now, exactly as given.</summary>
     public bool Holds(string name)
     {
-        lock (_writeGate) return _byName.TryGetValue(name, out var row) && row.Score >= 0;
+        lock (writeGate) return byName.TryGetValue(name, out var row) && row.Score >= 0;
     }
 
     private void RequestRender()
     {
-        if (Interlocked.Exchange(ref _renderWanted, 1) == 0) _changed.Release();
+        if (Interlocked.Exchange(ref renderWanted, 1) == 0) changed.Release();
     }
 
     /// <summary>The board to serve now; never waits for a writer (a read of a small stale board may wait for one small render).</summary>
     public BoardSnapshot Snapshot()
     {
-        var published = Volatile.Read(ref _published);
-        if (published.Version == Volatile.Read(ref _version) || Volatile.Read(ref _rows) > AlwaysFreshRows) return published;
+        var published = Volatile.Read(ref this.published);
+        if (published.Version == Volatile.Read(ref version) || Volatile.Read(ref rows) > AlwaysFreshRows) return published;
         return Render();
     }
 
@@ -87,10 +87,10 @@ internal sealed class Board
     public BoardSnapshot GzipSnapshot()
     {
         // The first gzip reader compresses what is there, so nobody is served an older board while the loop catches up.
-        if (Volatile.Read(ref _gzipWanted) == 0 && Interlocked.Exchange(ref _gzipWanted, 1) == 0)
+        if (Volatile.Read(ref gzipWanted) == 0 && Interlocked.Exchange(ref gzipWanted, 1) == 0)
             return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
-        var gzip = Volatile.Read(ref _publishedGzip);
-        if (gzip.Version == Volatile.Read(ref _version) || Volatile.Read(ref _rows) > AlwaysFreshRows) return gzip;
+        var gzip = Volatile.Read(ref publishedGzip);
+        if (gzip.Version == Volatile.Read(ref version) || Volatile.Read(ref rows) > AlwaysFreshRows) return gzip;
         return PublishGzip(BoardRenderer.WithGzip(Snapshot()));
     }
 
@@ -98,26 +98,26 @@ internal sealed class Board
     public void RenderNow()
     {
         var rendered = Render();
-        if (Volatile.Read(ref _gzipWanted) != 0) PublishGzip(BoardRenderer.WithGzip(rendered));
+        if (Volatile.Read(ref gzipWanted) != 0) PublishGzip(BoardRenderer.WithGzip(rendered));
     }
 
     /// <summary>Brings the last render up to date with the noted changes and publishes it.</summary>
     private BoardSnapshot Render()
     {
-        lock (_renderGate)
+        lock (renderGate)
         {
             List<BoardChange> changes;
             long version;
-            lock (_writeGate)
+            lock (writeGate)
             {
-                changes = _changes;
-                _changes = _spareChanges;
-                version = _version;
+                changes = this.changes;
+                this.changes = spareChanges;
+                version = this.version;
             }
-            if (changes.Count > 0) _rendered = BoardRenderer.Render(_rendered, changes, version);
+            if (changes.Count > 0) rendered = BoardRenderer.Render(rendered, changes, version);
             changes.Clear();
-            _spareChanges = changes;
-            return Publish(_rendered);
+            spareChanges = changes;
+            return Publish(rendered);
         }
     }
 
@@ -129,14 +129,14 @@ internal sealed class Board
         {
             while (true)
             {
-                await _changed.WaitAsync(stop);
+                await changed.WaitAsync(stop);
                 long started = Stopwatch.GetTimestamp();
-                Volatile.Write(ref _renderWanted, 0);
+                Volatile.Write(ref renderWanted, 0);
                 var text = Render();
-                if (Volatile.Read(ref _gzipWanted) != 0)
+                if (Volatile.Read(ref gzipWanted) != 0)
                 {
                     if (text.Length <= InlineGzipBytes) PublishGzip(BoardRenderer.WithGzip(text));
-                    else if (Interlocked.Exchange(ref _gzipRunning, 1) == 0) _ = Task.Run(() => GzipLoopAsync(stop), CancellationToken.None);
+                    else if (Interlocked.Exchange(ref gzipRunning, 1) == 0) _ = Task.Run(() => GzipLoopAsync(stop), CancellationToken.None);
                 }
                 var rest = interval - Stopwatch.GetElapsedTime(started);
                 if (rest > TimeSpan.Zero) await Task.Delay(rest, stop);
@@ -152,23 +152,23 @@ internal sealed class Board
         {
             do
             {
-                while (Volatile.Read(ref _publishedGzip).Version < Volatile.Read(ref _published).Version)
+                while (Volatile.Read(ref publishedGzip).Version < Volatile.Read(ref published).Version)
                 {
                     long started = Stopwatch.GetTimestamp();
-                    PublishGzip(BoardRenderer.WithGzip(Volatile.Read(ref _published)));
+                    PublishGzip(BoardRenderer.WithGzip(Volatile.Read(ref published)));
                     await Task.Delay(Stopwatch.GetElapsedTime(started) * GzipPauseFactor, stop);
                 }
-                Volatile.Write(ref _gzipRunning, 0);
+                Volatile.Write(ref gzipRunning, 0);
                 // A render published after the last look would otherwise wait for the next change.
-            } while (Volatile.Read(ref _publishedGzip).Version < Volatile.Read(ref _published).Version &&
-                     Interlocked.Exchange(ref _gzipRunning, 1) == 0);
+            } while (Volatile.Read(ref publishedGzip).Version < Volatile.Read(ref published).Version &&
+                     Interlocked.Exchange(ref gzipRunning, 1) == 0);
         }
-        catch (OperationCanceledException) { Volatile.Write(ref _gzipRunning, 0); }
+        catch (OperationCanceledException) { Volatile.Write(ref gzipRunning, 0); }
     }
 
-    private BoardSnapshot Publish(BoardSnapshot rendered) => PublishNewest(ref _published, rendered);
+    private BoardSnapshot Publish(BoardSnapshot rendered) => PublishNewest(ref published, rendered);
 
-    private BoardSnapshot PublishGzip(BoardSnapshot rendered) => PublishNewest(ref _publishedGzip, rendered);
+    private BoardSnapshot PublishGzip(BoardSnapshot rendered) => PublishNewest(ref publishedGzip, rendered);
 
     /// <summary>Keeps the newest of concurrent renders.</summary>
     private static BoardSnapshot PublishNewest(ref BoardSnapshot slot, BoardSnapshot rendered)

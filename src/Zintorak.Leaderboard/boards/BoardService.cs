@@ -20,90 +20,90 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         public readonly TaskCompletionSource<bool> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    private readonly IScoreStore _store;
-    private readonly LeaderboardOptions _options;
-    private readonly ILogger<BoardService> _logger;
-    private readonly Board[] _boards;
-    private readonly Dictionary<string, Board> _byKey;
-    private readonly Dictionary<string, Board> _byWriteDigest;
-    private readonly Dictionary<string, Board> _byReadDigest;
-    private readonly Dictionary<string, Board> _byDeleteDigest;
-    private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
+    private readonly IScoreStore store;
+    private readonly LeaderboardOptions options;
+    private readonly ILogger<BoardService> logger;
+    private readonly Board[] boards;
+    private readonly Dictionary<string, Board> byKey;
+    private readonly Dictionary<string, Board> byWriteDigest;
+    private readonly Dictionary<string, Board> byReadDigest;
+    private readonly Dictionary<string, Board> byDeleteDigest;
+    private readonly Channel<PendingWrite> queue = Channel.CreateBounded<PendingWrite>(
         new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly CancellationTokenSource _stopping = new();
-    private Task _writer = Task.CompletedTask;
-    private Task _poller = Task.CompletedTask;
-    private Task _renderers = Task.CompletedTask;
-    private Task _listener = Task.CompletedTask;
-    private readonly StoreHealth _health;
-    private readonly CommitWatch _commits;
-    private readonly TimeSpan _storeTimeout;
-    private readonly WriteDeadlines _deadlines;
-    private readonly SemaphoreSlim _changedElsewhere = new(0, 1);
-    private int _changeSignalled;
+    private readonly CancellationTokenSource stopping = new();
+    private Task writer = Task.CompletedTask;
+    private Task poller = Task.CompletedTask;
+    private Task renderers = Task.CompletedTask;
+    private Task listener = Task.CompletedTask;
+    private readonly StoreHealth health;
+    private readonly CommitWatch commits;
+    private readonly TimeSpan storeTimeout;
+    private readonly WriteDeadlines deadlines;
+    private readonly SemaphoreSlim changedElsewhere = new(0, 1);
+    private int changeSignalled;
 
     public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger)
     {
-        _store = store;
-        _options = options;
-        _logger = logger;
-        _health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
-        _storeTimeout = TimeSpan.FromSeconds(Math.Max(0.01, options.StoreTimeoutSeconds));
-        _commits = new CommitWatch(logger, $"{store.Kind} ({store.Location})", _storeTimeout);
-        _deadlines = new WriteDeadlines(_storeTimeout);
-        _boards = boards.Select(b => new Board(b)).ToArray();
-        _byKey = _boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
-        _byWriteDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
-        _byReadDigest = _boards.ToDictionary(b => Convert.ToHexString(b.Identity.ReadDigest), StringComparer.Ordinal);
-        _byDeleteDigest = _boards.ToDictionary(b => Convert.ToHexString(DeleteDigest(b)), StringComparer.Ordinal);
+        this.store = store;
+        this.options = options;
+        this.logger = logger;
+        health = new StoreHealth(logger, $"{store.Kind} ({store.Location})");
+        storeTimeout = TimeSpan.FromSeconds(Math.Max(0.01, options.StoreTimeoutSeconds));
+        commits = new CommitWatch(logger, $"{store.Kind} ({store.Location})", storeTimeout);
+        deadlines = new WriteDeadlines(storeTimeout);
+        this.boards = boards.Select(b => new Board(b)).ToArray();
+        byKey = this.boards.ToDictionary(b => b.Key, StringComparer.Ordinal);
+        byWriteDigest = this.boards.ToDictionary(b => Convert.ToHexString(b.Identity.WriteDigest), StringComparer.Ordinal);
+        byReadDigest = this.boards.ToDictionary(b => Convert.ToHexString(b.Identity.ReadDigest), StringComparer.Ordinal);
+        byDeleteDigest = this.boards.ToDictionary(b => Convert.ToHexString(DeleteDigest(b)), StringComparer.Ordinal);
     }
 
-    public IScoreStore Store => _store;
+    public IScoreStore Store => store;
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         try
         {
-            await _store.InitializeAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken);
-            StoredKeys.Match(_boards.Select(b => b.Identity).ToArray(), await _store.CountNamesByBoardAsync(cancellationToken), _logger);
-            _byKey.Clear();
-            foreach (var board in _boards) _byKey.Add(board.Key, board);
-            Apply(await _store.LoadAsync(_boards.Select(b => b.Key).ToArray(), cancellationToken));
+            await store.InitializeAsync(boards.Select(b => b.Key).ToArray(), cancellationToken);
+            StoredKeys.Match(boards.Select(b => b.Identity).ToArray(), await store.CountNamesByBoardAsync(cancellationToken), logger);
+            byKey.Clear();
+            foreach (var board in boards) byKey.Add(board.Key, board);
+            Apply(await store.LoadAsync(boards.Select(b => b.Key).ToArray(), cancellationToken));
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             string cause = ex.GetBaseException().Message;
             string why = ex.Message == cause || ex.GetBaseException() == ex ? cause : $"{ex.Message} ({cause})";
-            throw new LeaderboardConfigurationException($"the store {_store.Kind} ({_store.Location}) cannot be opened: {why}", ex);
+            throw new LeaderboardConfigurationException($"the store {store.Kind} ({store.Location}) cannot be opened: {why}", ex);
         }
-        foreach (var board in _boards) board.RenderNow();
-        _renderers = Task.WhenAll(_boards.Select(b => Task.Run(() => b.RenderLoopAsync(_stopping.Token), CancellationToken.None)));
-        _writer = StartWriterThread();
-        _commits.Start();
-        if (_store.Shared)
+        foreach (var board in boards) board.RenderNow();
+        renderers = Task.WhenAll(boards.Select(b => Task.Run(() => b.RenderLoopAsync(stopping.Token), CancellationToken.None)));
+        writer = StartWriterThread();
+        commits.Start();
+        if (store.Shared)
         {
-            _poller = Task.Run(PollLoopAsync, CancellationToken.None);
-            _listener = Task.Run(ListenLoopAsync, CancellationToken.None);
+            poller = Task.Run(PollLoopAsync, CancellationToken.None);
+            listener = Task.Run(ListenLoopAsync, CancellationToken.None);
         }
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        _queue.Writer.TryComplete();
-        await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller, _renderers, _listener).WaitAsync(cancellationToken); }
+        queue.Writer.TryComplete();
+        await stopping.CancelAsync();
+        try { await Task.WhenAll(writer, poller, renderers, listener).WaitAsync(cancellationToken); }
         catch (OperationCanceledException) { }
     }
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        if (!_stopping.IsCancellationRequested) await _stopping.CancelAsync();
-        try { await Task.WhenAll(_writer, _poller, _renderers, _listener); } catch (OperationCanceledException) { }
-        await _store.DisposeAsync();
-        _commits.Dispose();
-        _deadlines.Dispose();
-        _stopping.Dispose();
+        queue.Writer.TryComplete();
+        if (!stopping.IsCancellationRequested) await stopping.CancelAsync();
+        try { await Task.WhenAll(writer, poller, renderers, listener); } catch (OperationCanceledException) { }
+        await store.DisposeAsync();
+        commits.Dispose();
+        deadlines.Dispose();
+        stopping.Dispose();
     }
 
     /// <summary>
@@ -114,7 +114,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     public Board? FindBoard(string code, bool write)
     {
         byte[] digest = BoardIdentity.Digest(code);
-        var table = write ? _byWriteDigest : _byReadDigest;
+        var table = write ? byWriteDigest : byReadDigest;
         if (!table.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
         byte[] expected = write ? board.Identity.WriteDigest : board.Identity.ReadDigest;
         return CryptographicOperations.FixedTimeEquals(digest, expected) ? board : null;
@@ -124,7 +124,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     public Board? FindBoardToDelete(string code)
     {
         byte[] digest = BoardIdentity.Digest(code);
-        if (!_byDeleteDigest.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
+        if (!byDeleteDigest.TryGetValue(Convert.ToHexString(digest), out var board)) return null;
         return CryptographicOperations.FixedTimeEquals(digest, DeleteDigest(board)) ? board : null;
     }
 
@@ -139,21 +139,21 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
     {
         var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
-        var deadline = _deadlines.Token;
+        var deadline = deadlines.Token;
         try
         {
-            if (!_queue.Writer.TryWrite(pending))
+            if (!queue.Writer.TryWrite(pending))
             {
                 using var either = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline);
-                await _queue.Writer.WriteAsync(pending, either.Token);
+                await queue.Writer.WriteAsync(pending, either.Token);
             }
             return await pending.Done.Task.WaitAsync(deadline);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested && !ct.IsCancellationRequested)
         {
             Interlocked.CompareExchange(ref pending.State, PendingWrite.Abandoned, PendingWrite.Queued);
-            var waited = new TimeoutException($"no commit within {_storeTimeout.TotalSeconds:0.###} s");
-            _health.Failed("writing", waited);
+            var waited = new TimeoutException($"no commit within {storeTimeout.TotalSeconds:0.###} s");
+            health.Failed("writing", waited);
             throw new StoreUnavailableException(waited);
         }
     }
@@ -184,10 +184,10 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
 
     private void WriterLoop()
     {
-        var reader = _queue.Reader;
+        var reader = queue.Reader;
         var batch = new List<PendingWrite>();
         var requests = new List<WriteRequest>();
-        int max = Math.Max(1, _options.MaxBatchSize);
+        int max = Math.Max(1, options.MaxBatchSize);
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             batch.Clear();
@@ -200,11 +200,11 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             }
 
             if (batch.Count == 0) continue;
-            _commits.Begin(batch.Count);
+            commits.Begin(batch.Count);
             try
             {
-                var results = _store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
-                _commits.End();
+                var results = store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
+                commits.End();
                 for (int i = 0; i < batch.Count; i++)
                 {
                     if (results[i] is { } row) batch[i].Board.Apply(row);
@@ -213,12 +213,12 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             }
             catch (Exception ex)
             {
-                _commits.End();
-                _health.Failed("writing", ex);
+                commits.End();
+                health.Failed("writing", ex);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
                 continue;
             }
-            _health.Succeeded();
+            health.Succeeded();
         }
     }
 
@@ -228,21 +228,21 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     /// </summary>
     private async Task PollLoopAsync()
     {
-        var interval = TimeSpan.FromMilliseconds(_options.PollIntervalMilliseconds);
+        var interval = TimeSpan.FromMilliseconds(options.PollIntervalMilliseconds);
         try
         {
-            while (!_stopping.IsCancellationRequested)
+            while (!stopping.IsCancellationRequested)
             {
-                await _changedElsewhere.WaitAsync(interval, _stopping.Token);
-                Volatile.Write(ref _changeSignalled, 0);
+                await changedElsewhere.WaitAsync(interval, stopping.Token);
+                Volatile.Write(ref changeSignalled, 0);
                 try
                 {
-                    Apply(await _store.PollAsync(_stopping.Token));
-                    _health.Succeeded();
+                    Apply(await store.PollAsync(stopping.Token));
+                    health.Succeeded();
                 }
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
-                    _health.Failed("looking for other instances' changes", ex);
+                    health.Failed("looking for other instances' changes", ex);
                 }
             }
         }
@@ -253,7 +253,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         try
         {
-            await _store.ListenAsync(ChangedElsewhere, ex => _health.Failed("listening for other instances' changes", ex), _stopping.Token);
+            await store.ListenAsync(ChangedElsewhere, ex => health.Failed("listening for other instances' changes", ex), stopping.Token);
         }
         catch (OperationCanceledException) { }
     }
@@ -265,14 +265,14 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             Apply(rows);
             return;
         }
-        if (Interlocked.Exchange(ref _changeSignalled, 1) == 0) _changedElsewhere.Release();
+        if (Interlocked.Exchange(ref changeSignalled, 1) == 0) changedElsewhere.Release();
     }
 
     private void Apply(IReadOnlyList<StoredEntry> rows)
     {
         foreach (var row in rows)
         {
-            if (_byKey.TryGetValue(row.Board, out var board)) board.Apply(row);
+            if (byKey.TryGetValue(row.Board, out var board)) board.Apply(row);
         }
     }
 }

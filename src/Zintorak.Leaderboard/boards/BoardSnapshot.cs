@@ -18,39 +18,39 @@ internal sealed class BoardSnapshot
     private const int FlushBytes = 256 * 1024;
 
     /// <summary>The tag without its closing quote, to derive the tags of slices and of the gzip form.</summary>
-    private readonly string _tagOpen;
+    private readonly string tagOpen;
     /// <summary>The line each chunk starts at, with one extra element holding the line count.</summary>
-    private readonly int[] _firstLines;
+    private readonly int[] firstLines;
 
     /// <summary>Boards up to this size also keep their text in one piece, served in one write as before chunks.</summary>
     private const int JoinedBytes = 1 << 20;
 
     /// <summary>The whole text in one array, for a board of up to <see cref="JoinedBytes"/>; null for a larger one.</summary>
-    private readonly byte[]? _joined;
-    /// <summary>Where each chunk starts in <see cref="_joined"/>.</summary>
-    private readonly int[]? _firstBytes;
+    private readonly byte[]? joined;
+    /// <summary>Where each chunk starts in <see cref="joined"/>.</summary>
+    private readonly int[]? firstBytes;
 
     private BoardSnapshot(TextChunk[] chunks, int[] firstLines, long length, long version, string etag)
     {
         Chunks = chunks;
         if (length <= JoinedBytes)
         {
-            _joined = new byte[length];
-            _firstBytes = new int[chunks.Length];
+            joined = new byte[length];
+            firstBytes = new int[chunks.Length];
             int at = 0;
             for (int i = 0; i < chunks.Length; i++)
             {
-                _firstBytes[i] = at;
-                chunks[i].Bytes.CopyTo(_joined, at);
+                firstBytes[i] = at;
+                chunks[i].Bytes.CopyTo(joined, at);
                 at += chunks[i].Bytes.Length;
             }
         }
-        _firstLines = firstLines;
+        this.firstLines = firstLines;
         Length = length;
         Version = version;
         ETag = new StringValues(etag);
-        _tagOpen = etag[..^1];
-        GzipETag = new StringValues(_tagOpen + GzipTagSuffix + "\"");
+        tagOpen = etag[..^1];
+        GzipETag = new StringValues(tagOpen + GzipTagSuffix + "\"");
     }
 
     public static BoardSnapshot Of(TextChunk[] chunks, long version, Func<TextChunk[], string> etagOf)
@@ -74,12 +74,12 @@ internal sealed class BoardSnapshot
     /// <summary>Null until <see cref="AttachGzip"/>.</summary>
     public byte[]? Gzip { get; private set; }
     public StringValues GzipETag { get; }
-    public int Count => _firstLines[^1];
+    public int Count => firstLines[^1];
 
     public void AttachGzip(byte[] gzip) => Gzip = gzip;
 
     /// <summary>A slice's tag: the board's, with the range; a slice cannot change while the board does not.</summary>
-    public StringValues SliceETag(int start, int count) => new($"{_tagOpen}-{start}-{count}\"");
+    public StringValues SliceETag(int start, int count) => new($"{tagOpen}-{start}-{count}\"");
 
     public ReadOnlyMemory<byte> Slice(int start, int count)
     {
@@ -87,16 +87,16 @@ internal sealed class BoardSnapshot
         int end = (int)Math.Min((long)start + count, Count);
         int first = ChunkAt(start), last = ChunkAt(end - 1);
         var a = Chunks[first];
-        int from = a.Starts[start - _firstLines[first]];
-        if (_joined is not null)
+        int from = a.Starts[start - firstLines[first]];
+        if (this.joined is not null)
         {
-            int begin = _firstBytes![first] + from;
-            return _joined.AsMemory(begin, _firstBytes[last] + Chunks[last].Starts[end - _firstLines[last]] - begin);
+            int begin = firstBytes![first] + from;
+            return this.joined.AsMemory(begin, firstBytes[last] + Chunks[last].Starts[end - firstLines[last]] - begin);
         }
-        if (first == last) return a.Bytes.AsMemory(from, a.Starts[end - _firstLines[first]] - from);
+        if (first == last) return a.Bytes.AsMemory(from, a.Starts[end - firstLines[first]] - from);
 
         var b = Chunks[last];
-        int to = b.Starts[end - _firstLines[last]];
+        int to = b.Starts[end - firstLines[last]];
         long size = a.Bytes.Length - from + to;
         for (int i = first + 1; i < last; i++) size += Chunks[i].Bytes.Length;
         var joined = new byte[size];
@@ -114,9 +114,9 @@ internal sealed class BoardSnapshot
     /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>.</summary>
     public async Task WriteToAsync(PipeWriter writer)
     {
-        if (_joined is not null)
+        if (joined is not null)
         {
-            await writer.WriteAsync(_joined);
+            await writer.WriteAsync(joined);
             return;
         }
         int pending = 0;
@@ -134,7 +134,7 @@ internal sealed class BoardSnapshot
 
     private int ChunkAt(int line)
     {
-        int i = Array.BinarySearch(_firstLines, line);
+        int i = Array.BinarySearch(firstLines, line);
         return i >= 0 ? i : ~i - 1;
     }
 }

@@ -8,19 +8,19 @@ internal sealed class WriteDeadlines : IDisposable
 {
     private const int Generations = 3;
 
-    private readonly CancellationTokenSource[] _ring = new CancellationTokenSource[Generations];
-    private readonly Timer _timer;
-    private int _current;
+    private readonly CancellationTokenSource[] ring = new CancellationTokenSource[Generations];
+    private readonly Timer timer;
+    private int current;
 
     public WriteDeadlines(TimeSpan timeout)
     {
-        for (int i = 0; i < Generations; i++) _ring[i] = new CancellationTokenSource();
+        for (int i = 0; i < Generations; i++) ring[i] = new CancellationTokenSource();
         var period = timeout / (Generations - 1);
-        _timer = new Timer(_ => Rotate(), null, period, period);
+        timer = new Timer(_ => Rotate(), null, period, period);
     }
 
     /// <summary>A token for a write starting now.</summary>
-    public CancellationToken Token => Volatile.Read(ref _ring[Volatile.Read(ref _current)]).Token;
+    public CancellationToken Token => Volatile.Read(ref ring[Volatile.Read(ref current)]).Token;
 
     /// <summary>
     /// A new generation starts, and the oldest ends: a token handed out during generation g is cancelled when
@@ -28,12 +28,12 @@ internal sealed class WriteDeadlines : IDisposable
     /// </summary>
     private void Rotate()
     {
-        int next = (_current + 1) % Generations;
-        var ending = _ring[next];
-        Volatile.Write(ref _ring[next], new CancellationTokenSource());
-        Volatile.Write(ref _current, next);
+        int next = (current + 1) % Generations;
+        var ending = ring[next];
+        Volatile.Write(ref ring[next], new CancellationTokenSource());
+        Volatile.Write(ref current, next);
         ending.Cancel();
     }
 
-    public void Dispose() => _timer.Dispose();
+    public void Dispose() => timer.Dispose();
 }

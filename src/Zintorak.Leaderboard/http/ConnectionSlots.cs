@@ -15,12 +15,12 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
 {
     private const int Ipv6PrefixBytes = 8;
 
-    private readonly ConcurrentDictionary<IPAddress, int> _open = new();
-    private readonly int _max = options.MaxConnections;
-    private readonly int _maxPerClient = options.MaxConnectionsPerClient;
+    private readonly ConcurrentDictionary<IPAddress, int> open = new();
+    private readonly int max = options.MaxConnections;
+    private readonly int maxPerClient = options.MaxConnectionsPerClient;
     // A proxy on loopback carries many clients' connections; the forwarded address is limited per request instead.
-    private readonly bool _exemptLoopback = options.UseForwardedHeaders;
-    private int _total;
+    private readonly bool exemptLoopback = options.UseForwardedHeaders;
+    private int total;
 
     public ConnectionDelegate Wrap(ConnectionDelegate next) => connection => OnConnectionAsync(next, connection);
 
@@ -29,14 +29,14 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
         var ip = (connection.RemoteEndPoint as IPEndPoint)?.Address;
         if (ip is not null && ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
         // The client's own cap is looked at first, so connections it refuses never take one of the server's slots.
-        var client = _maxPerClient <= 0 || ip is null || (_exemptLoopback && IPAddress.IsLoopback(ip)) ? null : ClientOf(ip);
+        var client = maxPerClient <= 0 || ip is null || (exemptLoopback && IPAddress.IsLoopback(ip)) ? null : ClientOf(ip);
         bool counted = false, slot = false;
         try
         {
             if (client is not null)
             {
                 counted = true;
-                if (_open.AddOrUpdate(client, 1, static (_, n) => n + 1) > _maxPerClient)
+                if (open.AddOrUpdate(client, 1, static (_, n) => n + 1) > maxPerClient)
                 {
                     Refuse(ip!, client.AddressFamily == AddressFamily.InterNetworkV6
                         ? "too many connections from this /64"
@@ -45,7 +45,7 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
                 }
             }
             slot = true;
-            if (Interlocked.Increment(ref _total) > _max)
+            if (Interlocked.Increment(ref total) > max)
             {
                 Refuse(ip, "too many connections");
                 return;
@@ -54,7 +54,7 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
         }
         finally
         {
-            if (slot) Interlocked.Decrement(ref _total);
+            if (slot) Interlocked.Decrement(ref total);
             if (counted) Release(client!);
         }
     }
@@ -76,8 +76,8 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
     {
         while (true)
         {
-            int n = _open[client];
-            if (n == 1 ? _open.TryRemove(new KeyValuePair<IPAddress, int>(client, 1)) : _open.TryUpdate(client, n - 1, n)) return;
+            int n = open[client];
+            if (n == 1 ? open.TryRemove(new KeyValuePair<IPAddress, int>(client, 1)) : open.TryUpdate(client, n - 1, n)) return;
         }
     }
 }

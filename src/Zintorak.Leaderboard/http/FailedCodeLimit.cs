@@ -23,29 +23,29 @@ internal sealed class FailedCodeLimit
         public long Stamp = stamp;
     }
 
-    private readonly double _perSecond;
-    private readonly double _burst;
-    private readonly ConcurrentDictionary<string, Bucket> _buckets = new(StringComparer.Ordinal);
-    private long _prunedAt;
+    private readonly double perSecond;
+    private readonly double burst;
+    private readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
+    private long prunedAt;
 
     public FailedCodeLimit(LeaderboardOptions options)
     {
-        _perSecond = options.FailedCodePermitsPerSecond;
-        _burst = options.FailedCodeBurst > 0 ? options.FailedCodeBurst : Math.Max(1, Math.Ceiling(_perSecond * BurstSeconds));
+        perSecond = options.FailedCodePermitsPerSecond;
+        burst = options.FailedCodeBurst > 0 ? options.FailedCodeBurst : Math.Max(1, Math.Ceiling(perSecond * BurstSeconds));
     }
 
-    private bool Enabled => _perSecond > 0;
+    private bool Enabled => perSecond > 0;
 
     /// <summary>True (and the seconds to wait) when the client has used up its wrong codes for now.</summary>
     public bool IsExhausted(string client, out string retryAfterSeconds)
     {
         retryAfterSeconds = "";
-        if (!Enabled || !_buckets.TryGetValue(client, out var bucket)) return false;
+        if (!Enabled || !buckets.TryGetValue(client, out var bucket)) return false;
         lock (bucket)
         {
             Refill(bucket);
             if (bucket.Tokens >= 1) return false;
-            int seconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / _perSecond));
+            int seconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / perSecond));
             retryAfterSeconds = seconds.ToString(CultureInfo.InvariantCulture);
             return true;
         }
@@ -61,13 +61,13 @@ internal sealed class FailedCodeLimit
         retryAfterSeconds = "";
         if (!Enabled) return true;
         PruneNowAndThen();
-        var bucket = _buckets.GetOrAdd(client, static (_, burst) => new Bucket(burst, Stopwatch.GetTimestamp()), _burst);
+        var bucket = buckets.GetOrAdd(client, static (_, burst) => new Bucket(burst, Stopwatch.GetTimestamp()), this.burst);
         lock (bucket)
         {
             Refill(bucket);
             if (bucket.Tokens < 1)
             {
-                retryAfterSeconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / _perSecond)).ToString(CultureInfo.InvariantCulture);
+                retryAfterSeconds = Math.Max(1, (int)Math.Ceiling((1 - bucket.Tokens) / perSecond)).ToString(CultureInfo.InvariantCulture);
                 return false;
             }
             bucket.Tokens -= 1;
@@ -78,26 +78,26 @@ internal sealed class FailedCodeLimit
     private void Refill(Bucket bucket)
     {
         long now = Stopwatch.GetTimestamp();
-        bucket.Tokens = Math.Min(_burst, bucket.Tokens + (now - bucket.Stamp) * _perSecond / Stopwatch.Frequency);
+        bucket.Tokens = Math.Min(burst, bucket.Tokens + (now - bucket.Stamp) * perSecond / Stopwatch.Frequency);
         bucket.Stamp = now;
     }
 
     private void PruneNowAndThen()
     {
         long now = Stopwatch.GetTimestamp();
-        long last = Volatile.Read(ref _prunedAt);
-        if (now - last < PruneEvery || Interlocked.CompareExchange(ref _prunedAt, now, last) != last) return;
+        long last = Volatile.Read(ref prunedAt);
+        if (now - last < PruneEvery || Interlocked.CompareExchange(ref prunedAt, now, last) != last) return;
         Prune();
     }
 
     private void Prune()
     {
-        foreach (var (client, bucket) in _buckets)
+        foreach (var (client, bucket) in buckets)
         {
             lock (bucket)
             {
                 Refill(bucket);
-                if (bucket.Tokens >= _burst) _buckets.TryRemove(client, out _);
+                if (bucket.Tokens >= burst) buckets.TryRemove(client, out _);
             }
         }
     }

@@ -5,19 +5,19 @@ internal sealed class LeaderboardRoutes
 {
     private static readonly byte[] ProbeText = "Zintorak leaderboard\n"u8.ToArray();
 
-    private readonly AddHandler _add;
-    private readonly DeleteHandler _delete;
-    private readonly BoardHandler _board;
-    private readonly RejectionLog _rejections;
+    private readonly AddHandler add;
+    private readonly DeleteHandler delete;
+    private readonly BoardHandler board;
+    private readonly RejectionLog rejections;
 
     private LeaderboardRoutes(BoardService service, RejectionLog rejections, FailedCodeLimit failedCodes)
     {
         var access = new BoardAccess(service, rejections, failedCodes);
         var writer = new WriteHandler(service, rejections);
-        _add = new AddHandler(access, writer);
-        _delete = new DeleteHandler(access, writer);
-        _board = new BoardHandler(access);
-        _rejections = rejections;
+        add = new AddHandler(access, writer);
+        delete = new DeleteHandler(access, writer);
+        board = new BoardHandler(access);
+        this.rejections = rejections;
     }
 
     public static void MapLeaderboardRoutes(WebApplication app)
@@ -34,7 +34,7 @@ internal sealed class LeaderboardRoutes
         if (method == Method.Other || (method == Method.Head && target.IsWrite))
         {
             // A write must never happen as a side effect of HEAD, which clients and proxies treat as safe.
-            _rejections.Rejected(ctx, StatusCodes.Status405MethodNotAllowed, "method not allowed");
+            rejections.Rejected(ctx, StatusCodes.Status405MethodNotAllowed, "method not allowed");
             ctx.Response.Headers.Allow = target.IsWrite ? Methods.GetOnly : Methods.GetAndHead;
             return Replies.Text(ctx, StatusCodes.Status405MethodNotAllowed,
                 target.IsWrite ? "only GET is supported here\n" : "only GET and HEAD are supported\n");
@@ -47,14 +47,14 @@ internal sealed class LeaderboardRoutes
                 ctx.Response.ContentLength = ProbeText.Length;
                 return ctx.Response.Body.WriteAsync(ProbeText).AsTask();
             case RouteKind.Add:
-                return _add.HandleAsync(ctx, target);
+                return add.HandleAsync(ctx, target);
             case RouteKind.Delete:
-                return _delete.HandleAsync(ctx, target);
+                return delete.HandleAsync(ctx, target);
             case RouteKind.Board:
             case RouteKind.BoardSlice:
-                return _board.HandleAsync(ctx, target);
+                return board.HandleAsync(ctx, target);
             default:
-                _rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no such route");
+                rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no such route");
                 return Replies.Text(ctx, StatusCodes.Status404NotFound, "not found\n");
         }
     }

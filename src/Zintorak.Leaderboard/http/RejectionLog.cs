@@ -22,54 +22,54 @@ internal sealed class RejectionLog : IHostedService, IDisposable
         public string LastClient = "";
     }
 
-    private readonly ILogger<RejectionLog> _logger;
-    private readonly ConcurrentDictionary<Reason, Counter> _counters = new();
-    private Timer? _timer;
+    private readonly ILogger<RejectionLog> logger;
+    private readonly ConcurrentDictionary<Reason, Counter> counters = new();
+    private Timer? timer;
 
-    public RejectionLog(ILogger<RejectionLog> logger) => _logger = logger;
+    public RejectionLog(ILogger<RejectionLog> logger) => this.logger = logger;
 
     public void Rejected(HttpContext ctx, int status, string reason) =>
         Rejected(ctx.Features.Get<RequestTargetFeature>()?.Target.KindName ?? "unknown", ClientAddress.Of(ctx), status, reason);
 
     public void Rejected(string route, string client, int status, string reason)
     {
-        var counter = _counters.GetOrAdd(new Reason(route, status, reason), static _ => new Counter());
+        var counter = counters.GetOrAdd(new Reason(route, status, reason), static _ => new Counter());
         counter.LastClient = client;
         if (Interlocked.Increment(ref counter.Count) == 1 && !Volatile.Read(ref counter.SeenLastInterval))
         {
             Interlocked.Increment(ref counter.LoggedAtOnce);
-            _logger.LogInformation("Rejected {Route} request from {Client}: {Status} {Reason}", route, client, status, reason);
+            logger.LogInformation("Rejected {Route} request from {Client}: {Status} {Reason}", route, client, status, reason);
         }
     }
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
-        _timer = new Timer(_ => Summarise(), null, Interval, Interval);
+        timer = new Timer(_ => Summarise(), null, Interval, Interval);
         return Task.CompletedTask;
     }
 
     public Task StopAsync(CancellationToken cancellationToken)
     {
-        _timer?.Dispose();
-        _timer = null;
+        timer?.Dispose();
+        timer = null;
         Summarise();
         return Task.CompletedTask;
     }
 
     private void Summarise()
     {
-        foreach (var (reason, counter) in _counters)
+        foreach (var (reason, counter) in counters)
         {
             long count = Interlocked.Exchange(ref counter.Count, 0);
             long more = count - Interlocked.Exchange(ref counter.LoggedAtOnce, 0);
             Volatile.Write(ref counter.SeenLastInterval, count > 0);
             if (more > 0)
             {
-                _logger.LogInformation("Rejected {Count} more {Route} requests in the last {Seconds} s: {Status} {Reason} (the last from {Client})",
+                logger.LogInformation("Rejected {Count} more {Route} requests in the last {Seconds} s: {Status} {Reason} (the last from {Client})",
                     more, reason.Route, (int)Interval.TotalSeconds, reason.Status, reason.Text, counter.LastClient);
             }
         }
     }
 
-    public void Dispose() => _timer?.Dispose();
+    public void Dispose() => timer?.Dispose();
 }

@@ -12,15 +12,15 @@ internal sealed class DataFolderLock : IDisposable
     public const string FileName = "leaderboard.lock";
     public const string HolderFileName = "leaderboard.lock.json";
 
-    private readonly FileStream _lock;
-    private readonly string _holderPath;
+    private readonly FileStream lockFile;
+    private readonly string holderPath;
 
     private sealed record Holder(int ProcessId, string? Address);
 
     private DataFolderLock(FileStream held, string folder)
     {
-        _lock = held;
-        _holderPath = Path.Combine(folder, HolderFileName);
+        lockFile = held;
+        holderPath = Path.Combine(folder, HolderFileName);
         WriteHolder(null);
     }
 
@@ -35,7 +35,7 @@ internal sealed class DataFolderLock : IDisposable
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             var holder = ReadHolder(Path.Combine(folder, HolderFileName));
-            Uri? address = Uri.TryCreate(holder?.Address, UriKind.Absolute, out var a) ? a : null;
+            var address = Uri.TryCreate(holder?.Address, UriKind.Absolute, out var a) ? a : null;
             throw new BoardFolderInUseException(folder, address, holder?.ProcessId);
         }
         return new DataFolderLock(held, folder);
@@ -46,9 +46,9 @@ internal sealed class DataFolderLock : IDisposable
 
     private void WriteHolder(string? address)
     {
-        string temp = _holderPath + "." + Environment.ProcessId + ".tmp";
+        string temp = holderPath + "." + Environment.ProcessId + ".tmp";
         File.WriteAllText(temp, JsonSerializer.Serialize(new Holder(Environment.ProcessId, address)));
-        File.Move(temp, _holderPath, overwrite: true);
+        File.Move(temp, holderPath, overwrite: true);
     }
 
     private static Holder? ReadHolder(string path)
@@ -63,7 +63,7 @@ internal sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        try { File.Delete(_holderPath); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        _lock.Dispose();
+        try { File.Delete(holderPath); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        lockFile.Dispose();
     }
 }

@@ -43,27 +43,27 @@ internal sealed class PostgresScoreStore : IScoreStore
     private static readonly TimeSpan ReconnectDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>Sent with each notification, so an instance can ignore its own.</summary>
-    private readonly string _instance = Guid.NewGuid().ToString("N");
-    private readonly NpgsqlDataSource _dataSource;
-    private readonly string _location;
-    private string[] _boards = [];
-    private long _cursor;
+    private readonly string instance = Guid.NewGuid().ToString("N");
+    private readonly NpgsqlDataSource dataSource;
+    private readonly string location;
+    private string[] boards = [];
+    private long cursor;
 
     public PostgresScoreStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        _location = $"{builder.Host}:{builder.Port}/{builder.Database}";
-        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        location = $"{builder.Host}:{builder.Port}/{builder.Database}";
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public string Kind => "postgresql";
-    public string Location => _location;
+    public string Location => location;
     public bool Shared => true;
 
     public async Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct)
     {
-        _boards = boards.ToArray();
-        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        this.boards = boards.ToArray();
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var tx = await conn.BeginTransactionAsync(ct);
         // Instances starting together would race on CREATE ... IF NOT EXISTS; serialise them.
         await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7201120251)", ct);
@@ -78,7 +78,7 @@ internal sealed class PostgresScoreStore : IScoreStore
     public async Task<IReadOnlyDictionary<string, long>> CountNamesByBoardAsync(CancellationToken ct)
     {
         var counts = new Dictionary<string, long>(StringComparer.Ordinal);
-        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var cmd = new NpgsqlCommand($"SELECT board, COUNT(*) FILTER (WHERE score >= 0) FROM {Table} GROUP BY board", conn);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct)) counts[reader.GetString(0)] = reader.GetInt64(1);
@@ -87,19 +87,19 @@ internal sealed class PostgresScoreStore : IScoreStore
 
     public Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct)
     {
-        _boards = boards.ToArray();
-        _cursor = 0;
+        this.boards = boards.ToArray();
+        cursor = 0;
         return PollAsync(ct);
     }
 
     public async Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct)
     {
         var rows = new List<StoredEntry>();
-        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var cmd = new NpgsqlCommand(ChangesSql, conn);
-        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = _cursor });
-        cmd.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = _boards, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
-        long xmin = _cursor;
+        cmd.Parameters.Add(new NpgsqlParameter<long> { TypedValue = cursor });
+        cmd.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = boards, NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+        long xmin = cursor;
         await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
             while (await reader.ReadAsync(ct))
@@ -109,7 +109,7 @@ internal sealed class PostgresScoreStore : IScoreStore
                 rows.Add(new StoredEntry(reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4), reader.GetInt64(5)));
             }
         }
-        _cursor = xmin;
+        cursor = xmin;
         return rows;
     }
 
@@ -138,7 +138,7 @@ internal sealed class PostgresScoreStore : IScoreStore
     private async Task<StoredEntry?[]> WriteOnceAsync(IReadOnlyList<WriteRequest> batch, int[] order, CancellationToken ct)
     {
         var results = new StoredEntry?[batch.Count];
-        await using var conn = await _dataSource.OpenConnectionAsync(ct);
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var tx = await conn.BeginTransactionAsync(ct);
         await using (var pgBatch = new NpgsqlBatch(conn, tx))
         {
@@ -167,7 +167,7 @@ internal sealed class PostgresScoreStore : IScoreStore
         {
             // Delivered to the listening instances when (and only if) the transaction commits.
             await using var notify = new NpgsqlCommand(NotifySql, conn, tx);
-            notify.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ChangeNotice.Write(_instance, results) });
+            notify.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ChangeNotice.Write(instance, results) });
             await notify.ExecuteNonQueryAsync(ct);
         }
         await tx.CommitAsync(ct);
@@ -180,10 +180,10 @@ internal sealed class PostgresScoreStore : IScoreStore
         {
             try
             {
-                await using var conn = await _dataSource.OpenConnectionAsync(ct);
+                await using var conn = await dataSource.OpenConnectionAsync(ct);
                 conn.Notification += (_, e) =>
                 {
-                    if (ChangeNotice.TryRead(e.Payload, _instance, out var rows)) changed(rows);
+                    if (ChangeNotice.TryRead(e.Payload, instance, out var rows)) changed(rows);
                 };
                 await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", conn)) await listen.ExecuteNonQueryAsync(ct);
                 changed(null);
@@ -202,7 +202,7 @@ internal sealed class PostgresScoreStore : IScoreStore
         }
     }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 
     private static async Task ExecAsync(NpgsqlConnection conn, NpgsqlTransaction tx, string sql, CancellationToken ct)
     {

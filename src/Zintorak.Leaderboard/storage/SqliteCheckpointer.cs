@@ -15,45 +15,45 @@ internal sealed class SqliteCheckpointer : IDisposable
 {
     public const int IntervalMilliseconds = 50;
 
-    private readonly SqliteConnection _connection;
-    private readonly object _writeGate;
-    private readonly long _walLimitFrames;
-    private readonly ManualResetEventSlim _writerMayGo = new(initialState: true);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Thread _thread;
+    private readonly SqliteConnection connection;
+    private readonly object writeGate;
+    private readonly long walLimitFrames;
+    private readonly ManualResetEventSlim writerMayGo = new(initialState: true);
+    private readonly CancellationTokenSource stop = new();
+    private readonly Thread thread;
 
     /// <param name="writeGate">Held by the writer for each transaction.</param>
     public SqliteCheckpointer(string connectionString, object writeGate, long walLimitBytes, int pageSize)
     {
-        _writeGate = writeGate;
-        _walLimitFrames = Math.Max(1, walLimitBytes / (pageSize + WalFrameHeaderBytes));
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-        _thread = new Thread(Run) { IsBackground = true, Name = "sqlite-checkpoint" };
-        _thread.Start();
+        this.writeGate = writeGate;
+        walLimitFrames = Math.Max(1, walLimitBytes / (pageSize + WalFrameHeaderBytes));
+        connection = new SqliteConnection(connectionString);
+        connection.Open();
+        thread = new Thread(Run) { IsBackground = true, Name = "sqlite-checkpoint" };
+        thread.Start();
     }
 
     private const int WalFrameHeaderBytes = 24;
 
     /// <summary>Times the WAL was seen to have started again from its beginning.</summary>
-    public long Restarts => Interlocked.Read(ref _restarts);
+    public long Restarts => Interlocked.Read(ref restarts);
 
-    private long _restarts;
-    private long _lastFrames;
+    private long restarts;
+    private long lastFrames;
 
     /// <summary>The writer calls this before each transaction; it returns at once unless a catch-up is under way.</summary>
-    public void BeforeTransaction() => _writerMayGo.Wait();
+    public void BeforeTransaction() => writerMayGo.Wait();
 
     private void Run()
     {
-        while (!_stop.Token.WaitHandle.WaitOne(IntervalMilliseconds))
+        while (!stop.Token.WaitHandle.WaitOne(IntervalMilliseconds))
         {
             try
             {
                 long frames = Passive();
-                if (frames < _lastFrames) Interlocked.Increment(ref _restarts);
-                _lastFrames = frames;
-                if (frames >= _walLimitFrames) CatchUp();
+                if (frames < lastFrames) Interlocked.Increment(ref restarts);
+                lastFrames = frames;
+                if (frames >= walLimitFrames) CatchUp();
             }
             catch (SqliteException)
             {
@@ -64,21 +64,21 @@ internal sealed class SqliteCheckpointer : IDisposable
 
     private void CatchUp()
     {
-        _writerMayGo.Reset();
+        writerMayGo.Reset();
         try
         {
-            lock (_writeGate) Passive();
+            lock (writeGate) Passive();
         }
         finally
         {
-            _writerMayGo.Set();
+            writerMayGo.Set();
         }
     }
 
     /// <summary>One passive round; returns how many frames the WAL holds.</summary>
     private long Passive()
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
         using var reader = cmd.ExecuteReader();
         return reader.Read() ? reader.GetInt64(1) : 0;
@@ -86,11 +86,11 @@ internal sealed class SqliteCheckpointer : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _thread.Join();
-        _writerMayGo.Set();
-        _connection.Dispose();
-        _stop.Dispose();
-        _writerMayGo.Dispose();
+        stop.Cancel();
+        thread.Join();
+        writerMayGo.Set();
+        connection.Dispose();
+        stop.Dispose();
+        writerMayGo.Dispose();
     }
 }

@@ -19,13 +19,13 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     private const string DeleteSql = "DELETE FROM entries WHERE board = $board AND name = $name RETURNING score";
 
-    private readonly string _path;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
-    private long _sequence;
-    private readonly object _writeGate = new();
-    private SqliteCheckpointer? _checkpointer;
+    private readonly string path;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? delete;
+    private long sequence;
+    private readonly object writeGate = new();
+    private SqliteCheckpointer? checkpointer;
 
     /// <summary>
     /// The WAL is brought back to its start once it holds this much, which pauses the writer for one short
@@ -33,26 +33,26 @@ internal sealed class SqliteScoreStore : IScoreStore
     /// </summary>
     public const long WalLimitBytes = 16L << 20;
 
-    private readonly long _walLimitBytes;
+    private readonly long walLimitBytes;
 
     public SqliteScoreStore(string dataFolder, long walLimitBytes = WalLimitBytes)
     {
-        _path = Path.Combine(dataFolder, FileName);
-        _walLimitBytes = walLimitBytes;
+        path = Path.Combine(dataFolder, FileName);
+        this.walLimitBytes = walLimitBytes;
     }
 
     /// <summary>How often the WAL has been seen to start again from its beginning.</summary>
-    public long WalRestarts => _checkpointer?.Restarts ?? 0;
+    public long WalRestarts => checkpointer?.Restarts ?? 0;
 
     public string Kind => "sqlite";
-    public string Location => _path;
+    public string Location => path;
     public bool Shared => false;
 
     public Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("PRAGMA busy_timeout=5000;");
@@ -62,31 +62,31 @@ internal sealed class SqliteScoreStore : IScoreStore
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
 
-        using (var max = _connection.CreateCommand())
+        using (var max = connection.CreateCommand())
         {
             max.CommandText = "SELECT COALESCE(MAX(reached), 0) FROM entries;";
-            _sequence = Convert.ToInt64(max.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            sequence = Convert.ToInt64(max.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _upsert.Parameters.Add("$board", SqliteType.Text);
-        _upsert.Parameters.Add("$name", SqliteType.Text);
-        _upsert.Parameters.Add("$score", SqliteType.Integer);
-        _upsert.Parameters.Add("$reached", SqliteType.Integer);
+        upsert = connection.CreateCommand();
+        upsert.CommandText = UpsertSql;
+        upsert.Parameters.Add("$board", SqliteType.Text);
+        upsert.Parameters.Add("$name", SqliteType.Text);
+        upsert.Parameters.Add("$score", SqliteType.Integer);
+        upsert.Parameters.Add("$reached", SqliteType.Integer);
 
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = DeleteSql;
-        _delete.Parameters.Add("$board", SqliteType.Text);
-        _delete.Parameters.Add("$name", SqliteType.Text);
+        delete = connection.CreateCommand();
+        delete.CommandText = DeleteSql;
+        delete.Parameters.Add("$board", SqliteType.Text);
+        delete.Parameters.Add("$name", SqliteType.Text);
 
         int pageSize;
-        using (var page = _connection.CreateCommand())
+        using (var page = connection.CreateCommand())
         {
             page.CommandText = "PRAGMA page_size;";
             pageSize = Convert.ToInt32(page.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         }
-        _checkpointer = new SqliteCheckpointer(builder.ToString(), _writeGate, _walLimitBytes, pageSize);
+        checkpointer = new SqliteCheckpointer(builder.ToString(), writeGate, walLimitBytes, pageSize);
         return Task.CompletedTask;
     }
 
@@ -117,37 +117,37 @@ internal sealed class SqliteScoreStore : IScoreStore
     public Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
     {
         var results = new StoredEntry?[batch.Count];
-        long sequence = _sequence;
-        _checkpointer!.BeforeTransaction();
-        lock (_writeGate)
+        long sequence = this.sequence;
+        checkpointer!.BeforeTransaction();
+        lock (writeGate)
         {
             using var tx = Connection.BeginTransaction();
-            _upsert!.Transaction = tx;
-            _delete!.Transaction = tx;
+            upsert!.Transaction = tx;
+            delete!.Transaction = tx;
             for (int i = 0; i < batch.Count; i++)
             {
                 var w = batch[i];
                 long seq = ++sequence;
                 if (w.Kind == WriteKind.Upsert)
                 {
-                    _upsert.Parameters[0].Value = w.Board;
-                    _upsert.Parameters[1].Value = w.Name;
-                    _upsert.Parameters[2].Value = w.Score;
-                    _upsert.Parameters[3].Value = seq;
-                    using var reader = _upsert.ExecuteReader();
+                    upsert.Parameters[0].Value = w.Board;
+                    upsert.Parameters[1].Value = w.Name;
+                    upsert.Parameters[2].Value = w.Score;
+                    upsert.Parameters[3].Value = seq;
+                    using var reader = upsert.ExecuteReader();
                     if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, reader.GetInt32(0), seq, seq);
                 }
                 else
                 {
-                    _delete.Parameters[0].Value = w.Board;
-                    _delete.Parameters[1].Value = w.Name;
-                    using var reader = _delete.ExecuteReader();
+                    delete.Parameters[0].Value = w.Board;
+                    delete.Parameters[1].Value = w.Name;
+                    using var reader = delete.ExecuteReader();
                     if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, -1, seq, seq);
                 }
             }
             tx.Commit();
         }
-        _sequence = sequence;
+        this.sequence = sequence;
         return Task.FromResult(results);
     }
 
@@ -158,15 +158,15 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public ValueTask DisposeAsync()
     {
-        _checkpointer?.Dispose();
-        _checkpointer = null;
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _connection?.Dispose();
+        checkpointer?.Dispose();
+        checkpointer = null;
+        upsert?.Dispose();
+        delete?.Dispose();
+        connection?.Dispose();
         return ValueTask.CompletedTask;
     }
 
-    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("Store not initialised.");
+    private SqliteConnection Connection => connection ?? throw new InvalidOperationException("Store not initialised.");
 
     private void Exec(string sql)
     {

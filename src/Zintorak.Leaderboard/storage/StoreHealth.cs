@@ -6,15 +6,15 @@ namespace Zintorak.Leaderboard.Storage;
 /// </summary>
 internal sealed class StoreHealth(ILogger logger, string store)
 {
-    private int _failing;
-    private long _failures;
-    private long _since;
+    private int failing;
+    private long failures;
+    private long since;
 
     public void Failed(string activity, Exception ex)
     {
-        Interlocked.Increment(ref _failures);
-        if (Interlocked.Exchange(ref _failing, 1) != 0) return;
-        Volatile.Write(ref _since, Environment.TickCount64);
+        Interlocked.Increment(ref failures);
+        if (Interlocked.Exchange(ref failing, 1) != 0) return;
+        Volatile.Write(ref since, Environment.TickCount64);
         var cause = ex.GetBaseException();
         logger.LogWarning("Store {Store} unavailable ({Activity} failed: {ErrorType}: {Error}); retrying, and logging again once it works",
             store, activity, cause.GetType().Name, cause.Message);
@@ -22,9 +22,9 @@ internal sealed class StoreHealth(ILogger logger, string store)
 
     public void Succeeded()
     {
-        if (Volatile.Read(ref _failing) == 0 || Interlocked.Exchange(ref _failing, 0) == 0) return;
-        long failures = Interlocked.Exchange(ref _failures, 0);
-        double seconds = (Environment.TickCount64 - Volatile.Read(ref _since)) / 1000.0;
+        if (Volatile.Read(ref failing) == 0 || Interlocked.Exchange(ref failing, 0) == 0) return;
+        long failures = Interlocked.Exchange(ref this.failures, 0);
+        double seconds = (Environment.TickCount64 - Volatile.Read(ref since)) / 1000.0;
         logger.LogInformation("Store {Store} works again after {Seconds:F1} s; {Failures} operations failed meanwhile", store, seconds, failures);
     }
 }

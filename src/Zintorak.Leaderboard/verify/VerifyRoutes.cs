@@ -166,7 +166,7 @@ internal sealed class VerifyRoutes(IServiceProvider services)
         // The service's other routes take no body (the server's limit says so); this one takes a log.
         if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = MaxSentLog;
         if (ctx.Request.ContentLength > MaxSentLog) return null;
-        Stream body = ctx.Request.Body;
+        var body = ctx.Request.Body;
         var gzip = string.Equals(ctx.Request.Headers.ContentEncoding, "gzip", StringComparison.OrdinalIgnoreCase);
         if (gzip) body = new GZipStream(body, CompressionMode.Decompress);
         try

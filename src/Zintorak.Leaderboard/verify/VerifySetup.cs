@@ -9,7 +9,7 @@ internal static class VerifySetup
         foreach (var (name, board) in options.Boards)
         {
             var text = board.Verify ?? "off";
-            VerifyMode mode = text.ToLowerInvariant() switch
+            var mode = text.ToLowerInvariant() switch
             {
                 "off" => VerifyMode.Off,
                 "accept" => VerifyMode.Accept,

@@ -6,8 +6,8 @@ namespace Zintorak.Leaderboard.Tests.Support;
 /// <summary>A store whose commits block until <see cref="Release"/>, as a frozen database would; it records every batch it was given.</summary>
 internal sealed class HangingStore : IScoreStore
 {
-    private readonly ManualResetEventSlim _released = new(false);
-    private long _reached;
+    private readonly ManualResetEventSlim released = new(false);
+    private long reached;
 
     public ConcurrentQueue<string> Written { get; } = new();
 
@@ -15,8 +15,8 @@ internal sealed class HangingStore : IScoreStore
     public string Location => "memory";
     public bool Shared => false;
 
-    public void Hang() => _released.Reset();
-    public void Release() => _released.Set();
+    public void Hang() => released.Reset();
+    public void Release() => released.Set();
 
     public Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct) => Task.CompletedTask;
     public Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct) => Task.FromResult<IReadOnlyList<StoredEntry>>([]);
@@ -26,12 +26,12 @@ internal sealed class HangingStore : IScoreStore
 
     public Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
     {
-        _released.Wait(ct);
+        released.Wait(ct);
         var rows = new StoredEntry?[batch.Count];
         for (int i = 0; i < batch.Count; i++)
         {
             Written.Enqueue(batch[i].Name);
-            long n = Interlocked.Increment(ref _reached);
+            long n = Interlocked.Increment(ref reached);
             rows[i] = new StoredEntry(batch[i].Board, batch[i].Name, batch[i].Score, n, n);
         }
         return Task.FromResult(rows);
@@ -39,7 +39,7 @@ internal sealed class HangingStore : IScoreStore
 
     public ValueTask DisposeAsync()
     {
-        _released.Set();
+        released.Set();
         return ValueTask.CompletedTask;
     }
 }

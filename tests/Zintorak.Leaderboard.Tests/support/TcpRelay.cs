@@ -9,43 +9,43 @@ namespace Zintorak.Leaderboard.Tests.Support;
 /// </summary>
 public sealed class TcpRelay : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly string _host;
-    private readonly int _port;
-    private readonly List<TcpClient> _open = new();
-    private readonly CancellationTokenSource _stop = new();
-    private volatile bool _cut;
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly string host;
+    private readonly int port;
+    private readonly List<TcpClient> open = new();
+    private readonly CancellationTokenSource stop = new();
+    private volatile bool cut;
 
     public TcpRelay(string host, int port)
     {
-        _host = host;
-        _port = port;
-        _listener.Start();
+        this.host = host;
+        this.port = port;
+        listener.Start();
         _ = AcceptLoopAsync();
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     public void Cut()
     {
-        _cut = true;
-        lock (_open)
+        cut = true;
+        lock (open)
         {
-            foreach (var c in _open) c.Dispose();
-            _open.Clear();
+            foreach (var c in open) c.Dispose();
+            open.Clear();
         }
     }
 
-    public void Restore() => _cut = false;
+    public void Restore() => cut = false;
 
     private async Task AcceptLoopAsync()
     {
-        while (!_stop.IsCancellationRequested)
+        while (!stop.IsCancellationRequested)
         {
             TcpClient inbound;
-            try { inbound = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            try { inbound = await listener.AcceptTcpClientAsync(stop.Token); }
             catch (Exception) { return; }
-            if (_cut)
+            if (cut)
             {
                 inbound.Dispose();
                 continue;
@@ -57,14 +57,14 @@ public sealed class TcpRelay : IDisposable
     private async Task RelayAsync(TcpClient inbound)
     {
         var outbound = new TcpClient();
-        lock (_open)
+        lock (open)
         {
-            _open.Add(inbound);
-            _open.Add(outbound);
+            open.Add(inbound);
+            open.Add(outbound);
         }
         try
         {
-            await outbound.ConnectAsync(_host, _port);
+            await outbound.ConnectAsync(host, port);
             var a = inbound.GetStream();
             var b = outbound.GetStream();
             await Task.WhenAny(a.CopyToAsync(b), b.CopyToAsync(a));
@@ -79,8 +79,8 @@ public sealed class TcpRelay : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _listener.Stop();
+        stop.Cancel();
+        listener.Stop();
         Cut();
     }
 }

@@ -91,11 +91,11 @@ public static class Args
 /// <summary>The service running inside the test process on a loopback port of its own.</summary>
 public sealed class RunningService : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication app;
 
     private RunningService(WebApplication app, Uri baseAddress, ConcurrentQueue<string> log)
     {
-        _app = app;
+        this.app = app;
         BaseAddress = baseAddress;
         Log = log;
         Client = Http.Client(baseAddress);
@@ -124,8 +124,8 @@ public sealed class RunningService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 }
 
@@ -133,12 +133,12 @@ public sealed class RunningService : IAsyncDisposable
 public sealed class ChildService : IAsyncDisposable
 {
     private static readonly Regex Listening = new(@"Leaderboard listening on (http://[0-9.]+:[0-9]+)", RegexOptions.Compiled);
-    private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private readonly Process process;
+    private readonly StringBuilder output = new();
 
     private ChildService(Process process, Uri baseAddress)
     {
-        _process = process;
+        this.process = process;
         BaseAddress = baseAddress;
         Client = Http.Client(baseAddress);
     }
@@ -204,19 +204,19 @@ public sealed class ChildService : IAsyncDisposable
     /// <summary>SIGKILL: no shutdown code runs.</summary>
     public void Kill()
     {
-        _process.Kill(entireProcessTree: true);
-        _process.WaitForExit(10_000);
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit(10_000);
     }
 
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            await _process.WaitForExitAsync();
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
         }
-        _process.Dispose();
+        process.Dispose();
     }
 }
 
