@@ -44,5 +44,6 @@ public static class GameScene
         ExitBuilder.Build(host, menu, pause);
         SdkTestBuilder.Build(host);
         ChallengeBannerBuilder.Build(game, menu.Menu);
+        SaveFailureNoticeBuilder.Build(host);
     }
 }
