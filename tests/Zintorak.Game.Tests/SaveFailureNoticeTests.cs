@@ -52,6 +52,8 @@ public sealed class SaveFailureNoticeTests : IDisposable
     [Theory]
     [InlineData("settings could not be saved to /d/settings.json: No space left on device", "/d/settings.json", "No space left on device")]
     [InlineData("disk gone", "/d/settings.json", "disk gone")]
+    [InlineData("settings could not be saved to /d/settings.json: Access to the path '/d/settings.json.tmp' is denied.", "/d/settings.json",
+        "Access to the path 'settings.json.tmp' is denied.")]
     public void The_cause_is_said_without_the_path(string failure, string path, string cause) =>
         Assert.Equal(cause, SaveFailureNotice.ShortCause(failure, path));
 }

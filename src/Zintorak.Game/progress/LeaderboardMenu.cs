@@ -33,8 +33,8 @@ public sealed class LeaderboardMenu : Component
 
     public const string LoadingText = "Loading…";
     public const string EmptyText = "No scores yet. Fly a run to post yours";
-    public const string FailedText = "No connection: the leaderboard cannot be reached.";
-    public const string NotABoardText = "The leaderboard sent an answer that is not a board.";
+    public const string FailedText = "No connection to the leaderboard.";
+    public const string NotABoardText = "The answer was not a leaderboard.";
 
     /// <summary>The row being filled.</summary>
     public int i;

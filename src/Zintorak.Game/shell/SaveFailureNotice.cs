@@ -38,13 +38,15 @@ public sealed class SaveFailureNotice : Component
 
     /// <summary>
     /// The cause without the store's own words and file path ("settings could not be saved to PATH: CAUSE"
-    /// becomes CAUSE), cut to <see cref="MaxCauseLength"/> characters.
+    /// becomes CAUSE, and the data folder's path in it goes), cut to <see cref="MaxCauseLength"/> characters.
     /// </summary>
     public static string ShortCause(string failure, string? path)
     {
         var cause = failure;
         var lead = path == null ? null : "settings could not be saved to " + path + ": ";
         if (lead != null && cause.StartsWith(lead, StringComparison.Ordinal)) cause = cause[lead.Length..];
+        var folder = path == null ? null : Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) cause = cause.Replace(folder + Path.DirectorySeparatorChar, "", StringComparison.Ordinal);
         cause = cause.Trim();
         return cause.Length <= MaxCauseLength ? cause : string.Concat(cause.AsSpan(0, MaxCauseLength - 1), "…");
     }
