@@ -10,7 +10,7 @@ namespace Zintorak.Bench;
 /// <summary>
 /// The real window with the leaderboard open, its board served by a local HTTP server of this process: an
 /// ordinary board against hostile answers (a 10 MB name, ten names of 10,000 characters, a small gzip that
-/// unpacks to 300 MB, a 50 MB board), alternating run by run. Figures: frame-time p99 (uncapped, the panel
+/// unpacks to 300 MB, a 50 MB board), alternating run by run. Figures: frame-time p99 (capped at 60 fps, the panel
 /// open and showing whatever arrived) and the window's resident memory at the end of the measured frames.
 /// Needs a display (Xvfb, LIBGL_ALWAYS_SOFTWARE=1) and the Release window build.
 /// </summary>
@@ -104,8 +104,8 @@ public static partial class HostileBoardBench
         Directory.CreateDirectory(Path.GetDirectoryName(alsa)!);
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(exe)! };
-        // The panel is open by frame 4 s in; the measured frames follow it.
-        foreach (var a in new[] { "--seed", "7", "--script", script, "--uncapped", "--stats", frames.ToString(CultureInfo.InvariantCulture), "--stats-from", "3000" })
+        // Capped at 60 fps: the panel is open by frame 300 (5 s in); the measured frames follow it.
+        foreach (var a in new[] { "--seed", "7", "--script", script, "--stats", frames.ToString(CultureInfo.InvariantCulture), "--stats-from", "300" })
             start.ArgumentList.Add(a);
         start.Environment["ZINTORAK_DATA_DIR"] = data;
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
