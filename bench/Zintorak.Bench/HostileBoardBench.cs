@@ -10,7 +10,7 @@ namespace Zintorak.Bench;
 /// <summary>
 /// The real window with the leaderboard open, its board served by a local HTTP server of this process: an
 /// ordinary board against hostile answers (a 10 MB name, ten names of 10,000 characters, a small gzip that
-/// unpacks to 300 MB, a 50 MB board), alternating run by run. Figures: frame-time p99 (capped at 60 fps, the panel
+/// unpacks to 300 MB, a board of 50 MB), alternating run by run. Figures: frame-time p99 (capped at 60 fps, the panel
 /// open and showing whatever arrived) and the window's resident memory at the end of the measured frames.
 /// Needs a display (Xvfb, LIBGL_ALWAYS_SOFTWARE=1) and the Release window build.
 /// </summary>
@@ -34,7 +34,7 @@ public static partial class HostileBoardBench
         new("one name of 10 MB", () => Encoding.UTF8.GetBytes(new string('W', 10 * 1024 * 1024) + "|100\nAnn|5\n")),
         new("ten names of 10,000 characters", () => Board(10, _ => new string('W', 10_000))),
         new("gzip of 300 MB", () => Packed(300 * 1024 * 1024), Gzip: true),
-        new("board of 50 MB", () => Board(1_600_000, i => "Pilot" + i)),
+        new("board of 2,400,000 lines (50 MB)", () => Board(2_400_000, i => "Pilot" + i)),
     ];
 
     /// <summary>board-hostile [runs] [frames]</summary>
