@@ -33,6 +33,7 @@ switch (mode)
         if (Directory.Exists(soakDir)) Directory.Delete(soakDir, true);
         Environment.ExitCode = Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
         break;
+    case "board-hostile": HostileBoardBench.Run(args); break;
     case "board": BoardBench.Run(args.Length > 1 ? int.Parse(args[1]) : 200); break;
     case "carousel": CarouselBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;
     case "gift": GiftBench.Run(args.Length > 1 ? int.Parse(args[1]) : 15); break;

@@ -124,7 +124,7 @@ public static partial class WindowBench
     }
 
     /// <summary>The window built beside this bench: src/Zintorak.Desktop/bin/Release (build it first).</summary>
-    private static string OwnWindow()
+    internal static string OwnWindow()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zintorak.sln"))) dir = dir.Parent;

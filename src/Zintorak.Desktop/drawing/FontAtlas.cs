@@ -79,20 +79,26 @@ public sealed unsafe class FontAtlas : IDisposable
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width + g.OffsetX;
     }
 
-    /// <summary>Width in pixels of one line (up to the first line break) at the given size.</summary>
-    public float MeasureLine(ReadOnlySpan<char> line, float size)
+    /// <summary>
+    /// Width in pixels of one line (up to the first line break) at the given size. Measuring stops once the
+    /// width passes <paramref name="limit"/>, so a line of any length costs no more than what fits in it.
+    /// </summary>
+    public float MeasureLine(ReadOnlySpan<char> line, float size, float limit = float.PositiveInfinity)
     {
         var sum = 0f;
+        var scale = size / BaseSize;
+        var stop = limit / scale;
         foreach (var rune in line.EnumerateRunes())
         {
             if (rune.Value == '\n') break;
             sum += Advance(IndexOf(rune.Value));
+            if (sum > stop) break;
         }
-        return sum * size / BaseSize;
+        return sum * scale;
     }
 
-    /// <summary>Width of the widest line and the number of lines.</summary>
-    public (float Width, int Lines) Measure(string text, float size)
+    /// <summary>Width of the widest line (measured up to <paramref name="limit"/>) and the number of lines.</summary>
+    public (float Width, int Lines) Measure(string text, float size, float limit = float.PositiveInfinity)
     {
         var widest = 0f;
         var lines = 0;
@@ -102,22 +108,22 @@ public sealed unsafe class FontAtlas : IDisposable
             lines++;
             var br = span.IndexOf('\n');
             var line = br < 0 ? span : span[..br];
-            widest = MathF.Max(widest, MeasureLine(line, size));
+            widest = MathF.Max(widest, MeasureLine(line, size, limit));
             if (br < 0) break;
             span = span[(br + 1)..];
         }
         return (widest, lines);
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>.</summary>
-    public void DrawLine(ReadOnlySpan<char> line, Vector2 position, float size, Color color)
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>, up to the glyph that starts past <paramref name="right"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 position, float size, Color color, float right = float.PositiveInfinity)
     {
         var scale = size / BaseSize;
         var x = position.X;
         foreach (var rune in line.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp == '\n') break;
+            if (cp == '\n' || x > right) break;
             var index = IndexOf(cp);
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
                 Raylib.DrawTextCodepoint(font, font.Glyphs[index].Value, new Vector2(x, position.Y), size, color);

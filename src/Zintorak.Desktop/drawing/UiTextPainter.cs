@@ -10,6 +10,9 @@ internal sealed class UiTextPainter(TextPainter text)
     /// <summary>Width of the caret and its gap from the text, as a share of the letter height.</summary>
     private const float CaretShare = 0.08f;
 
+    /// <summary>The most a text is shrunk to fit: beyond it the text is cut at its box.</summary>
+    private const float MaxShrink = 4f;
+
     public void Draw(UiText t, RectF r, float scale, float groupAlpha)
     {
         var alpha = t.Alpha * groupAlpha;
@@ -18,8 +21,9 @@ internal sealed class UiTextPainter(TextPainter text)
         if (size < 1f) return;
         if (t.ShrinkToFit && r.Width > 0f && t.Text.Length > 0)
         {
-            var (w, _) = text.Font.Measure(t.Text, size);
             var room = t.CaretVisible ? r.Width - CaretWidth(size) * 2f : r.Width;
+            // Measured no further than many times the room: a huge text shrinks to its floor, not to nothing.
+            var (w, _) = text.Font.Measure(t.Text, size, room * MaxShrink);
             if (w > room && room > 0f) size *= room / w;
         }
         var color = DrawColors.ToColor(DrawColors.Faded(t.Color, alpha));

@@ -33,6 +33,9 @@ public sealed class GameServices : Component
     /// <summary>The player's 1-based place on the last board, or its length + 1 when not on it; −1 until one arrives.</summary>
     public static int playerPlace = -1;
 
+    /// <summary>How the last download ended; a failure keeps the board shown but tells an empty menu what to say.</summary>
+    public static BoardState boardState;
+
     /// <summary>The board's write code and read code, copied from the configuration record at start.</summary>
     public string privateCode = "";
     public string publicCode = "";
@@ -58,6 +61,7 @@ public sealed class GameServices : Component
         isConnected = false;
         highscoresList = null;
         playerPlace = -1;
+        boardState = BoardState.Waiting;
         probeFailure.Clear();
         uploadFailure.Clear();
         downloadFailure.Clear();
@@ -144,16 +148,26 @@ public sealed class GameServices : Component
     {
         // A board of thousands of lines is read into entries off the main thread; the frame only publishes it.
         var download = Host.Web.Get(LeaderboardRequests.DownloadUrl(webURL, publicCode), LeaderboardParser.Prepare);
+        // A retry after a failure reads as loading again until its answer comes.
+        if (boardState != BoardState.Received) boardState = BoardState.Waiting;
         while (!download.IsDone) yield return Wait.NextFrame;
         if (download.Error != null)
         {
+            boardState = BoardState.Failed;
             Report(downloadFailure, webURL, LeaderboardRequests.DownloadFailed, download.Error);
             yield break;
         }
-        downloadFailure.Clear();
         Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Text));
-        if (download.Prepared is HighscoreEntry[] entries) Publish(entries);
-        else FormatHighscores(download.Text);
+        var entries = download.Prepared as HighscoreEntry[] ?? LeaderboardParser.Entries(download.Text);
+        if (LeaderboardParser.IsNotABoard(download.Text, entries))
+        {
+            // A web page answered with 200 is not an empty board: the board shown stays.
+            boardState = BoardState.NotABoard;
+            Report(downloadFailure, webURL, LeaderboardRequests.DownloadFailed, LeaderboardRequests.NotABoard);
+            yield break;
+        }
+        downloadFailure.Clear();
+        Publish(entries);
     }
 
     /// <summary>
@@ -181,6 +195,7 @@ public sealed class GameServices : Component
         var place = LeaderboardParser.PlaceOf(entries, MainMenu.username);
         highscoresList = entries;
         playerPlace = place;
+        boardState = BoardState.Received;
     }
 
     /// <summary>The current gun becomes the active object tagged "Gun".</summary>

@@ -28,8 +28,13 @@ public sealed class LeaderboardMenu : Component
     /// <summary>The line shown while no board has arrived yet, or over an empty board.</summary>
     public SceneObject? loading;
 
+    /// <summary>The control under the line that asks for the board again, shown after a failed download.</summary>
+    public SceneObject? retry;
+
     public const string LoadingText = "Loading…";
     public const string EmptyText = "No scores yet. Fly a run to post yours";
+    public const string FailedText = "No connection to the leaderboard.";
+    public const string NotABoardText = "The answer was not a leaderboard.";
 
     /// <summary>The row being filled.</summary>
     public int i;
@@ -38,6 +43,7 @@ public sealed class LeaderboardMenu : Component
     private int shownPlace = int.MinValue;
     private int shownBest = int.MinValue;
     private string? shownName;
+    private BoardState shownState;
 
     public override void OnEnabled()
     {
@@ -54,7 +60,7 @@ public sealed class LeaderboardMenu : Component
     {
         // A board that arrives while the menu is open replaces the one shown (a reference check, no work otherwise).
         if (!ReferenceEquals(GameServices.highscoresList, shownList) || GameServices.playerPlace != shownPlace
-            || Score.highScore != shownBest || !ReferenceEquals(MainMenu.username, shownName))
+            || Score.highScore != shownBest || !ReferenceEquals(MainMenu.username, shownName) || GameServices.boardState != shownState)
             Show();
     }
 
@@ -65,11 +71,14 @@ public sealed class LeaderboardMenu : Component
         shownPlace = GameServices.playerPlace;
         shownBest = Score.highScore;
         shownName = MainMenu.username;
+        shownState = GameServices.boardState;
+        var noRows = list == null || list.Length == 0;
         if (loading != null)
         {
-            loading.SetActive(list == null || list.Length == 0);
-            SetText(loading, list == null ? LoadingText : EmptyText);
+            loading.SetActive(noRows);
+            SetText(loading, MessageOf(list, shownState));
         }
+        retry?.SetActive(noRows && shownState is BoardState.Failed or BoardState.NotABoard);
         if (leaderboard != null)
         {
             var rows = Math.Min(RowCount, leaderboard.ChildCount);
@@ -87,6 +96,17 @@ public sealed class LeaderboardMenu : Component
         SetText(mainPlayerScore, PlayerPlaceChild, PlayerText(list, GameServices.playerPlace, MainMenu.username));
         SetText(mainPlayerScore, PlayerScoreChild, Digits.Of(Score.highScore));
     }
+
+    /// <summary>What the menu says over an empty list: why there are no rows, or that they are on their way.</summary>
+    public static string MessageOf(HighscoreEntry[]? list, BoardState state) => state switch
+    {
+        BoardState.Failed => FailedText,
+        BoardState.NotABoard => NotABoardText,
+        _ => list == null ? LoadingText : EmptyText,
+    };
+
+    /// <summary>The retry control: the board is asked for again, and the menu says it is loading meanwhile.</summary>
+    public void Retry() => GameServices.DownloadHighscores();
 
     /// <summary>
     /// The player's row: place, "." and name (4.Ann). Only the name while no board is there to give a place or

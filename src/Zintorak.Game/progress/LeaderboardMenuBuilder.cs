@@ -64,6 +64,8 @@ public static class LeaderboardMenuBuilder
         {
             noInternet = noInternet, leaderboard = rows, mainPlayerScore = player, loading = loading.Object,
         });
+        board.retry = SecondaryButton(box, "Retry", Place.Top(0f, RowsTop + 4 * RowPitch + 20f, 220f, 72f), "RETRY", 32f, board.Retry);
+        board.retry.SetActive(false);
         FocusGroup.On(panel);
         panel.SetActive(false);
 

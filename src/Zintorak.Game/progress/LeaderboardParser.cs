@@ -12,6 +12,12 @@ public static class LeaderboardParser
     public const char LineSeparator = '\n';
     public const char FieldSeparator = '|';
 
+    /// <summary>
+    /// The longest name the board's service keeps. A longer one (another service, a tampered answer) is cut to
+    /// it, so a line of megabytes costs one short name, and a row draws no more than a name.
+    /// </summary>
+    public const int MaxNameLength = 32;
+
     /// <summary>The entries of <paramref name="text"/>; <paramref name="place"/> is the 1-based line of the
     /// last entry named exactly <paramref name="username"/>, or the number of entries + 1 when none is.</summary>
     public static HighscoreEntry[] Parse(string text, string username, out int place)
@@ -45,11 +51,24 @@ public static class LeaderboardParser
         {
             if (j == count) break;
             if (!TryRead(text.AsSpan()[line], out var name, out var score)) continue;
-            entries[j] = new HighscoreEntry(name.ToString(), score);
+            entries[j] = new HighscoreEntry(Cut(name).ToString(), score);
             j++;
         }
         return entries;
     }
+
+    /// <summary>The name cut to <see cref="MaxNameLength"/> characters, never between the halves of a surrogate pair.</summary>
+    public static ReadOnlySpan<char> Cut(ReadOnlySpan<char> name)
+    {
+        if (name.Length <= MaxNameLength) return name;
+        var end = MaxNameLength;
+        if (char.IsHighSurrogate(name[end - 1])) end--;
+        return name[..end];
+    }
+
+    /// <summary>Whether a text with lines in it holds not one board line: an answer that is not a board (a web page).</summary>
+    public static bool IsNotABoard(string text, HighscoreEntry[] entries) =>
+        entries.Length == 0 && !text.AsSpan().Trim().IsEmpty;
 
     private static bool TryRead(ReadOnlySpan<char> line, out ReadOnlySpan<char> name, out int score)
     {

@@ -10,6 +10,7 @@ public static class LeaderboardRequests
     public const string UploadSuccessful = "Upload Successful";
     public const string UploadFailed = "Error uploading: ";
     public const string DownloadFailed = "Error downloading: ";
+    public const string NotABoard = "the answer is not a board";
     public const string ProbeFailed = "No connection to the leaderboard: ";
     public const string AddPath = "/add/";
     public const string BoardPath = "/pipe/";

@@ -45,6 +45,7 @@ public static class GameScene
         ExitBuilder.Build(host, menu, pause);
         SdkTestBuilder.Build(host);
         ChallengeBannerBuilder.Build(game, menu.Menu);
+        SaveFailureNoticeBuilder.Build(host);
         FireHintBuilder.Build(host);
     }
 }

@@ -16,6 +16,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// <summary>How much of an error body's first line goes into the error text.</summary>
     public const int ErrorLineLength = 120;
 
+    /// <summary>Longest answer body taken, decompressed: far above a board of 10,000 lines.</summary>
+    public const int DefaultMaxBodyBytes = 4 * 1024 * 1024;
+
+    /// <summary>How much of an error answer's body is read for its first line.</summary>
+    private const int ErrorBodyBytes = 4096;
+
     private readonly ConcurrentQueue<Outcome> completed = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Lazy<HttpClient> client;
@@ -38,6 +44,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     public TimeSpan Timeout { get; }
+
+    /// <summary>Longest answer body taken, decompressed; a longer one fails the request.</summary>
+    public int MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
     /// <summary>Requests started and not yet delivered.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
@@ -67,12 +76,14 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         timer.CancelAfter(Timeout);
         try
         {
-            using var response = await client.Value.GetAsync(request.Url, HttpCompletionOption.ResponseContentRead, timer.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(timer.Token).ConfigureAwait(false);
+            // The body is read as a stream with a limit, never whole: a hostile answer costs at most the limit.
+            using var response = await client.Value.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            outcome = response.IsSuccessStatusCode
-                ? new Outcome(request, status, body, null, prepare?.Invoke(body))
-                : new Outcome(request, status, "", StatusError(status, body));
+            var ok = response.IsSuccessStatusCode;
+            var (body, tooLong) = await BoundedBody.ReadAsync(response.Content, ok ? MaxBodyBytes : ErrorBodyBytes, timer.Token, cut: !ok).ConfigureAwait(false);
+            outcome = !ok ? new Outcome(request, status, "", StatusError(status, body ?? ""))
+                : tooLong ? new Outcome(request, status, "", BoundedBody.TooLongError(MaxBodyBytes))
+                : new Outcome(request, status, body!, null, prepare?.Invoke(body!));
         }
         catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
         {

@@ -1,0 +1,53 @@
+using Zintorak.Host;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// A small line at the foot of the view while the settings cannot be saved ("Progress can't be saved: No space
+/// left on device"), gone when saves work again. Each frame it only compares the store's failure with the one
+/// shown; the text is built when the failure changes.
+/// </summary>
+public sealed class SaveFailureNotice : Component
+{
+    public const string Prefix = "Progress can't be saved: ";
+
+    /// <summary>Longest cause shown; the log holds the whole text.</summary>
+    public const int MaxCauseLength = 60;
+
+    /// <summary>The strip that holds the text; shown while a failure is set.</summary>
+    public SceneObject? strip;
+
+    public UiText? label;
+
+    private string? shown;
+
+    public override void OnStart() => Show(Host.Settings.SaveFailure);
+
+    public override void OnFrame()
+    {
+        var failure = Host.Settings.SaveFailure;
+        if (failure != shown) Show(failure);
+    }
+
+    private void Show(string? failure)
+    {
+        shown = failure;
+        strip?.SetActive(failure != null);
+        if (failure != null && label != null) label.Text = Prefix + ShortCause(failure, Host.Settings.FilePath);
+    }
+
+    /// <summary>
+    /// The cause without the store's own words and file path ("settings could not be saved to PATH: CAUSE"
+    /// becomes CAUSE, and the data folder's path in it goes), cut to <see cref="MaxCauseLength"/> characters.
+    /// </summary>
+    public static string ShortCause(string failure, string? path)
+    {
+        var cause = failure;
+        var lead = path == null ? null : "settings could not be saved to " + path + ": ";
+        if (lead != null && cause.StartsWith(lead, StringComparison.Ordinal)) cause = cause[lead.Length..];
+        var folder = path == null ? null : Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) cause = cause.Replace(folder + Path.DirectorySeparatorChar, "", StringComparison.Ordinal);
+        cause = cause.Trim();
+        return cause.Length <= MaxCauseLength ? cause : string.Concat(cause.AsSpan(0, MaxCauseLength - 1), "…");
+    }
+}
