@@ -134,6 +134,8 @@ public sealed class RunRecorder : IRunFollower
         var input = RunInput.None;
         if (host.Input.FireHeld) input |= RunInput.Fire;
         if (FingerInput.isTouching) input |= RunInput.Touch;
+        // Sampled where the frame decided whether an overlay holds it: the replay holds the same frames.
+        if (host.ModalUp) input |= RunInput.Held;
         inputs[^1] = input;
     }
 

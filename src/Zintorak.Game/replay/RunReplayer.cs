@@ -16,6 +16,7 @@ public sealed class RunReplayer : IRunFollower
     private int nextEvent;
     private int endFrame = -1;
     private int endScore;
+    private SceneObject? holder;
 
     private RunReplayer(RunRecord run, HeadlessHost host)
     {
@@ -125,7 +126,25 @@ public sealed class RunReplayer : IRunFollower
 
     private void OnFrameBegins(float dt)
     {
+        Hold((run.Inputs[frame] & RunInput.Held) != 0);
         DoEvents(beforeFrame: true);
+    }
+
+    /// <summary>
+    /// A frame the recording's overlay held is held here by an empty object of our own standing in as the
+    /// host's modal: no fixed steps, the scene's clock still, only the (absent) overlay's components called.
+    /// </summary>
+    private void Hold(bool held)
+    {
+        if (held)
+        {
+            holder ??= host.CreateObject("ReplayHold");
+            host.Modal = holder;
+        }
+        else if (holder != null && host.Modal == holder)
+        {
+            host.Modal = null;
+        }
     }
 
     private void OnInputRead()
