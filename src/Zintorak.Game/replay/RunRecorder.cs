@@ -46,6 +46,8 @@ public sealed class RunRecorder : IRunFollower
         if (RunTape.follower == this) RunTape.follower = null;
     }
 
+    public GameHost Host => host;
+
     /// <summary>The log of the last finished run, or null.</summary>
     public RunRecord? Last { get; private set; }
 

@@ -34,5 +34,8 @@ public static class ClassState
         DeadMenu.ResetClassState();
         Timer.ResetClassState();
         RunTape.ResetClassState();
+        RunUpload.ResetClassState();
+        VerifiedBoard.ResetClassState();
+        RunWatch.ResetClassState();
     }
 }
