@@ -95,7 +95,9 @@ public sealed class RunReplayer : IRunFollower
         // A run started in the frame after the load found the scene's starts done and one fixed step taken.
         if (s.FramesSinceLoad > 0) host.RunFrameTicks(200);
         // The clocks first: the run's start routine waits from them.
-        host.SetClock(s.Time, s.SceneTime, s.Accumulator);
+        // The game reads only the scene's clock; a watched replay leaves the host's own clock running on (the
+        // window's timed steps go by it).
+        host.SetClock(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
         if (!Start(h)) return new ReplayResult(0, -1, 0, false, "the run could not be started");
         RunTape.follower = this;
         host.BetweenFrames += OnFrameBegins;
