@@ -111,6 +111,32 @@ public sealed class WatchTests : IDisposable
         Assert.False(RunWatch.Active);
     }
 
+    [Fact]
+    public void The_panel_seals_and_offers_to_watch_only_entries_whose_shown_score_the_board_verified()
+    {
+        using var game = new GameFixture(run: false);
+        game.Host.Web = new OfflineWebClient();
+        game.Host.RunFrames(60);
+        GameServices.isConnected = true;
+        GameServices.highscoresList = [new("Ann", 40), new("Bob", 30), new("Cy", 20)];
+        // Bob's verified run is an older, lower one: his shown 30 came by the plain add.
+        VerifiedBoard.runs = new() { ["Ann"] = 40, ["Bob"] = 12 };
+        game.Host.TapControl("MenuCanvas/MainMenu/Top/Features/Leaderboard");
+        game.Host.RunFrames(3);
+        var rows = game.Host.FindByPath("MenuCanvas/Leaderboard/Box/Rows")!;
+        bool Shown(int row, int child) => rows.GetChild(row).GetChild(child).ActiveSelf;
+        Assert.True(Shown(0, LeaderboardWatch.RowSealChild) && Shown(0, LeaderboardWatch.RowWatchChild));
+        Assert.False(Shown(1, LeaderboardWatch.RowSealChild) || Shown(1, LeaderboardWatch.RowWatchChild));
+        Assert.False(Shown(2, LeaderboardWatch.RowSealChild) || Shown(2, LeaderboardWatch.RowWatchChild));
+
+        // A list that arrives while the panel is open is shown at once.
+        VerifiedBoard.runs = new() { ["Cy"] = 20 };
+        game.Host.RunFrame();
+        Assert.False(Shown(0, LeaderboardWatch.RowSealChild));
+        Assert.True(Shown(2, LeaderboardWatch.RowSealChild));
+        Assert.Null(ControlCheck.Problem(game.Host, rows.GetChild(2).GetChild(LeaderboardWatch.RowWatchChild)));
+    }
+
     public static TheoryData<string, Func<RunRecord, RunRecord>, string> Refused => new()
     {
         { "a raised claim", r => new RunRecord { Header = r.Header with { Score = r.Header.Score + 1 }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }, RunWatch.NoReplayText },

@@ -81,7 +81,7 @@ public static class RunUpload
         sending = false;
         if (post.Error == null)
         {
-            mode = BoardVerifyMode.Takes;
+            if (mode == BoardVerifyMode.Unknown) mode = BoardVerifyMode.Takes;
             Answered(host, score);
             host.Log.Info("verified run kept: " + post.Text.Trim());
             GameServices.DownloadHighscores();
