@@ -10,6 +10,8 @@ namespace Zintorak.Leaderboard.Tests;
 /// takes logs and the plain add where it takes those, learning which from the board's answers; the board
 /// then lists the run as verified exactly where it replayed it.
 /// </summary>
+// Both play the game in this load context, whose state is class-wide: never at the same time.
+[Collection("game state")]
 public sealed class GameUploadTests
 {
     [Theory]
