@@ -63,7 +63,28 @@ public abstract class GameHost
     }
 
     public Log Log { get; }
-    public SettingsStore Settings { get; }
+    public SettingsStore Settings { get; private set; }
+
+    /// <summary>Puts another store in the settings' place (a watched replay plays on a throwaway one) and returns the one it replaces.</summary>
+    public SettingsStore UseSettings(SettingsStore store)
+    {
+        var old = Settings;
+        Settings = store;
+        return old;
+    }
+
+    /// <summary>
+    /// While set, each frame the host is asked to run goes to it with the frame's time instead (a watched replay
+    /// runs the frames of its log from it, with <see cref="RunFrameTicks"/>).
+    /// </summary>
+    public IFramePlayback? Playback { get; set; }
+
+    /// <summary>Sets the size of the view the game lays itself out in (a replay sets the size its run was played at).</summary>
+    public void SetScreen(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
     /// <summary>
     /// The stream everything a run's outcome depends on draws from (the layers). It is reseeded at every scene
     /// load with <see cref="SceneSeed"/>, so a run is told by that seed and what happens after the load.
@@ -522,6 +543,14 @@ public abstract class GameHost
         if (FrameCount == 0) PerformSceneLoad();
     }
 
+    /// <summary>Loads the scene at once, between frames (a replay starts from a fresh load, as its run did).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (InFrame) throw new InvalidOperationException("a scene loads at once only between frames");
+        LoadScene(name);
+        if (sceneToLoad != null) PerformSceneLoad();
+    }
+
     private void PerformSceneLoad()
     {
         var name = sceneToLoad!;
@@ -561,6 +590,11 @@ public abstract class GameHost
     /// </summary>
     public void RunFrame(float frameTime)
     {
+        if (Playback is { } playback)
+        {
+            playback.Advance(this, frameTime);
+            return;
+        }
         var wanted = Math.Clamp(frameTime, 0f, MaxFrameTime) * (double)TicksPerSecond + tickCarry;
         var ticks = Math.Clamp((int)Math.Round(wanted), 0, MaxFrameTicks);
         tickCarry = Math.Clamp(wanted - ticks, -1.0, 1.0);

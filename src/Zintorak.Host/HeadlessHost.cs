@@ -22,12 +22,6 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Every sound played, counted by name.</summary>
     public RecordingAudio Recorder { get; } = new();
 
-    public void SetScreen(int width, int height)
-    {
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
-
     public void RunFrame() => RunFrame(FrameTime);
 
     public void RunFrames(int count)

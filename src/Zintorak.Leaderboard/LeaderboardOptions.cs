@@ -52,6 +52,9 @@ public sealed class LeaderboardOptions
     /// <summary>Settings found while binding that make nothing happen; logged as warnings at start.</summary>
     internal List<string> Warnings { get; } = [];
 
+    /// <summary>Run logs on the board of generated codes (no boards configured): "off" (default), "accept" or "require".</summary>
+    public string? Verify { get; set; }
+
     /// <summary>Honour X-Forwarded-For from a proxy on loopback (for the per-client rate limit behind a load balancer).</summary>
     public bool UseForwardedHeaders { get; set; }
 }

@@ -6,6 +6,9 @@ namespace Zintorak.RunLog;
 /// </summary>
 public sealed record RunHeader
 {
+    /// <summary>The format version the log was written in (<see cref="RunLogFormat.Version"/> for a new one).</summary>
+    public int Version { get; init; } = RunLogFormat.Version;
+
     /// <summary>SHA-256 of the content files the run was played with (<c>ContentHash</c> in the game).</summary>
     public byte[] ContentHash { get; init; } = new byte[RunLogFormat.HashLength];
 

@@ -11,7 +11,10 @@ namespace Zintorak.RunLog;
 /// </summary>
 public static class RunLogFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The oldest version still read: version 1 has no held frames.</summary>
+    public const int OldestVersion = 1;
     public const int HashLength = 32;
     public const int ChecksumLength = 16;
     public const int HeaderLength = 92;
@@ -49,6 +52,7 @@ public static class RunLogFormat
         foreach (var t in run.Ticks) duration += t;
         var h = run.Header with
         {
+            Version = Version,
             FrameCount = run.Ticks.Length,
             DurationTicks = duration,
             BodyLength = body.Length,
@@ -85,11 +89,12 @@ public static class RunLogFormat
         if (log.Length < HeaderLength) throw new RunLogException("too short for a run log header");
         if (!log[..4].SequenceEqual(Magic)) throw new RunLogException("not a run log");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(log[4..]);
-        if (version != Version) throw new RunLogException($"run log version {version} is not known");
+        if (version is < OldestVersion or > Version) throw new RunLogException($"run log version {version} is not known");
         if (BinaryPrimitives.ReadUInt16LittleEndian(log[6..]) != HeaderLength) throw new RunLogException("wrong header length");
         if (BinaryPrimitives.ReadUInt16LittleEndian(log[46..]) != 0) throw new RunLogException("reserved bytes are not zero");
         var h = new RunHeader
         {
+            Version = version,
             ContentHash = log.Slice(8, HashLength).ToArray(),
             ViewWidth = BinaryPrimitives.ReadUInt16LittleEndian(log[40..]),
             ViewHeight = BinaryPrimitives.ReadUInt16LittleEndian(log[42..]),
@@ -245,7 +250,8 @@ public static class RunLogFormat
             var length = r.Unsigned();
             var input = (RunInput)r.Byte();
             if (length < 1 || length > inputs.Length - at) throw new RunLogException("input runs overrun the frames");
-            if ((input & ~(RunInput.Fire | RunInput.Touch)) != 0) throw new RunLogException("unknown input bits");
+            var known = RunInput.Fire | RunInput.Touch | (h.Version >= 2 ? RunInput.Held : RunInput.None);
+            if ((input & ~known) != 0) throw new RunLogException("unknown input bits");
             Array.Fill(inputs, input, at, length);
             at += length;
         }

@@ -53,13 +53,25 @@ public sealed class EmbeddedBoardTests : IDisposable
             Assert.Equal(write, Data.properties!.lead.privateCode);
             Assert.Equal(read, Data.properties.lead.publicCode);
 
-            // A run's new best goes up, and the next download has it.
-            Score.highScore = 41;
-            GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
-            Pump(host, () => g.Log.Entries().Any(e => e.Text == "Upload Successful"), "the upload");
+            // A run's new best goes up with the run's log (the game's own board takes verified runs only), and
+            // the next download has it, marked verified.
+            var recorder = RunRecorder.Attach(host);
+            RunLogFiles.Keep(recorder, data);
+            g.StartRun();
+            var pilot = new Autopilot();
+            host.RunUntil(() =>
+            {
+                pilot.Steer(host);
+                return recorder.Last != null;
+            }, 60 * 60 * 10, "the run to end");
+            host.HoldFire(false);
+            var score = recorder.Last!.Header.Score;
+            Pump(host, () => g.Log.Entries().Any(e => e.Text.StartsWith("verified run kept", StringComparison.Ordinal)), "the upload");
             GameServices.DownloadHighscores();
-            Pump(host, () => GameServices.highscoresList!.Contains(new HighscoreEntry("Ann Lee", 41)), "the best score on the board");
+            Pump(host, () => GameServices.highscoresList!.Contains(new HighscoreEntry("Ann Lee", score)), "the best score on the board");
+            Pump(host, () => VerifiedBoard.IsVerified(new HighscoreEntry("Ann Lee", score)), "the score marked verified");
             Assert.Equal(1, GameServices.playerPlace);
+            recorder.Detach();
         }
         // Stopped: nothing answers there any more, and the files stay for the next launch.
         Assert.Equal(Path.Combine(data, EmbeddedBoard.FolderName), Path.GetDirectoryName(codesFile));

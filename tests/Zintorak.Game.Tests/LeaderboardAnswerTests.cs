@@ -25,6 +25,8 @@ public sealed class LeaderboardAnswerTests
 
     private static WebRequest LastDownload(ScriptedWebClient web) => web.Requests.Last(r => r.Url.EndsWith("/pipe/", StringComparison.Ordinal));
 
+    private static int BoardDownloads(ScriptedWebClient web) => web.Requests.Count(r => r.Url.EndsWith("/pipe/", StringComparison.Ordinal));
+
     private static string Message(LeaderboardMenu board) => board.loading!.GetComponent<UiText>()!.Text;
 
     [Theory]
@@ -44,10 +46,11 @@ public sealed class LeaderboardAnswerTests
         Assert.True(board.retry.ActiveInHierarchy);
         Assert.Null(GameServices.highscoresList);
 
-        var before = web.Requests.Count;
+        // The board is downloaded again (beside it goes the list of verified runs).
+        var before = BoardDownloads(web);
         g.Host.TapControl(Retry);
         g.Host.RunFrames(2);
-        Assert.Equal(before + 1, web.Requests.Count);
+        Assert.Equal(before + 1, BoardDownloads(web));
         Assert.Equal(LeaderboardMenu.LoadingText, Message(board));
         Assert.False(board.retry.ActiveSelf);
 

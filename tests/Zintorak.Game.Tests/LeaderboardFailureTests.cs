@@ -60,7 +60,8 @@ public sealed class LeaderboardFailureTests
             var before = web.Requests.Count;
             GameServices.DownloadHighscores();
             g.Host.RunFrame();
-            web.Answer(web.Requests.Skip(before).Single(), 500, "", i < 2 ? "HTTP 500" : "HTTP 502");
+            // The board's own download; the list of verified runs beside it is left unanswered.
+            web.Answer(web.Requests.Skip(before).Single(r => r.Url.EndsWith(LeaderboardRequests.BoardPath, StringComparison.Ordinal)), 500, "", i < 2 ? "HTTP 500" : "HTTP 502");
             g.Host.RunFrames(2);
         }
         Assert.Equal(["Error downloading: HTTP 500", "Error downloading: HTTP 502"], Warnings(g).Where(w => w.StartsWith("Error downloading: ")));

@@ -150,6 +150,41 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_continue_bought_with_a_video_while_the_overlay_holds_the_game_replays_exactly()
+    {
+        RunRecord run;
+        using (var ads = new AdsFixture())
+        {
+            var host = ads.Host;
+            var recorder = RunRecorder.Attach(host);
+            ads.WaitForVideo();
+            host.ComponentsOf<MainMenu>()[0].Play();
+            var pilot = new Autopilot();
+            var deadMenu = host.ComponentsOf<DeadMenu>()[0];
+            host.RunUntil(() =>
+            {
+                pilot.Steer(host);
+                return deadMenu.Object.ActiveInHierarchy && DeadMenu.time_i < 0 && deadMenu.OfferTime > 0.5f;
+            }, 60 * 60 * 10, "the first fall");
+            ads.Ads.ShowRewardBasedVideo(RewardType.GameContinue);
+            Assert.True(ads.Player.Playing, "no video came up");
+            ads.Watch();
+            host.RunUntil(() =>
+            {
+                pilot.Steer(host);
+                return recorder.Last != null;
+            }, 60 * 60 * 10, "the run to end");
+            recorder.Detach();
+            run = recorder.Last!;
+        }
+        Assert.Contains(run.Events, e => e.Kind == RunEventKind.ContinueVideo);
+        Assert.True(run.Inputs.Count(i => (i & RunInput.Held) != 0) > 10, "the overlay held no frames");
+        var (result, _) = Replay(run);
+        Assert.True(result.Reproduced, result.Problem);
+        Assert.Equal(run.Header.Score, result.Score);
+    }
+
+    [Fact]
     public void A_challenge_run_replays_exactly()
     {
         var recorded = Record(new Play(31, 10, Challenge: 1));

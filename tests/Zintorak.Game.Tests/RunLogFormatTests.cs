@@ -48,6 +48,31 @@ public sealed class RunLogFormatTests
         Assert.Equal(run.Events, read.Events);
     }
 
+    [Fact]
+    public void A_version_1_log_still_reads_but_may_not_hold_frames()
+    {
+        static byte[] AsVersion1(RunRecord run)
+        {
+            var log = RunLogFormat.Write(run);
+            log[4] = 1;
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            sha.AppendData(log.AsSpan(0, 76));
+            sha.AppendData(log.AsSpan(RunLogFormat.HeaderLength));
+            sha.GetHashAndReset().AsSpan(0, RunLogFormat.ChecksumLength).CopyTo(log.AsSpan(76));
+            return log;
+        }
+
+        var plain = Sample();
+        var old = RunLogFormat.Read(AsVersion1(plain));
+        Assert.Equal(1, old.Header.Version);
+        Assert.Equal(plain.Inputs, old.Inputs);
+
+        var held = Sample();
+        held.Inputs[5] |= RunInput.Held;
+        Assert.Equal(RunInput.Held, RunLogFormat.Read(RunLogFormat.Write(held)).Inputs[5] & RunInput.Held);
+        Assert.Contains("input bits", Assert.Throws<RunLogException>(() => RunLogFormat.Read(AsVersion1(held))).Message);
+    }
+
     /// <summary>A header made by hand (checksum recomputed), so a hostile log passes everything but the field under test.</summary>
     private static byte[] Forge(Action<byte[]> change, byte[]? body = null)
     {

@@ -13,6 +13,8 @@ namespace Zintorak.Leaderboard.Tests;
 /// Verified runs: the board replays a posted run log and keeps the replayed score; a log that does not
 /// reproduce, is broken or is for other content is refused and stores nothing; require refuses the plain add.
 /// </summary>
+// Both play the game in this load context, whose state is class-wide: never at the same time.
+[Collection("game state")]
 public sealed class VerifyTests
 {
     private static readonly Lazy<byte[]> Recorded = new(() => RecordRun(jitter: null));

@@ -36,6 +36,30 @@ public sealed class ScriptedWebClient : IWebClient
         return request;
     }
 
+    /// <summary>The body of each POST made, by its request.</summary>
+    public Dictionary<WebRequest, byte[]> Bodies { get; } = new();
+
+    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false)
+    {
+        var request = new WebRequest(url);
+        Requests.Add(request);
+        Bodies[request] = body;
+        if (Reply is { } text) answered.Add(new(request, 200, text, null, Task.FromResult<object?>(null)));
+        return request;
+    }
+
+    public WebRequest GetBytes(string url)
+    {
+        var request = new WebRequest(url);
+        Requests.Add(request);
+        if (Reply is { } text) answered.Add(new(request, 200, text, null, Task.FromResult<object?>(null), System.Text.Encoding.UTF8.GetBytes(text)));
+        return request;
+    }
+
+    /// <summary>Answers a binary download with these bytes (or an error); the game sees it on the next frame.</summary>
+    public void AnswerBytes(WebRequest request, int status, byte[]? bytes, string? error = null) =>
+        answered.Add(new(request, status, "", error, Task.FromResult<object?>(null), bytes ?? []));
+
     /// <summary>Answers a request; its preparation runs now, and the game sees the answer on the next frame.</summary>
     public void Answer(WebRequest request, int status, string text, string? error = null)
     {
@@ -58,9 +82,13 @@ public sealed class ScriptedWebClient : IWebClient
                 i++;
             }
         }
-        foreach (var a in delivering) a.Request.Complete(a.Status, a.Text, a.Error, a.Prepared.Result);
+        foreach (var a in delivering)
+        {
+            if (a.Bytes != null) a.Request.CompleteBytes(a.Status, a.Bytes, a.Error);
+            else a.Request.Complete(a.Status, a.Text, a.Error, a.Prepared.Result);
+        }
         delivering.Clear();
     }
 
-    private readonly record struct Answered(WebRequest Request, int Status, string Text, string? Error, Task<object?> Prepared);
+    private readonly record struct Answered(WebRequest Request, int Status, string Text, string? Error, Task<object?> Prepared, byte[]? Bytes = null);
 }

@@ -56,7 +56,12 @@ public sealed class EmbeddedBoard : IDisposable
     {
         DataFolder = folder,
         Url = LoopbackAnyPort,
-        Settings = new Dictionary<string, string?> { ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning" },
+        Settings = new Dictionary<string, string?>
+        {
+            ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning",
+            // The game's own board keeps only runs it has replayed.
+            ["Leaderboard:Verify"] = "require",
+        },
         ConfigureLogging = logging =>
         {
             logging.ClearProviders();

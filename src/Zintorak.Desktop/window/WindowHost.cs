@@ -245,6 +245,8 @@ public sealed class WindowHost : GameHost, IDisposable
     private void UpdateViewport()
     {
         viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A watched replay keeps the view its run was played in.
+        if (Playback != null) return;
         ScreenWidth = viewport.Width;
         ScreenHeight = viewport.Height;
     }
@@ -298,6 +300,8 @@ public sealed class WindowHost : GameHost, IDisposable
     {
         if (shutDown) return;
         shutDown = true;
+        // A replay being watched gives the player's own settings back first.
+        (Playback as IDisposable)?.Dispose();
         Settings.Flush();
         Settings.Dispose();
         memory.Save(Log);

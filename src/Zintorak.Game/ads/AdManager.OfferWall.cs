@@ -36,6 +36,9 @@ public sealed partial class AdManager
         "the offer-wall spend could not be recorded with the coins (settings not written); the currency stays with the offer wall";
 
     private bool spendInFlight;
+
+    /// <summary>Currency answers that came while a run was watched, when the store was a throwaway one.</summary>
+    private readonly List<Action> heldWhileWatching = new();
     private bool balanceAgain;
 
     private void ConnectOfferWall()
@@ -73,6 +76,7 @@ public sealed partial class AdManager
     public void HandleGetCurrencyBalanceResponse(string currencyName, int balance)
     {
         Host.Log.Info($"HandleGetCurrencyBalanceResponse: {currencyName} {balance}");
+        if (HeldWhileWatching(() => HandleGetCurrencyBalanceResponse(currencyName, balance))) return;
         if (spendInFlight)
         {
             balanceAgain = true;
@@ -86,6 +90,7 @@ public sealed partial class AdManager
     public void HandleSpendCurrencyResponse(string currencyName, int balance)
     {
         Host.Log.Info($"HandleSpendCurrencyResponse: {currencyName} {balance}");
+        if (HeldWhileWatching(() => HandleSpendCurrencyResponse(currencyName, balance))) return;
         spendInFlight = false;
         var store = Host.Settings;
         if (balance > 0)
@@ -117,6 +122,7 @@ public sealed partial class AdManager
     public void HandleSpendCurrencyResponseFailure(string error)
     {
         Host.Log.Info($"HandleSpendCurrencyResponseFailure: {error}");
+        if (HeldWhileWatching(() => HandleSpendCurrencyResponseFailure(error))) return;
         spendInFlight = false;
         ClearRecordedSpend(Host.Settings);
         Host.Settings.Save();
@@ -195,6 +201,26 @@ public sealed partial class AdManager
         }
         ClearRecordedSpend(store);
         store.Save();
+    }
+
+    /// <summary>
+    /// While a run is watched the settings are a throwaway copy: a spend recorded or coins credited there would be
+    /// lost, so the answer waits for <see cref="ReleaseHeldAnswers"/>.
+    /// </summary>
+    private bool HeldWhileWatching(Action answer)
+    {
+        if (!RunWatch.Active) return false;
+        heldWhileWatching.Add(answer);
+        return true;
+    }
+
+    /// <summary>The watch ended and the player's settings are back: the currency answers that waited are handled now.</summary>
+    public void ReleaseHeldAnswers()
+    {
+        if (heldWhileWatching.Count == 0) return;
+        var held = heldWhileWatching.ToArray();
+        heldWhileWatching.Clear();
+        foreach (var answer in held) answer();
     }
 
     private static void ClearRecordedSpend(SettingsStore store)

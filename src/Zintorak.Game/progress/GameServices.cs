@@ -133,6 +133,7 @@ public sealed class GameServices : Component
             Host.Log.Info("no player name: the best score stays off the board");
             yield break;
         }
+        if (!RunUpload.PlainAddAllowed) yield break;
         var upload = Host.Web.Get(LeaderboardRequests.UploadUrl(webURL, privateCode, username, score));
         while (!upload.IsDone) yield return Wait.NextFrame;
         if (upload.Error == null)
@@ -140,6 +141,7 @@ public sealed class GameServices : Component
             uploadFailure.Clear();
             Host.Log.Info(LeaderboardRequests.UploadSuccessful);
         }
+        else if (RunUpload.LearnFromPlainAdd(upload)) Host.Log.Info("the board takes verified runs only: the best run's log carries the score");
         else Report(uploadFailure, webURL, LeaderboardRequests.UploadFailed, upload.Error);
     }
 
@@ -147,6 +149,7 @@ public sealed class GameServices : Component
     public IEnumerator<Wait> DownloadHighscoresFromDatabase()
     {
         // A board of thousands of lines is read into entries off the main thread; the frame only publishes it.
+        StartRoutine(VerifiedBoard.Download(this));
         var download = Host.Web.Get(LeaderboardRequests.DownloadUrl(webURL, publicCode), LeaderboardParser.Prepare);
         // A retry after a failure reads as loading again until its answer comes.
         if (boardState != BoardState.Received) boardState = BoardState.Waiting;
@@ -261,6 +264,7 @@ public sealed class GameServices : Component
     public override void OnFrame()
     {
         if (Host.Input.KeyPressed(HostKey.Space)) ResumeIfWaiting();
+        if (isConnected && RunUpload.Due(Host)) StartRoutine(RunUpload.Send(this));
     }
 
     /// <summary>

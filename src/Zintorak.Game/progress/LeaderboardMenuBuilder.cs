@@ -52,12 +52,16 @@ public static class LeaderboardMenuBuilder
         AddClose(box, canvas, fade);
 
         var rows = Rect(box, "Rows", Place.Top(0f, RowsTop, RowWidth, LeaderboardMenu.RowCount * RowPitch));
-        for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r);
+        var watch = new LeaderboardWatch { rows = rows };
+        for (var r = 0; r < LeaderboardMenu.RowCount; r++) Row(rows, r, watch);
         var loading = Caption(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f);
 
         var player = Outlined(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint, Palette.Gold);
         Text(player, "PlaceName", Place.Left(18f, 0f, 300f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
         Text(player, "Score", Place.Right(-18f, 0f, 110f, 44f), "0", 30f, Palette.Gold, TextAlign.Right);
+        watch.ownWatch = WatchButton(player, "Watch", Place.Right(-136f, 0f, 40f, 40f), watch.WatchOwn);
+        watch.note = Caption(box, "WatchNote", Place.Bottom(0f, -92f, RowWidth, 40f), "", 20f);
+        watch.note.Object.SetActive(false);
 
         var noInternet = BuildNoInternet(canvas, fade);
         var board = panel.AddComponent(new LeaderboardMenu
@@ -67,9 +71,12 @@ public static class LeaderboardMenuBuilder
         board.retry = SecondaryButton(box, "Retry", Place.Top(0f, RowsTop + 4 * RowPitch + 20f, 220f, 72f), "RETRY", 32f, board.Retry);
         board.retry.SetActive(false);
         FocusGroup.On(panel);
+        panel.AddComponent(watch);
         panel.SetActive(false);
 
         menuCanvas.Features.Leaderboard.Opens(() => MenuPanels.Open(menu, panel));
+        // Back from a watched run: the panel the run was asked from opens again.
+        canvas.AddComponent(new WatchReturn { open = () => MenuPanels.Open(menu, panel) });
         return new LeaderboardPanels(panel, board, noInternet);
     }
 
@@ -82,17 +89,33 @@ public static class LeaderboardMenuBuilder
     private static void AddClose(SceneObject box, SceneObject canvas, Animation fade) =>
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
-    /// <summary>Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score.</summary>
-    private static void Row(SceneObject rows, int r)
+    /// <summary>Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score, 4 the verified seal, 5 the watch control.</summary>
+    private static void Row(SceneObject rows, int r, LeaderboardWatch watch)
     {
         var row = Image(rows, "Row" + r, Place.Top(0f, r * RowPitch, RowWidth, RowHeight),
             r % 2 == 0 ? RowTint : RowTintAlt);
         var medal = Disc(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
         medal.SetActive(r < Medals.Length);
         Text(row, "Place", Place.Left(PlaceCentre - PlaceWidth / 2f, 0f, PlaceWidth, MedalSize), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
-        Text(row, "Name", Place.Left(NameLeft, 0f, 250f, 36f), "", 28f, Palette.Text, TextAlign.Left);
+        Text(row, "Name", Place.Left(NameLeft, 0f, 210f, 36f), "", 28f, Palette.Text, TextAlign.Left);
         Text(row, "Score", Place.Right(-16f, 0f, 110f, 36f), "", 28f, Palette.Text, TextAlign.Right);
+        var seal = Disc(row, "Verified", Place.Right(-130f, 0f, 26f, 26f), SealTint);
+        Picture(seal, "Check", UiRect.Fill(), CheckArt(Palette.Text));
+        seal.SetActive(false);
+        WatchButton(row, "Watch", Place.Right(-160f, 0f, 34f, 34f), () => watch.WatchRow(r)).SetActive(false);
     }
+
+    /// <summary>The green of a verified entry's seal.</summary>
+    private static readonly Color32 SealTint = new(30, 150, 70);
+
+    private static Shape[] CheckArt(Color32 c) =>
+    [
+        Shape.Line(V(-0.26f, 0.02f), V(-0.07f, -0.2f), 0.13f, c),
+        Shape.Line(V(-0.07f, -0.2f), V(0.28f, 0.24f), 0.13f, c),
+    ];
+
+    private static SceneObject WatchButton(SceneObject parent, string name, UiRect rect, Action watch) =>
+        IconButton(parent, name, rect, Palette.Primary, watch, Icons.Play(Palette.Text));
 
     /// <summary>Shown in place of a menu that needs the board's service when it cannot be reached.</summary>
     private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)

@@ -46,6 +46,8 @@ public sealed class RunRecorder : IRunFollower
         if (RunTape.follower == this) RunTape.follower = null;
     }
 
+    public GameHost Host => host;
+
     /// <summary>The log of the last finished run, or null.</summary>
     public RunRecord? Last { get; private set; }
 
@@ -134,6 +136,8 @@ public sealed class RunRecorder : IRunFollower
         var input = RunInput.None;
         if (host.Input.FireHeld) input |= RunInput.Fire;
         if (FingerInput.isTouching) input |= RunInput.Touch;
+        // Sampled where the frame decided whether an overlay holds it: the replay holds the same frames.
+        if (host.ModalUp) input |= RunInput.Held;
         inputs[^1] = input;
     }
 

@@ -11,13 +11,15 @@ namespace Zintorak.Game;
 public sealed class RunReplayer : IRunFollower
 {
     private readonly RunRecord run;
-    private readonly HeadlessHost host;
+    private readonly GameHost host;
     private int frame = -1;
     private int nextEvent;
     private int endFrame = -1;
     private int endScore;
+    private SceneObject? holder;
+    private bool install;
 
-    private RunReplayer(RunRecord run, HeadlessHost host)
+    private RunReplayer(RunRecord run, GameHost host)
     {
         this.run = run;
         this.host = host;
@@ -46,8 +48,10 @@ public sealed class RunReplayer : IRunFollower
         var host = new HeadlessHost(seed: null, width: h.ViewWidth, height: h.ViewHeight) { Web = new OfflineWebClient() };
         try
         {
-            var replayer = new RunReplayer(run, host) { AfterEachFrame = afterEachFrame };
-            return replayer.Play();
+            var replayer = new RunReplayer(run, host) { AfterEachFrame = afterEachFrame, install = true };
+            if (replayer.Begin() is { } refused) return refused;
+            while (!replayer.Finished) replayer.Step();
+            return replayer.Result();
         }
         finally
         {
@@ -56,38 +60,83 @@ public sealed class RunReplayer : IRunFollower
         }
     }
 
-    private ReplayResult Play()
+    /// <summary>
+    /// A replay of the run in a host the game is installed in (its settings a store the replay may change):
+    /// <see cref="Begin"/> loads the scene at once with the run's seed and view and starts the run, then
+    /// <see cref="Step"/> plays a frame at a time.
+    /// </summary>
+    public static RunReplayer Into(GameHost host, RunRecord run) => new(run, host);
+
+    /// <summary>Every frame of the log has been played.</summary>
+    public bool Finished => frame >= run.Ticks.Length;
+
+    /// <summary>The frame about to be played (0 before the first).</summary>
+    public int Frame => Math.Max(frame, 0);
+
+    public RunRecord Run => run;
+
+    /// <summary>Starts the run in its host (see <see cref="Into"/>): null when it is under way, else why not.</summary>
+    public ReplayResult? Begin()
     {
+        if (run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value) == false)
+            return new ReplayResult(0, -1, 0, false, "the run was played with other content");
         var h = run.Header;
         var s = run.Start;
         if ((uint)h.Gun >= (uint)GameData.Guns.Length) return new ReplayResult(0, -1, 0, false, "no such gun");
-        GameSetup.Install(host);
+        if (install) GameSetup.Install(host);
+        host.SetScreen(h.ViewWidth, h.ViewHeight);
         host.Settings.SetInt(SaveKeys.StartMenu, 1);
         host.Settings.SetInt(SaveKeys.HighScore, s.HighScore);
         host.Settings.SetInt(SaveKeys.GunSelected, s.ContinueGun);
         Dead.trigger = s.DeathZoneArmed;
         Gun.speedUp = s.SpeedUp;
         host.SetNextSceneSeed(h.Seed);
-        host.LoadScene(GameScene.Name);
+        host.LoadSceneNow(GameScene.Name);
         // A run started in the frame after the load found the scene's starts done and one fixed step taken.
         if (s.FramesSinceLoad > 0) host.RunFrameTicks(200);
         // The clocks first: the run's start routine waits from them.
-        host.SetClock(s.Time, s.SceneTime, s.Accumulator);
+        // The game reads only the scene's clock; a watched replay leaves the host's own clock running on (the
+        // window's timed steps go by it).
+        host.SetClock(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
         if (!Start(h)) return new ReplayResult(0, -1, 0, false, "the run could not be started");
         RunTape.follower = this;
         host.BetweenFrames += OnFrameBegins;
         host.BeforeFixedSteps += OnInputRead;
         host.AfterPointerEvents += OnPointerEventsDone;
-        for (frame = 0; frame < run.Ticks.Length; frame++)
-        {
-            host.RunFrameTicks(run.Ticks[frame]);
-            AfterEachFrame?.Invoke(host, frame);
-        }
+        frame = 0;
+        return null;
+    }
+
+    /// <summary>Plays the next frame of the log.</summary>
+    public void Step()
+    {
+        if (Finished) return;
+        host.RunFrameTicks(run.Ticks[frame]);
+        AfterEachFrame?.Invoke(host, frame);
+        frame++;
+    }
+
+    /// <summary>Lets go of the host: its frames are its own again, the stand-in overlay gone.</summary>
+    public void Detach()
+    {
+        host.BetweenFrames -= OnFrameBegins;
+        host.BeforeFixedSteps -= OnInputRead;
+        host.AfterPointerEvents -= OnPointerEventsDone;
+        if (RunTape.follower == this) RunTape.follower = null;
+        if (holder != null && host.Modal == holder) host.Modal = null;
+        holder?.Destroy();
+        holder = null;
+    }
+
+    /// <summary>What the frames played so far reached, against what the log claims.</summary>
+    public ReplayResult Result()
+    {
+        var h = run.Header;
         var reproduced = endFrame == h.FrameCount - 1 && endScore == h.Score;
         var problem = reproduced ? null
             : endFrame < 0 ? "the gun never fell"
             : $"reached {endScore} at frame {endFrame}, the log claims {h.Score} at frame {h.FrameCount - 1}";
-        return new ReplayResult(endFrame < 0 ? 0 : endScore, endFrame, run.Ticks.Length, reproduced, problem);
+        return new ReplayResult(endFrame < 0 ? 0 : endScore, endFrame, Frame, reproduced, problem);
     }
 
     private bool Start(RunHeader h)
@@ -125,11 +174,31 @@ public sealed class RunReplayer : IRunFollower
 
     private void OnFrameBegins(float dt)
     {
+        if (Finished) return;
+        Hold((run.Inputs[frame] & RunInput.Held) != 0);
         DoEvents(beforeFrame: true);
+    }
+
+    /// <summary>
+    /// A frame the recording's overlay held is held here by an empty object of our own standing in as the
+    /// host's modal: no fixed steps, the scene's clock still, only the (absent) overlay's components called.
+    /// </summary>
+    private void Hold(bool held)
+    {
+        if (held)
+        {
+            holder ??= host.CreateObject("ReplayHold");
+            host.Modal = holder;
+        }
+        else if (holder != null && host.Modal == holder)
+        {
+            host.Modal = null;
+        }
     }
 
     private void OnInputRead()
     {
+        if (Finished) return;
         var input = run.Inputs[frame];
         host.Input.FireHeld = (input & RunInput.Fire) != 0;
         FingerInput.isTouching = (input & RunInput.Touch) != 0;

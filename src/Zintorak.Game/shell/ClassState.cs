@@ -35,5 +35,8 @@ public static class ClassState
         Timer.ResetClassState();
         RunTape.ResetClassState();
         RunAgain.ResetClassState();
+        RunUpload.ResetClassState();
+        VerifiedBoard.ResetClassState();
+        RunWatch.ResetClassState();
     }
 }

@@ -105,6 +105,12 @@ public sealed class InputState
         foreach (var rune in text.EnumerateRunes()) pendingText.Add(rune.Value);
     }
 
+    /// <summary>
+    /// Moves what the devices queued into the current state outside a frame, for a reader that keeps it from the
+    /// game (a watched replay reads its own controls here; the next frame then finds nothing queued).
+    /// </summary>
+    public void TakeQueued() => BeginFrame();
+
     /// <summary>Moves the queued events into this frame. Called by the host at the start of a frame.</summary>
     internal void BeginFrame()
     {

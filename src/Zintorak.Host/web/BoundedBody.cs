@@ -17,10 +17,25 @@ public static class BoundedBody
     /// </summary>
     public static async Task<(string? Text, bool TooLong)> ReadAsync(HttpContent content, int limit, CancellationToken token, bool cut = false)
     {
+        var (buffer, tooLong) = await ReadBufferAsync(content, limit, token, cut).ConfigureAwait(false);
+        if (buffer == null) return (null, tooLong);
+        using (buffer) return (EncodingOf(content).GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
+    }
+
+    /// <summary>The body's bytes, or null with TooLong set when it is longer than <paramref name="limit"/> bytes.</summary>
+    public static async Task<(byte[]? Bytes, bool TooLong)> ReadBytesAsync(HttpContent content, int limit, CancellationToken token)
+    {
+        var (buffer, tooLong) = await ReadBufferAsync(content, limit, token, cut: false).ConfigureAwait(false);
+        if (buffer == null) return (null, tooLong);
+        using (buffer) return (buffer.ToArray(), false);
+    }
+
+    private static async Task<(MemoryStream? Buffer, bool TooLong)> ReadBufferAsync(HttpContent content, int limit, CancellationToken token, bool cut)
+    {
         var declared = content.Headers.ContentLength;
         if (declared > limit && !cut) return (null, true);
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream(declared is > 0 and var d ? (int)Math.Min(d, limit) : ChunkSize);
+        var buffer = new MemoryStream(declared is > 0 and var d ? (int)Math.Min(d, limit) : ChunkSize);
         var chunk = new byte[ChunkSize];
         while (true)
         {
@@ -28,13 +43,17 @@ public static class BoundedBody
             if (n == 0) break;
             if (buffer.Length + n > limit)
             {
-                if (!cut) return (null, true);
+                if (!cut)
+                {
+                    buffer.Dispose();
+                    return (null, true);
+                }
                 buffer.Write(chunk, 0, limit - (int)buffer.Length);
                 break;
             }
             buffer.Write(chunk, 0, n);
         }
-        return (EncodingOf(content).GetString(buffer.GetBuffer(), 0, (int)buffer.Length), false);
+        return (buffer, false);
     }
 
     /// <summary>"answer larger than 4 MB"</summary>

@@ -5,7 +5,7 @@ using System.Net;
 namespace Zintorak.Host;
 
 /// <summary>
-/// Web requests over <see cref="HttpClient"/>: each GET runs on the thread pool with a timeout and gzip
+/// Web requests over <see cref="HttpClient"/>: each GET or POST runs on the thread pool with a timeout and gzip
 /// accepted; its outcome waits in a queue until the main thread takes it in <see cref="DeliverCompleted"/>.
 /// Any failure (no connection, timeout, a status outside 2xx) becomes the request's error text.
 /// </summary>
@@ -60,16 +60,46 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         return request;
     }
 
+    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false)
+    {
+        var request = new WebRequest(url);
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(() => RunAsync(request, null, () =>
+        {
+            var content = new ByteArrayContent(gzip ? Gzip(body) : body);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+            if (gzip) content.Headers.ContentEncoding.Add("gzip");
+            return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+        }));
+        return request;
+    }
+
+    public WebRequest GetBytes(string url)
+    {
+        var request = new WebRequest(url);
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(() => RunAsync(request, null, binary: true));
+        return request;
+    }
+
+    private static byte[] Gzip(byte[] body)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) gzip.Write(body);
+        return packed.ToArray();
+    }
+
     public void DeliverCompleted()
     {
         while (completed.TryDequeue(out var outcome))
         {
             Interlocked.Decrement(ref inFlight);
-            outcome.Request.Complete(outcome.Status, outcome.Text, outcome.Error, outcome.Prepared);
+            if (outcome.Bytes != null) outcome.Request.CompleteBytes(outcome.Status, outcome.Bytes, outcome.Error);
+            else outcome.Request.Complete(outcome.Status, outcome.Text, outcome.Error, outcome.Prepared);
         }
     }
 
-    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare)
+    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare, Func<HttpRequestMessage>? message = null, bool binary = false)
     {
         Outcome outcome;
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
@@ -77,13 +107,23 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         try
         {
             // The body is read as a stream with a limit, never whole: a hostile answer costs at most the limit.
-            using var response = await client.Value.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+            using var sent = message?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, request.Url);
+            using var response = await client.Value.SendAsync(sent, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var ok = response.IsSuccessStatusCode;
-            var (body, tooLong) = await BoundedBody.ReadAsync(response.Content, ok ? MaxBodyBytes : ErrorBodyBytes, timer.Token, cut: !ok).ConfigureAwait(false);
-            outcome = !ok ? new Outcome(request, status, "", StatusError(status, body ?? ""))
-                : tooLong ? new Outcome(request, status, "", BoundedBody.TooLongError(MaxBodyBytes))
-                : new Outcome(request, status, body!, null, prepare?.Invoke(body!));
+            if (binary && ok)
+            {
+                var (bytes, tooLong) = await BoundedBody.ReadBytesAsync(response.Content, MaxBodyBytes, timer.Token).ConfigureAwait(false);
+                outcome = tooLong ? new Outcome(request, status, "", BoundedBody.TooLongError(MaxBodyBytes))
+                    : new Outcome(request, status, "", null, Bytes: bytes);
+            }
+            else
+            {
+                var (body, tooLong) = await BoundedBody.ReadAsync(response.Content, ok ? MaxBodyBytes : ErrorBodyBytes, timer.Token, cut: !ok).ConfigureAwait(false);
+                outcome = !ok ? new Outcome(request, status, "", StatusError(status, body ?? ""))
+                    : tooLong ? new Outcome(request, status, "", BoundedBody.TooLongError(MaxBodyBytes))
+                    : new Outcome(request, status, body!, null, prepare?.Invoke(body!));
+            }
         }
         catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
         {
@@ -116,5 +156,5 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (client.IsValueCreated) client.Value.Dispose();
     }
 
-    private sealed record Outcome(WebRequest Request, int Status, string Text, string? Error, object? Prepared = null);
+    private sealed record Outcome(WebRequest Request, int Status, string Text, string? Error, object? Prepared = null, byte[]? Bytes = null);
 }

@@ -14,6 +14,15 @@ public interface IWebClient
     /// </summary>
     WebRequest Get(string url, Func<string, object?>? prepare = null);
 
+    /// <summary>
+    /// Starts a POST of <paramref name="body"/> (sent gzip-compressed with <c>Content-Encoding: gzip</c> when
+    /// <paramref name="gzip"/>); like <see cref="Get"/> it never blocks, and its answer arrives between frames.
+    /// </summary>
+    WebRequest Post(string url, byte[] body, string contentType, bool gzip = false);
+
+    /// <summary>Starts a GET whose answer is kept as bytes (<see cref="WebRequest.Bytes"/>), for a binary download.</summary>
+    WebRequest GetBytes(string url);
+
     /// <summary>Finishes the requests that completed since the last call. The host calls it once a frame, on its own thread.</summary>
     void DeliverCompleted();
 }

@@ -25,6 +25,16 @@ public sealed class WebRequest
     /// <summary>What the request's preparation made of a successful answer's text, or null.</summary>
     public object? Prepared { get; private set; }
 
+    /// <summary>The body of a successful answer as bytes, for a request made with <see cref="IWebClient.GetBytes"/>; null otherwise.</summary>
+    public byte[]? Bytes { get; private set; }
+
+    /// <summary>Sets the outcome of a binary download. Called by the web client on the main thread, once.</summary>
+    public void CompleteBytes(int status, byte[]? bytes, string? error)
+    {
+        Complete(status, "", error);
+        Bytes = error == null ? bytes : null;
+    }
+
     /// <summary>Sets the outcome. Called by the web client on the main thread, once.</summary>
     public void Complete(int status, string text, string? error, object? prepared = null)
     {

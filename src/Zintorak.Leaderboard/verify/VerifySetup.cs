@@ -5,25 +5,26 @@ internal static class VerifySetup
 {
     public static void AddRunVerification(this WebApplicationBuilder builder, LeaderboardOptions options)
     {
-        var modes = new Dictionary<string, VerifyMode>(StringComparer.Ordinal);
+        var modes = new Dictionary<string, VerifyMode>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, board) in options.Boards)
-        {
-            var text = board.Verify ?? "off";
-            var mode = text.ToLowerInvariant() switch
-            {
-                "off" => VerifyMode.Off,
-                "accept" => VerifyMode.Accept,
-                "require" => VerifyMode.Require,
-                _ => throw new LeaderboardConfigurationException($"{LeaderboardOptions.Section}:Boards:{name}:Verify must be off, accept or require."),
-            };
-            modes[board.Key ?? name] = mode;
-        }
+            modes[string.IsNullOrWhiteSpace(board.Key) ? name : board.Key] = Parse(board.Verify, $"{LeaderboardOptions.Section}:Boards:{name}:Verify");
+        // With no boards configured, the one board of generated codes takes the service-wide setting.
+        if (options.Boards.Count == 0)
+            modes[BoardCodes.GeneratedBoardKey] = Parse(options.Verify, $"{LeaderboardOptions.Section}:Verify");
         builder.Services.AddSingleton(new VerifyModes(modes));
         builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
         // Workers start when the first log arrives: a service with no verifying board loads no game.
         builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(
             Math.Max(1, Environment.ProcessorCount - 1), 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
     }
+
+    private static VerifyMode Parse(string? text, string setting) => (text ?? "off").ToLowerInvariant() switch
+    {
+        "off" => VerifyMode.Off,
+        "accept" => VerifyMode.Accept,
+        "require" => VerifyMode.Require,
+        _ => throw new LeaderboardConfigurationException($"{setting} must be off, accept or require."),
+    };
 
     public static void UseRunVerification(this WebApplication app)
     {

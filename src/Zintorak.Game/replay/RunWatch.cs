@@ -1,0 +1,256 @@
+using Zintorak.Host;
+using Zintorak.RunLog;
+
+namespace Zintorak.Game;
+
+/// <summary>
+/// Watching a run in the game's own host: the log is read and first replayed headless in a copy of the game
+/// of its own (a log that does not reproduce there is not shown: the panel says why); then the host's frames
+/// come from the log, each window frame playing as many of the log's frames as its time (times the speed)
+/// covers, the player's input shut out and the player's settings set aside for a throwaway store. Back (or
+/// the close control) returns to the main menu with the leaderboard panel open.
+/// </summary>
+public sealed class RunWatch : IFramePlayback, IDisposable
+{
+    public static readonly int[] Speeds = [1, 2, 4];
+
+    /// <summary>Seconds the last frame stays up before the menu comes back.</summary>
+    public const float EndHoldSeconds = 1.5f;
+
+    public const string FetchingText = "Fetching the run…";
+    public const string CheckingText = "Checking the run…";
+    public const string OtherContentText = "This run was played with other content: it cannot be watched here.";
+    public const string NoReplayText = "This run does not replay the same on this machine: ";
+    public const string BrokenText = "This run cannot be watched: ";
+    public const string FetchFailedText = "The run could not be fetched: ";
+
+    /// <summary>Replays a log headless in a copy of the game of its own (off the main thread); tests may set another.</summary>
+    public static Func<RunRecord, (int score, int endFrame, bool reproduced, string? problem)> checker = CheckIsolated;
+
+    /// <summary>The replay being watched, or null.</summary>
+    public static RunWatch? current;
+
+    /// <summary>What the leaderboard panel says about a run asked for (fetching, checking, why it cannot be shown), or null.</summary>
+    public static string? note;
+
+    /// <summary>The menu opens with the leaderboard panel when the watch ends.</summary>
+    public static bool returnToPanel;
+
+    private static WebRequest? download;
+    private static string downloadName = "";
+    private static Task<(int score, int endFrame, bool reproduced, string? problem)>? check;
+    private static RunRecord? checkedRun;
+    private static string checkedName = "";
+    private static readonly Lazy<GameReplayContext> isolated = new(() => new GameReplayContext("watch"));
+
+    private readonly RunRecord run;
+    private readonly GameHost host;
+    private RunReplayer? replayer;
+    private SettingsStore? playerSettings;
+    private IRunFollower? follower;
+    private WatchOverlay? overlay;
+    private int speedIndex;
+    private double budget;
+    private float heldAtEnd;
+    private int width;
+    private int height;
+    private bool stopped;
+
+    private RunWatch(GameHost host, RunRecord run, string name)
+    {
+        this.host = host;
+        this.run = run;
+        Name = name;
+    }
+
+    public static bool Active => current != null;
+
+    public string Name { get; }
+
+    public int Speed => Speeds[speedIndex];
+
+    public RunReplayer? Replayer => replayer;
+
+    public static void ResetClassState()
+    {
+        current = null;
+        note = null;
+        returnToPanel = false;
+        download = null;
+        check = null;
+        checkedRun = null;
+    }
+
+    /// <summary>Fetches a board entry's verified run and, once it is checked, plays it.</summary>
+    public static void Entry(GameServices services, string name)
+    {
+        if (Busy) return;
+        downloadName = name;
+        download = services.Host.Web.GetBytes(VerifiedBoard.RunUrl(services.webURL, services.publicCode, name));
+        note = FetchingText;
+    }
+
+    /// <summary>Plays a log at hand (the player's own best) once it is checked.</summary>
+    public static void Log(byte[] log, string name)
+    {
+        if (Busy) return;
+        RunRecord read;
+        try { read = RunLogFormat.Read(log); }
+        catch (RunLogException e)
+        {
+            note = BrokenText + e.Message;
+            return;
+        }
+        if (!read.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
+        {
+            note = OtherContentText;
+            return;
+        }
+        checkedRun = read;
+        checkedName = name;
+        var checking = checker;
+        check = Task.Run(() => checking(read));
+        note = CheckingText;
+    }
+
+    private static bool Busy => current != null || download != null || check != null;
+
+    /// <summary>Takes a fetched log or a finished check (the panel calls it every frame it is open).</summary>
+    public static void Poll(GameHost host)
+    {
+        if (download is { IsDone: true } fetched)
+        {
+            download = null;
+            if (fetched.Error != null || fetched.Bytes == null) note = FetchFailedText + (fetched.Error ?? "empty answer");
+            else Log(fetched.Bytes, downloadName);
+        }
+        if (check is { IsCompleted: true } done)
+        {
+            check = null;
+            var (_, _, reproduced, problem) = done.IsCompletedSuccessfully ? done.Result : (0, -1, false, done.Exception?.InnerException?.Message);
+            if (!reproduced)
+            {
+                note = NoReplayText + problem;
+                return;
+            }
+            note = null;
+            // The frames are the watch's from the next one on: the scene loads between frames.
+            current = new RunWatch(host, checkedRun!, checkedName);
+            host.Playback = current;
+        }
+    }
+
+    private static (int, int, bool, string?) CheckIsolated(RunRecord run)
+    {
+        lock (isolated) return isolated.Value.Replay(run);
+    }
+
+    public void Advance(GameHost playing, float frameTime)
+    {
+        if (stopped) return;
+        if (replayer == null && !Begin()) return;
+        if (Controls()) return;
+        if (replayer!.Finished)
+        {
+            heldAtEnd += frameTime;
+            if (heldAtEnd >= EndHoldSeconds) Stop(reload: true);
+            return;
+        }
+        budget = Math.Min(budget + frameTime * (double)Speed * GameHost.TicksPerSecond, 0.25 * Speed * GameHost.TicksPerSecond);
+        var played = 0;
+        while (!replayer.Finished && budget >= run.Ticks[replayer.Frame] && played < 16 * Speed)
+        {
+            budget -= run.Ticks[replayer.Frame];
+            replayer.Step();
+            played++;
+        }
+        if (!replayer.Finished) return;
+        var result = replayer.Result();
+        if (!result.Reproduced)
+        {
+            // Shown headless the same, but not here: say so rather than leave a wrong run up.
+            note = NoReplayText + result.Problem;
+            Stop(reload: true);
+        }
+    }
+
+    private bool Begin()
+    {
+        width = host.ScreenWidth;
+        height = host.ScreenHeight;
+        follower = RunTape.follower;
+        var throwaway = SettingsStore.InMemory(host.Log);
+        throwaway.SetFloat(SaveKeys.SoundVolume, host.Settings.GetFloat(SaveKeys.SoundVolume, 1f));
+        throwaway.SetInt(SaveKeys.Volume, host.Settings.GetInt(SaveKeys.Volume, 0));
+        throwaway.SetInt(SaveKeys.Vibration, host.Settings.GetInt(SaveKeys.Vibration, 0));
+        playerSettings = host.UseSettings(throwaway);
+        replayer = RunReplayer.Into(host, run);
+        if (replayer.Begin() is { } refused)
+        {
+            note = NoReplayText + refused.Problem;
+            Stop(reload: true);
+            return false;
+        }
+        overlay = WatchOverlay.Build(host, Name, run.Header.Score);
+        overlay.ShowSpeed(Speed);
+        return true;
+    }
+
+    /// <summary>The watcher's own controls, read outside the game's frames: back or close ends, the speed control cycles.</summary>
+    private bool Controls()
+    {
+        var input = host.Input;
+        input.TakeQueued();
+        if (input.BackPressed)
+        {
+            Stop(reload: true);
+            return true;
+        }
+        foreach (var e in input.PointerEvents)
+        {
+            if (e.Kind != PointerEventKind.Down || overlay == null) continue;
+            var modal = host.Modal;
+            host.Modal = null;
+            var hit = host.TapTargetAt(e.Position);
+            host.Modal = modal;
+            if (hit == overlay.Close)
+            {
+                Stop(reload: true);
+                return true;
+            }
+            if (hit == overlay.SpeedButton) CycleSpeed();
+        }
+        // Whatever the devices hold stays out of the run.
+        input.FireHeld = false;
+        return false;
+    }
+
+    public void CycleSpeed()
+    {
+        speedIndex = (speedIndex + 1) % Speeds.Length;
+        overlay?.ShowSpeed(Speed);
+    }
+
+    /// <summary>Ends the watch: the player's settings and run recorder back, and (unless the host is closing) the menu reloaded with the panel open.</summary>
+    public void Stop(bool reload)
+    {
+        if (stopped) return;
+        stopped = true;
+        replayer?.Detach();
+        RunTape.follower = follower;
+        if (host.Playback == this) host.Playback = null;
+        if (playerSettings != null) host.UseSettings(playerSettings).Dispose();
+        overlay?.Root.Destroy();
+        if (current == this) current = null;
+        if (!reload || replayer == null) return;
+        host.SetScreen(width, height);
+        returnToPanel = true;
+        host.LoadSceneNow(GameScene.Name);
+        // The new scene's wallet writes to the player's store again: currency answers that waited are paid now.
+        // A host that closes instead leaves them to the next start, which settles a recorded spend.
+        AdManager.instance?.ReleaseHeldAnswers();
+    }
+
+    /// <summary>The host is closing: the player's settings go back before they are saved.</summary>
+    public void Dispose() => Stop(reload: false);
+}
