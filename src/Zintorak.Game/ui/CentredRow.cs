@@ -12,14 +12,35 @@ public sealed class CentredRow : Component
     /// <summary>Distance between neighbouring children's centres, in canvas units.</summary>
     public float spacing = 72f;
 
-    public override void OnFrame() => Arrange();
+    /// <summary>Which children were shown when the row was last arranged (bit per child); the row moves only when it changes.</summary>
+    private ulong arrangedFor = ulong.MaxValue;
+
+    public override void OnFrame()
+    {
+        var count = Object.ChildCount;
+        if (count > 64)
+        {
+            Arrange();
+            return;
+        }
+        var mask = 0UL;
+        for (var i = 0; i < count; i++)
+            if (Object.GetChild(i).ActiveSelf) mask |= 1UL << i;
+        if (mask != arrangedFor) Arrange();
+    }
 
     /// <summary>Places every shown child now.</summary>
     public void Arrange()
     {
         var shown = 0;
+        var mask = 0UL;
         for (var i = 0; i < Object.ChildCount; i++)
-            if (Object.GetChild(i).ActiveSelf) shown++;
+        {
+            if (!Object.GetChild(i).ActiveSelf) continue;
+            shown++;
+            if (i < 64) mask |= 1UL << i;
+        }
+        arrangedFor = mask;
         var x = -(shown - 1) * spacing / 2f;
         var middle = new Vector2(0.5f, 0.5f);
         for (var i = 0; i < Object.ChildCount; i++)

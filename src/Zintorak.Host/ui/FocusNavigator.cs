@@ -20,6 +20,10 @@ public sealed class FocusNavigator
     private FocusGroup? top;
     private float topFor;
     private SceneObject? ring;
+
+    /// <summary>What the ring was last dressed for: while it stands on the same control with the same prompt, a frame leaves it be.</summary>
+    private SceneObject? dressedFor;
+    private string? dressedPrompt;
     private bool ringShown = true;
 
     internal FocusNavigator(GameHost host) => this.host = host;
@@ -75,30 +79,37 @@ public sealed class FocusNavigator
             return;
         }
 
-        if (!FocusGroup.CanFocus(top.Current))
+        var focusable = FocusGroup.CanFocus(top.Current);
+        if (!focusable)
         {
             top.Collect();
             top.Current = First(top);
+            focusable = FocusGroup.CanFocus(top.Current);
         }
         var shift = input.KeyHeld(HostKey.Shift);
         var step = 0;
         if (input.KeyPressed(HostKey.Down) || (input.KeyPressed(HostKey.Tab) && !shift) || (top.Sideways && input.KeyPressed(HostKey.Right))) step++;
         if (input.KeyPressed(HostKey.Up) || (input.KeyPressed(HostKey.Tab) && shift) || (top.Sideways && input.KeyPressed(HostKey.Left))) step--;
         if (input.KeyPressed(HostKey.Tab)) input.Consume(HostKey.Tab);
+        var moved = false;
         if (step != 0)
         {
             ringShown = true;
             top.Collect();
             top.Current = Neighbour(top, top.Current, step);
             Reveal(top.Current);
+            moved = true;
         }
         if (input.KeyPressed(HostKey.Enter) && !top.LeavesEnter)
         {
             input.Consume(HostKey.Enter);
             ringShown = true;
             if (topFor >= top.PressGuard && top.Current != null) Press(top.Current);
+            moved = true;
         }
-        PlaceRing(FocusGroup.CanFocus(top.Current) ? top.Current : null);
+        // A frame with no key for the ring keeps the answer it had: the control was focusable a moment ago.
+        if (moved) focusable = FocusGroup.CanFocus(top.Current);
+        PlaceRing(focusable ? top.Current : null);
     }
 
     /// <summary>The active group drawn last: on the highest canvas, latest in its tree. While a modal tree is up, only its own.</summary>
@@ -236,11 +247,14 @@ public sealed class FocusNavigator
             label.AddComponent(UiRect.Fill(2f));
             label.AddComponent(new UiText { FontSize = 16f, Shadow = false });
         }
+        var text = host.Input.LastFromPad ? PadPrompt : KeyPrompt;
+        if (control == dressedFor && ReferenceEquals(text, dressedPrompt) && ring.Parent == control && ring.ActiveSelf) return;
+        dressedFor = control;
+        dressedPrompt = text;
         var prompt = ring.GetChild(0);
         prompt.GetComponent<UiImage>()!.Color = RingColour;
         var key = prompt.GetChild(0).GetComponent<UiText>()!;
         key.Color = PromptInk;
-        var text = host.Input.LastFromPad ? PadPrompt : KeyPrompt;
         if (!ReferenceEquals(key.Text, text)) key.Text = text;
         var image = ring.GetComponent<UiImage>()!;
         image.Outline = RingColour;
