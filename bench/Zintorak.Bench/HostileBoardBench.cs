@@ -94,15 +94,7 @@ public static partial class HostileBoardBench
     /// <summary>One window run in a data folder emptied but for its cache; its frame p99 and its resident MB at the end.</summary>
     private static (double P99, double RssMb, string Line) Launch(string exe, string data, string script, int frames, string url)
     {
-        Directory.CreateDirectory(data);
-        foreach (var entry in new DirectoryInfo(data).EnumerateFileSystemInfos())
-        {
-            if (entry.Name == "cache") continue;
-            if (entry is DirectoryInfo d) d.Delete(true); else entry.Delete();
-        }
-        var alsa = Path.Combine(data, "cache", "asound.conf");
-        Directory.CreateDirectory(Path.GetDirectoryName(alsa)!);
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = WindowBench.EmptyButCache(data);
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(exe)! };
         // Capped at 60 fps: the panel is open by frame 300 (5 s in); the measured frames follow it.
         foreach (var a in new[] { "--seed", "7", "--script", script, "--stats", frames.ToString(CultureInfo.InvariantCulture), "--stats-from", "300" })

@@ -133,12 +133,12 @@ public static partial class WindowBench
     }
 
     /// <summary>
-    /// Runs the window once in a data folder emptied of everything but its cache folder; returns its output
-    /// and the milliseconds from just before the start to its first-frame line.
+    /// Empties a window run's data folder but for its cache (font atlas, graphics probe), and points the sound
+    /// library at a null device there (the configuration's path is returned), so every run starts as a later
+    /// launch does.
     /// </summary>
-    private static string Launch(string exe, string data, IEnumerable<string> args, out double firstFrameMs)
+    internal static string EmptyButCache(string data)
     {
-        if (!File.Exists(exe)) throw new FileNotFoundException($"no window build at {exe}: dotnet build -c Release src/Zintorak.Desktop", exe);
         Directory.CreateDirectory(data);
         foreach (var entry in new DirectoryInfo(data).EnumerateFileSystemInfos())
         {
@@ -148,6 +148,17 @@ public static partial class WindowBench
         var alsa = Path.Combine(data, "cache", "asound.conf");
         Directory.CreateDirectory(Path.GetDirectoryName(alsa)!);
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        return alsa;
+    }
+
+    /// <summary>
+    /// Runs the window once in a data folder emptied of everything but its cache folder; returns its output
+    /// and the milliseconds from just before the start to its first-frame line.
+    /// </summary>
+    private static string Launch(string exe, string data, IEnumerable<string> args, out double firstFrameMs)
+    {
+        if (!File.Exists(exe)) throw new FileNotFoundException($"no window build at {exe}: dotnet build -c Release src/Zintorak.Desktop", exe);
+        var alsa = EmptyButCache(data);
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(exe)! };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["ZINTORAK_DATA_DIR"] = data;
