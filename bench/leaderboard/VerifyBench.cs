@@ -20,9 +20,11 @@ static class VerifyBench
         var boardUri = new Uri(baseUri, $"/lb/{readCode}/pipe/");
         await seed(client, baseUri);
 
-        // Warm-up: the first log starts the replay workers; both wrk loads compiled.
+        // Warm-up: the first log starts the replay workers, each of which compiles its own copy of the game, so
+        // they replay for a while alone; then both wrk loads are compiled too.
         await using (var warm = new VerifyLoad(baseUri, writeCode, logs, posters))
         {
+            await Task.Delay(TimeSpan.FromSeconds(seconds));
             warm.During(() => Wrk.Run(boardUri, 32, 2));
             warm.During(() => Wrk.Run(baseUri, 32, 2, uploadScript, null, uploadArgs(32)));
             if (warm.Counts.Verified == 0) Console.WriteLine($"  no log verified during the warm-up: {warm.FirstOther ?? "no answer"}");
@@ -69,6 +71,8 @@ static class VerifyBench
                           $"(verifying/alone {upRatio:F3}); p99 alone {Tools.Median(upPlain.Select(x => x.P99Ms)):F2} ms, verifying {Tools.Median(upBusy.Select(x => x.P99Ms)):F2} ms");
         Console.WriteLine($"  median verifications/s during the side load: {Tools.Median(rates):F1} " +
                           $"(runs: {string.Join(", ", rates.Select(x => x.ToString("F1", CultureInfo.InvariantCulture)))}); {refused} answered 503, {other} refused otherwise");
+        string verified = await client.GetStringAsync(new Uri(baseUri, $"/lb/{readCode}/verified"));
+        Console.WriteLine($"  names with a verified run on the board: {verified.Count(c => c == '\n')}");
     }
 
     /// <summary>Seeded autopilot runs recorded headless with jittered frame times (as the game bench's replay mode does), gzipped as the game sends them.</summary>
