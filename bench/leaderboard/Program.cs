@@ -12,13 +12,15 @@
 //              its default: a new client's uploads and downloads (p99) and the service's memory;
 //   growth     a board of 500,000 names: the CPU of 20 uploads/s, and how soon an acknowledged upload shows in a
 //              download beside a download storm;
-//   boards     reads of one board with 10,000 boards configured, against the board alone, alternating.
+//   boards     reads of one board with 10,000 boards configured, against the board alone, alternating;
+//   verify     downloads and plain uploads while run logs are posted to the verify route (a board set to
+//              accept), against without them, alternating: the medians, the ratios and the verifications/s.
 // Prints figures only; asserts nothing.
 //
 // Usage: dotnet run -c Release --project bench/leaderboard [-- MODE...] [--seconds 5] [--repeats 3]
 //          [--sustained 60] [--flood 10] [--tries 300] [--postgres CONNECTION] [--connections 20000]
-//          [--names 500000] [--boards 10000] [--storm 8]
-// MODE is all (the default) or any of mixed, nginx, sustained, flood, postgres, fair, growth, boards.
+//          [--names 500000] [--boards 10000] [--storm 8] [--logs 12] [--posters CORES]
+// MODE is all (the default) or any of mixed, nginx, sustained, flood, postgres, fair, growth, boards, verify.
 
 using System.Diagnostics;
 using System.Globalization;
@@ -37,6 +39,7 @@ if (args.Length == 6 && args[0] == "attack")
 var modes = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 int seconds = 5, repeats = 3, sustainedSeconds = 60, floodSeconds = 10, tries = 300;
 int attackConnections = 20_000, growthNames = 500_000, manyBoards = 10_000, stormConnections = 8;
+int verifyLogs = 12, posters = Environment.ProcessorCount;
 string? postgres = Environment.GetEnvironmentVariable("ZINTORAK_TEST_POSTGRES");
 for (int i = 0; i < args.Length; i++)
 {
@@ -53,6 +56,8 @@ for (int i = 0; i < args.Length; i++)
         case "--names": growthNames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--boards": manyBoards = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--storm": stormConnections = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--logs": verifyLogs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--posters": posters = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default: modes.Add(args[i]); break;
     }
 }
@@ -133,6 +138,12 @@ if (Wanted("boards"))
     Console.WriteLine();
     Console.WriteLine($"== boards: {manyBoards} boards configured");
     await ManyBoardsBench.RunAsync(work, BoardSettings("bench"), ReadCode, WriteCode, manyBoards, seconds, repeats, client, Seed);
+}
+if (Wanted("verify"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== verify: downloads and uploads (32 connections) with run logs verified beside them, against without, x{repeats}");
+    await VerifyBench.RunAsync(work, BoardSettings("verify"), WriteCode, ReadCode, seconds, repeats, verifyLogs, posters, client, Seed, uploadScript, UploadArgs);
 }
 
 try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
