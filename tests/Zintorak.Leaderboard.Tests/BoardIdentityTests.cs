@@ -92,7 +92,9 @@ public class BoardIdentityTests
         {
             ["Leaderboard:Boards:0:WirteCode"] = "typo-in-the-name",
             ["Leaderboard:Boards:spare"] = "a-lone-value",
+            ["Leaderboard:Boards:0:Verify"] = "accept",
         });
+        Assert.DoesNotContain(svc.Log, l => l.Contains(":Verify is not a board setting"));
         Assert.Contains(svc.Log, l => l.Contains("Leaderboard:Boards:0:WirteCode is not a board setting"));
         Assert.Contains(svc.Log, l => l.Contains("Leaderboard:Boards:spare has a value"));
         Assert.DoesNotContain(svc.Log, l => l.Contains("typo-in-the-name") || l.Contains("a-lone-value"));

@@ -6,11 +6,9 @@ namespace Zintorak.Leaderboard;
 /// </summary>
 internal static class BoardsSection
 {
-    private static readonly HashSet<string> Settings = new(StringComparer.OrdinalIgnoreCase)
-    {
-        nameof(BoardSettings.Key), nameof(BoardSettings.WriteCode), nameof(BoardSettings.ReadCode), nameof(BoardSettings.DeleteCode),
-        nameof(BoardSettings.MaxScore),
-    };
+    /// <summary>Every setting a board takes: the properties of <see cref="BoardSettings"/>, so a new one is known at once.</summary>
+    private static readonly HashSet<string> Settings = new(
+        typeof(BoardSettings).GetProperties().Select(p => p.Name), StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Warnings (never a value) about settings under the section that bind no board.</summary>
     public static List<string> Unbound(IConfiguration config)
