@@ -55,6 +55,12 @@ public sealed class LeaderboardOptions
     /// <summary>Run logs on the board of generated codes (no boards configured): "off" (default), "accept" or "require".</summary>
     public string? Verify { get; set; }
 
+    /// <summary>
+    /// Replay workers for run logs; unset, half the cores (at least one), so a full verification queue leaves the
+    /// other half to downloads and uploads.
+    /// </summary>
+    public int? VerifyWorkers { get; set; }
+
     /// <summary>Honour X-Forwarded-For from a proxy on loopback (for the per-client rate limit behind a load balancer).</summary>
     public bool UseForwardedHeaders { get; set; }
 }

@@ -14,8 +14,9 @@ internal static class VerifySetup
         builder.Services.AddSingleton(new VerifyModes(modes));
         builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
         // Workers start when the first log arrives: a service with no verifying board loads no game.
+        var workers = options.VerifyWorkers is > 0 and var n ? n : Math.Max(1, Environment.ProcessorCount / 2);
         builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(
-            Math.Max(1, Environment.ProcessorCount - 1), 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
+            workers, 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
     }
 
     private static VerifyMode Parse(string? text, string setting) => (text ?? "off").ToLowerInvariant() switch
