@@ -16,6 +16,16 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that runs only where a window can be opened (see <see cref="NeedsDisplayFactAttribute"/>).</summary>
+public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsDisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbDisplay.FindXvfb() == null)
+            Skip = "no DISPLAY and no Xvfb on PATH: install xvfb (and Mesa's libgl1-mesa-dri) to run the window tests";
+    }
+}
+
 /// <summary>A private Xvfb server on a free display number (it picks the number and tells us).</summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -160,6 +170,36 @@ public sealed class SmokeTest : IDisposable
             Assert.True(audio.Success, "the audio device did not open\n" + fileLog);
             Assert.True(int.Parse(audio.Groups[1].Value) > 0 && int.Parse(audio.Groups[2].Value) > 0, "the shots played no sound: " + audio.Value);
         }
+    }
+
+    [NeedsDisplayTheory]
+    [InlineData("540x960", false)]
+    [InlineData("1280x720", false)]
+    [InlineData("400x700", true)]
+    [InlineData("960x540", true)]
+    public void A_run_flown_in_the_window_at_its_own_frame_rate_replays_headless_to_the_same_end(string window, bool uncapped)
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var script = Path.Combine(work, "run.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 type Ann", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 tap MenuCanvas/MainMenu/Bottom/Play",
+            "after 1.0 hold 0.4", "after 0.5 hold 0.2", "after 0.4 hold 0.3",
+            "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 30", "after 0.2 tap RunEndCanvas/DeadMenu/Panel/Exit",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.2 quit",
+        ]);
+        var runLogs = Path.Combine(work, "runs");
+        string[] args = ["--seed", "3", "--window", window, "--script", script, "--runlogs", runLogs];
+        var (exitCode, stdout, stderr) = Launch(xvfb, Path.Combine(work, "data"), "pcm.!default { type null }\n", uncapped ? [.. args, "--uncapped"] : args);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        var logs = Directory.GetFiles(runLogs, "*.zrun");
+        Assert.Single(logs);
+        var run = RunLogFormat.Read(File.ReadAllBytes(logs[0]));
+        var replayed = new GameReplayContext("window replay " + window).Replay(run);
+        Assert.True(replayed.reproduced, replayed.problem);
+        Assert.Equal(run.Header.Score, replayed.score);
+        Assert.Equal(run.Header.FrameCount - 1, replayed.endFrame);
     }
 
     [NeedsDisplayFact]

@@ -111,10 +111,17 @@ public sealed class ReplayTests
             Assert.True(recorded.Trace[i].Equals(trace[i]), $"frame {i}: recorded {recorded.Trace[i]}, replayed {trace[i]}");
     }
 
-    public static TheoryData<int, int, int> SeededRuns => new()
+    /// <summary>Fifty seeded runs, each with its own jitter of the frame time and its own wait on the menu before Play.</summary>
+    public static TheoryData<int, int, int> SeededRuns
     {
-        { 11, 1, 0 }, { 12, 2, 1 }, { 13, 3, 3 }, { 14, 4, 40 }, { 15, 5, 3 }, { 16, 6, 7 }, { 17, 7, 3 }, { 18, 8, 200 },
-    };
+        get
+        {
+            int[] idle = [0, 1, 3, 40, 3, 7, 3, 200];
+            var runs = new TheoryData<int, int, int>();
+            for (var i = 0; i < 50; i++) runs.Add(11 + i, 1 + i, idle[i % idle.Length]);
+            return runs;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(SeededRuns))]
