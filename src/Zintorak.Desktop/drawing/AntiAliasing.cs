@@ -50,16 +50,29 @@ public sealed class AntiAliasingChoice
         remembered = GraphicsProbe.Read(probeFile);
     }
 
-    /// <summary>Whether to ask for a multisampled window: not when supersampling is forced or multisampling is known not to smooth.</summary>
-    public bool RequestMultisample => forced != true && remembered?.MultisampleSmooth != false;
+    /// <summary>
+    /// Whether to open the window multisampled: only when an earlier start found that multisampling smooths here
+    /// (and supersampling is not forced). A window once opened multisampled stays so for the whole launch (the
+    /// graphics library keeps the request), so an unknown GL is first met without it.
+    /// </summary>
+    public bool RequestMultisample => forced != true && remembered?.MultisampleSmooth == true;
 
-    /// <summary>Decides, once the window is open, probing what the last start did not already find out.</summary>
-    public AntiAliasing Decide(Log log)
+    /// <summary>
+    /// Decides, once the window is open, probing what the last start did not already find out. Null when only a
+    /// multisampled window can tell: a GL met for the first time that does not rasterise in software, opened
+    /// without multisampling; the caller opens the window again multisampled and asks again.
+    /// </summary>
+    public AntiAliasing? Decide(Log log, bool multisampled)
     {
         var name = GlInfo.Renderer();
         var known = remembered != null && remembered.Renderer == name ? remembered : null;
         var smooth = known?.MultisampleSmooth;
-        if (smooth == null && RequestMultisample) smooth = EdgesAreSmooth();
+        if (smooth == null && forced != true)
+        {
+            if (multisampled) smooth = EdgesAreSmooth();
+            else if (RasterisesInSoftware(name)) smooth = false;
+            else return null;
+        }
         var cost = known?.SupersampleCostMs ?? SupersampleCost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var probe = new GraphicsProbe(name, smooth, cost);
         if (probe != known) probe.Write(probeFile);
@@ -73,6 +86,14 @@ public sealed class AntiAliasingChoice
             $"anti-aliasing: {choice} (renderer {name}; multisampled edges {edges}; supersampling costs {cost:F1} ms a frame{(known != null ? ", as found at an earlier start" : "")}{(forced != null ? "; supersample setting " + (forced.Value ? "on" : "off") : "")})"));
         return choice;
     }
+
+    /// <summary>
+    /// A GL that rasterises on the processor (Mesa's llvmpipe, softpipe or swrast, or another "software" one):
+    /// its multisampling costs every frame a great deal and was found not to smooth edges.
+    /// </summary>
+    public static bool RasterisesInSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Draws a slanted edge, reads it back and looks for the in-between shades anti-aliasing leaves.</summary>
     private static unsafe bool EdgesAreSmooth()

@@ -45,14 +45,15 @@ public sealed class WindowHost : GameHost, IDisposable
         memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
         var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
         OpenWindow(width, height);
-        var smoothing = antiAliasing.Decide(log);
-        if (antiAliasing.RequestMultisample && smoothing != AntiAliasing.Multisample)
+        var smoothing = antiAliasing.Decide(log, multisampled: antiAliasing.RequestMultisample);
+        if (smoothing == null)
         {
-            // A first start on a GL whose multisampling does not smooth: the rest of the launch would pay for it
-            // every frame, so the window opens again without it (later starts know beforehand).
+            // A first start on a hardware GL: only a multisampled window shows whether multisampling smooths, so
+            // the window opens again with it (a software GL is known not to, and keeps the window it has).
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             ReopenWindow(width, height, log);
+            smoothing = antiAliasing.Decide(log, multisampled: true);
         }
         WindowIcon.Apply(log);
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
@@ -98,10 +99,10 @@ public sealed class WindowHost : GameHost, IDisposable
             Raylib.InitWindow(width, height, Title);
             if (Raylib.IsWindowReady())
             {
-                log.Info($"the window opened again without multisampling{(attempt > 1 ? $" (at attempt {attempt})" : "")}");
+                log.Info($"the window opened again multisampled{(attempt > 1 ? $" (at attempt {attempt})" : "")}");
                 return;
             }
-            if (attempt == Attempts) throw new InvalidOperationException("the window could not be opened again without multisampling");
+            if (attempt == Attempts) throw new InvalidOperationException("the window could not be opened again multisampled");
             Thread.Sleep(50 * attempt);
         }
     }
