@@ -154,20 +154,6 @@ public sealed class LeaderboardTests
         return text.ToString();
     }
 
-    /// <summary>The menu loaded for a named player, the connectivity probe answered so the board may show.</summary>
-    private static (GameFixture game, ScriptedWebClient web) ConnectedMenu(string name)
-    {
-        var g = new GameFixture(load: false);
-        var web = new ScriptedWebClient();
-        g.Host.Web = web;
-        g.Store.SetString(SaveKeys.Username, name);
-        g.Load(run: false);
-        g.Host.RunFrame();
-        web.Answer(web.Requests[0], 200, "Zintorak leaderboard\n");
-        g.Host.RunFrame();
-        return (g, web);
-    }
-
     private static string[] Column(SceneObject rows, int child) =>
         Enumerable.Range(0, rows.ChildCount).Where(r => rows.GetChild(r).ActiveSelf)
             .Select(r => rows.GetChild(r).GetChild(child).GetComponent<UiText>()!.Text).ToArray();
@@ -191,7 +177,7 @@ public sealed class LeaderboardTests
     [Fact]
     public void The_menu_shows_ten_rows_and_the_players_place()
     {
-        var (g, web) = ConnectedMenu("Ann");
+        var (g, web) = GameFixture.ConnectedMenu("Ann");
         using var _ = g;
         Assert.True(GameServices.isConnected);
         Score.highScore = 77;
@@ -249,7 +235,7 @@ public sealed class LeaderboardTests
     [Fact]
     public void An_empty_board_says_no_scores_yet_and_asks_for_a_run_over_the_players_row_without_a_place()
     {
-        var (g, web) = ConnectedMenu("Ann");
+        var (g, web) = GameFixture.ConnectedMenu("Ann");
         using var _ = g;
         GameServices.FormatHighscores("");
         var board = g.One<LeaderboardMenu>();

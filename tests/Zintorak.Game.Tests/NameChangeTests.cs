@@ -11,14 +11,7 @@ public class NameChangeTests
     /// <summary>The menu connected to a scripted board holding <paramref name="board"/>, with the settings open.</summary>
     private static (GameFixture g, ScriptedWebClient web) Open(string name, string board)
     {
-        var g = new GameFixture(load: false);
-        var web = new ScriptedWebClient();
-        g.Host.Web = web;
-        g.Store.SetString(SaveKeys.Username, name);
-        g.Load(run: false);
-        g.Host.RunFrame();
-        web.Answer(web.Requests[0], 200, "Zintorak leaderboard\n");
-        g.Host.RunFrame();
+        var (g, web) = GameFixture.ConnectedMenu(name);
         GameServices.FormatHighscores(board);
         g.Host.RunSeconds(MenuCanvasBuilder.FadeSeconds);
         g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings");

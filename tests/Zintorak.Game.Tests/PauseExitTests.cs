@@ -153,6 +153,14 @@ public class PauseExitTests
         Assert.True(GameServices.GunFrozen());
     }
 
+    /// <summary>The gun falls, the death menu's continue is taken, and the fresh gun stands at the bottom.</summary>
+    private static void DieAndContinue(GameFixture g)
+    {
+        var menu = DeathMenuTests.Die(g);
+        menu.Continue();
+        g.Host.RunUntil(() => !menu.Object.ActiveSelf, 60 * 4, "the respawn");
+    }
+
     [Theory]
     [InlineData(false, 0.05f)] // the overlay is still fading off
     [InlineData(false, 0.5f)]
@@ -161,12 +169,7 @@ public class PauseExitTests
     {
         using var g = new GameFixture();
         var pause = Pause(g);
-        if (afterContinue)
-        {
-            var menu = DeathMenuTests.Die(g);
-            menu.Continue();
-            g.Host.RunUntil(() => !menu.Object.ActiveSelf, 60 * 4, "the respawn");
-        }
+        if (afterContinue) DieAndContinue(g);
         else
         {
             pause.Pause();
@@ -217,12 +220,7 @@ public class PauseExitTests
     {
         using var g = new GameFixture();
         var pause = Pause(g);
-        if (afterContinue)
-        {
-            var menu = DeathMenuTests.Die(g);
-            menu.Continue();
-            g.Host.RunUntil(() => !menu.Object.ActiveSelf, 60 * 4, "the respawn");
-        }
+        if (afterContinue) DieAndContinue(g);
         else
         {
             pause.Pause();

@@ -42,6 +42,20 @@ public sealed class GameFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public Log Log { get; }
+    /// <summary>The menu loaded for a named player on a scripted web client, the connectivity probe answered so the board may show.</summary>
+    public static (GameFixture Game, ScriptedWebClient Web) ConnectedMenu(string name)
+    {
+        var g = new GameFixture(load: false);
+        var web = new ScriptedWebClient();
+        g.Host.Web = web;
+        g.Store.SetString(SaveKeys.Username, name);
+        g.Load(run: false);
+        g.Host.RunFrame();
+        web.Answer(web.Requests[0], 200, "Zintorak leaderboard\n");
+        g.Host.RunFrame();
+        return (g, web);
+    }
+
     public SettingsStore Store => Host.Settings;
 
     private SceneObject? gun;
