@@ -18,7 +18,8 @@ public static class ExitBuilder
     public static ExitKey Build(GameHost host, MenuCanvas menu, PauseMenus pause)
     {
         var canvas = Canvas("ExitCanvas", 20);
-        var hint = Image(canvas, "ExitHint", Place.Bottom(0f, -26f, 440f, 60f), new Color32(8, 10, 20, 230));
+        // Low enough to clear PLAY and the key prompt on its focus ring.
+        var hint = Image(canvas, "ExitHint", Place.Bottom(0f, -12f, 440f, 54f), new Color32(8, 10, 20, 230));
         var image = hint.GetComponent<UiImage>()!;
         image.Roundness = 1f;
         image.Outline = Palette.PanelEdge;
