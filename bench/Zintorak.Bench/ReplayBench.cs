@@ -25,7 +25,7 @@ public static class ReplayBench
             var log = RunLogFormat.Write(run);
             var times = new double[3];
             var all = true;
-            ReplayResult result = default;
+            ReplayVerdict result = null!;
             for (var k = 0; k < times.Length; k++)
             {
                 var read = RunLogFormat.Read(log);
@@ -62,7 +62,7 @@ public static class ReplayBench
         var cores = Environment.ProcessorCount;
         var contexts = new GameReplayContext[cores];
         for (var i = 0; i < cores; i++) contexts[i] = new GameReplayContext($"bench worker {i}");
-        foreach (var c in contexts) c.Replay(logs[0]);
+        foreach (var c in contexts) c.Check(logs[0]);
         long done = 0, frames = 0;
         var sw = Stopwatch.StartNew();
         var threads = new Thread[cores];
@@ -75,7 +75,7 @@ public static class ReplayBench
                 for (var k = first; sw.Elapsed.TotalSeconds < 5; k++)
                 {
                     var run = logs[k % logs.Count];
-                    context.Replay(run);
+                    context.Check(run);
                     Interlocked.Increment(ref done);
                     Interlocked.Add(ref frames, run.Ticks.Length);
                 }

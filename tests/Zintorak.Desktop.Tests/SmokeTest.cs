@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Zintorak.Game;
 using Zintorak.RunLog;
 
 namespace Zintorak.Desktop.Tests;
@@ -161,8 +162,8 @@ public sealed class SmokeTest : IDisposable
         var kinds = RunLogFormat.Read(File.ReadAllBytes(logs[0])).Events.Select(e => e.Kind).ToArray();
         Assert.Equal([RunEventKind.Pause, RunEventKind.Resume, RunEventKind.ContinueButton], kinds.Where(k => k != RunEventKind.Wake));
         // In a copy of the game of its own: other tests of this assembly use the game's class-wide state meanwhile.
-        var replayed = new GameReplayContext("smoke replay").Replay(RunLogFormat.Read(File.ReadAllBytes(logs[0])));
-        Assert.True(replayed.reproduced, replayed.problem);
+        var replayed = new GameReplayContext("smoke replay").Check(RunLogFormat.Read(File.ReadAllBytes(logs[0])));
+        Assert.True(replayed.Reproduced, replayed.Problem);
 
         if (HasAlsa())
         {
@@ -196,10 +197,10 @@ public sealed class SmokeTest : IDisposable
         var logs = Directory.GetFiles(runLogs, "*.zrun");
         Assert.Single(logs);
         var run = RunLogFormat.Read(File.ReadAllBytes(logs[0]));
-        var replayed = new GameReplayContext("window replay " + window).Replay(run);
-        Assert.True(replayed.reproduced, replayed.problem);
-        Assert.Equal(run.Header.Score, replayed.score);
-        Assert.Equal(run.Header.FrameCount - 1, replayed.endFrame);
+        var replayed = new GameReplayContext("window replay " + window).Check(run);
+        Assert.True(replayed.Reproduced, replayed.Problem);
+        Assert.Equal(run.Header.Score, replayed.Score);
+        Assert.Equal(run.Header.FrameCount - 1, replayed.EndFrame);
     }
 
     [NeedsDisplayFact]

@@ -94,7 +94,7 @@ public sealed class ReplayTests
         return (camera, gun.X, gun.Y);
     }
 
-    private static (ReplayResult result, List<(float, float, float)> trace) Replay(RunRecord run)
+    private static (ReplayVerdict result, List<(float, float, float)> trace) Replay(RunRecord run)
     {
         var trace = new List<(float, float, float)>();
         var result = RunReplayer.Replay(RunLogFormat.Read(RunLogFormat.Write(run)), (host, _) => trace.Add(Snapshot(host)));

@@ -10,6 +10,9 @@ namespace Zintorak.Game;
 /// </summary>
 public sealed class RunReplayer : IRunFollower
 {
+    /// <summary>Why a log for other content (or another version of the game) is not replayed.</summary>
+    public const string OtherContent = "the run was recorded by another version of the game";
+
     private readonly RunRecord run;
     private readonly GameHost host;
     private int frame = -1;
@@ -28,21 +31,11 @@ public sealed class RunReplayer : IRunFollower
     /// <summary>Called after every frame with its index (tests compare what a replay shows frame by frame).</summary>
     public Action<GameHost, int>? AfterEachFrame { get; init; }
 
-    /// <summary>
-    /// <see cref="Replay"/> in framework types only, for a caller that loads the game into a load context of
-    /// its own (the board's verification workers).
-    /// </summary>
-    public static (int score, int endFrame, bool reproduced, string? problem) Check(RunRecord run)
-    {
-        var r = Replay(run);
-        return (r.Score, r.EndFrame, r.Reproduced, r.Problem);
-    }
-
     /// <summary>Replays the run and tells whether it reproduces its claimed score and end frame.</summary>
-    public static ReplayResult Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null)
+    public static ReplayVerdict Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null)
     {
         if (!run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
-            return new ReplayResult(0, -1, 0, false, "the run was played with other content");
+            return ReplayVerdict.Refused(OtherContent);
         ClassState.Reset();
         var h = run.Header;
         var host = new HeadlessHost(seed: null, width: h.ViewWidth, height: h.ViewHeight) { Web = new OfflineWebClient() };
@@ -76,13 +69,13 @@ public sealed class RunReplayer : IRunFollower
     public RunRecord Run => run;
 
     /// <summary>Starts the run in its host (see <see cref="Into"/>): null when it is under way, else why not.</summary>
-    public ReplayResult? Begin()
+    public ReplayVerdict? Begin()
     {
         if (run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value) == false)
-            return new ReplayResult(0, -1, 0, false, "the run was played with other content");
+            return ReplayVerdict.Refused(OtherContent);
         var h = run.Header;
         var s = run.Start;
-        if ((uint)h.Gun >= (uint)GameData.Guns.Length) return new ReplayResult(0, -1, 0, false, "no such gun");
+        if ((uint)h.Gun >= (uint)GameData.Guns.Length) return ReplayVerdict.Refused("no such gun");
         if (install) GameSetup.Install(host);
         host.SetScreen(h.ViewWidth, h.ViewHeight);
         host.Settings.SetInt(SaveKeys.StartMenu, 1);
@@ -98,7 +91,7 @@ public sealed class RunReplayer : IRunFollower
         // The game reads only the scene's clock; a watched replay leaves the host's own clock running on (the
         // window's timed steps go by it).
         host.SetClock(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
-        if (!Start(h)) return new ReplayResult(0, -1, 0, false, "the run could not be started");
+        if (!Start(h)) return ReplayVerdict.Refused("the run could not be started");
         RunTape.follower = this;
         host.BetweenFrames += OnFrameBegins;
         host.BeforeFixedSteps += OnInputRead;
@@ -129,14 +122,14 @@ public sealed class RunReplayer : IRunFollower
     }
 
     /// <summary>What the frames played so far reached, against what the log claims.</summary>
-    public ReplayResult Result()
+    public ReplayVerdict Result()
     {
         var h = run.Header;
         var reproduced = endFrame == h.FrameCount - 1 && endScore == h.Score;
         var problem = reproduced ? null
             : endFrame < 0 ? "the gun never fell"
             : $"reached {endScore} at frame {endFrame}, the log claims {h.Score} at frame {h.FrameCount - 1}";
-        return new ReplayResult(endFrame < 0 ? 0 : endScore, endFrame, Frame, reproduced, problem);
+        return new ReplayVerdict(endFrame < 0 ? 0 : endScore, endFrame, Frame, reproduced, problem);
     }
 
     private bool Start(RunHeader h)

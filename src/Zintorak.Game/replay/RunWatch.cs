@@ -19,13 +19,13 @@ public sealed class RunWatch : IFramePlayback, IDisposable
 
     public const string FetchingText = "Fetching the run…";
     public const string CheckingText = "Checking the run…";
-    public const string OtherContentText = "This run was played with other content: it cannot be watched here.";
+    public const string OtherContentText = "This run was recorded by another version of the game: it cannot be watched here.";
     public const string NoReplayText = "This run does not replay the same on this machine: ";
     public const string BrokenText = "This run cannot be watched: ";
     public const string FetchFailedText = "The run could not be fetched: ";
 
     /// <summary>Replays a log headless in a copy of the game of its own (off the main thread); tests may set another.</summary>
-    public static Func<RunRecord, (int score, int endFrame, bool reproduced, string? problem)> checker = CheckIsolated;
+    public static Func<RunRecord, ReplayVerdict> checker = CheckIsolated;
 
     /// <summary>The replay being watched, or null.</summary>
     public static RunWatch? current;
@@ -38,7 +38,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
 
     private static WebRequest? download;
     private static string downloadName = "";
-    private static Task<(int score, int endFrame, bool reproduced, string? problem)>? check;
+    private static Task<ReplayVerdict>? check;
     private static RunRecord? checkedRun;
     private static string checkedName = "";
     private static readonly Lazy<GameReplayContext> isolated = new(() => new GameReplayContext("watch"));
@@ -127,10 +127,10 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         if (check is { IsCompleted: true } done)
         {
             check = null;
-            var (_, _, reproduced, problem) = done.IsCompletedSuccessfully ? done.Result : (0, -1, false, done.Exception?.InnerException?.Message);
-            if (!reproduced)
+            var verdict = done.IsCompletedSuccessfully ? done.Result : ReplayVerdict.Refused(done.Exception?.InnerException?.Message ?? "the check failed");
+            if (!verdict.Reproduced)
             {
-                note = NoReplayText + problem;
+                note = NoReplayText + verdict.Problem;
                 return;
             }
             note = null;
@@ -140,9 +140,9 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         }
     }
 
-    private static (int, int, bool, string?) CheckIsolated(RunRecord run)
+    private static ReplayVerdict CheckIsolated(RunRecord run)
     {
-        lock (isolated) return isolated.Value.Replay(run);
+        lock (isolated) return isolated.Value.Check(run);
     }
 
     public void Advance(GameHost playing, float frameTime)

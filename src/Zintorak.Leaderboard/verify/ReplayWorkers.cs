@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Zintorak.Game;
 using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard;
@@ -19,7 +20,7 @@ internal sealed class ReplayWorkers : IDisposable
         queue = Channel.CreateBounded<VerifyJob>(new BoundedChannelOptions(queueLength) { FullMode = BoundedChannelFullMode.Wait });
         // One copy of the game per worker (see GameReplayContext): no process start-up and no pipe, the parsed
         // log passed as it is; the price is that a replay shares the service's process.
-        var contexts = new GameReplayContext[workers];
+        var contexts = new IRunChecker[workers];
         for (var i = 0; i < workers; i++) contexts[i] = new GameReplayContext($"replay worker {i}");
         ContentHash = contexts[0].ContentHash;
         threads = new Thread[workers];
@@ -37,7 +38,7 @@ internal sealed class ReplayWorkers : IDisposable
     /// <summary>Queues the log; false when the queue is full.</summary>
     public bool TryQueue(VerifyJob job) => queue.Writer.TryWrite(job);
 
-    private void Work(GameReplayContext context)
+    private void Work(IRunChecker context)
     {
         var reader = queue.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
@@ -46,7 +47,7 @@ internal sealed class ReplayWorkers : IDisposable
         }
     }
 
-    private VerifyOutcome Verify(GameReplayContext context, byte[] log)
+    private VerifyOutcome Verify(IRunChecker context, byte[] log)
     {
         RunRecord run;
         try
@@ -55,17 +56,16 @@ internal sealed class ReplayWorkers : IDisposable
         }
         catch (RunLogException e)
         {
-            return new VerifyOutcome(null, 0, false, e.Message, Malformed: true);
+            return new VerifyOutcome(null, ReplayVerdict.Refused(e.Message), Malformed: true);
         }
         try
         {
-            var (score, _, reproduced, problem) = context.Replay(run);
-            return new VerifyOutcome(run.Header, score, reproduced, problem, Malformed: false);
+            return new VerifyOutcome(run.Header, context.Check(run), Malformed: false);
         }
         catch (Exception e)
         {
             logger.LogError(e, "a replay failed");
-            return new VerifyOutcome(run.Header, 0, false, "the replay failed", Malformed: false);
+            return new VerifyOutcome(run.Header, ReplayVerdict.Refused("the replay failed"), Malformed: false);
         }
     }
 

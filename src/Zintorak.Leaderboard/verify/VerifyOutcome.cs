@@ -2,5 +2,5 @@ using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard;
 
-/// <summary>What a replay made of a log: the score reached, or why there is none.</summary>
-internal readonly record struct VerifyOutcome(RunHeader? Header, int Score, bool Reproduced, string? Problem, bool Malformed);
+/// <summary>What became of a log: the replay's verdict, or a log the reader refused (malformed, its reason the verdict's problem).</summary>
+internal readonly record struct VerifyOutcome(RunHeader? Header, ReplayVerdict Verdict, bool Malformed);

@@ -91,7 +91,7 @@ internal sealed class VerifyRoutes(IServiceProvider services)
         }
         if (!header.ContentHash.AsSpan().SequenceEqual(workers.Value.ContentHash))
         {
-            await Replies.Text(ctx, StatusCodes.Status409Conflict, "the run was played with content this board does not accept\n");
+            await Replies.Text(ctx, StatusCodes.Status409Conflict, "the run was recorded by another version of the game\n");
             return;
         }
         var job = new VerifyJob(log);
@@ -104,26 +104,26 @@ internal sealed class VerifyRoutes(IServiceProvider services)
         var outcome = await job.Done.Task.WaitAsync(ctx.RequestAborted);
         if (outcome.Malformed)
         {
-            await Replies.Text(ctx, StatusCodes.Status400BadRequest, "malformed run log: " + outcome.Problem + "\n");
+            await Replies.Text(ctx, StatusCodes.Status400BadRequest, "malformed run log: " + outcome.Verdict.Problem + "\n");
             return;
         }
-        if (!outcome.Reproduced)
+        if (!outcome.Verdict.Reproduced)
         {
-            await Replies.Text(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score: " + outcome.Problem + "\n");
+            await Replies.Text(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score: " + outcome.Verdict.Problem + "\n");
             return;
         }
         try
         {
             // The score the replay reached, never the one claimed (they agree here, or it would be 422).
-            await boards.WriteAsync(board, WriteKind.Upsert, name, outcome.Score, ctx.RequestAborted);
+            await boards.WriteAsync(board, WriteKind.Upsert, name, outcome.Verdict.Score, ctx.RequestAborted);
         }
         catch (StoreUnavailableException)
         {
             await Replies.Text(ctx, StatusCodes.Status503ServiceUnavailable, "storage unavailable; retry later\n");
             return;
         }
-        kept.Offer(board.Key, name, outcome.Score, log);
-        await Replies.Text(ctx, StatusCodes.Status200OK, "OK " + outcome.Score + "\n");
+        kept.Offer(board.Key, name, outcome.Verdict.Score, log);
+        await Replies.Text(ctx, StatusCodes.Status200OK, "OK " + outcome.Verdict.Score + "\n");
     }
 
     private async Task ListAsync(HttpContext ctx, string code)

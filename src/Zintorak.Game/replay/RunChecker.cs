@@ -1,0 +1,11 @@
+using Zintorak.RunLog;
+
+namespace Zintorak.Game;
+
+/// <summary>The game's own replay behind the shared checker contract; the isolated loader creates one in its copy of the game.</summary>
+public sealed class RunChecker : IRunChecker
+{
+    public byte[] ContentHash => Game.ContentHash.Value;
+
+    public ReplayVerdict Check(RunRecord run) => RunReplayer.Replay(run);
+}

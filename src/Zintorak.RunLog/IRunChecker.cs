@@ -1,0 +1,15 @@
+namespace Zintorak.RunLog;
+
+/// <summary>
+/// Replays run logs and judges them: what a caller that must not load the game itself (the leaderboard
+/// service's workers, the watch's headless check) holds. Implemented by the game; calls on one checker must
+/// not overlap.
+/// </summary>
+public interface IRunChecker
+{
+    /// <summary>The content hash of the game this checker replays with: a log with another one was recorded by another version.</summary>
+    byte[] ContentHash { get; }
+
+    /// <summary>Replays the run from its first frame to its final fall.</summary>
+    ReplayVerdict Check(RunRecord run);
+}

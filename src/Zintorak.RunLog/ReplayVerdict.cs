@@ -1,0 +1,12 @@
+namespace Zintorak.RunLog;
+
+/// <summary>
+/// What a replay of a log reached: the score of its final fall and the frame of it (−1 when the gun never
+/// fell), how many of the log's frames were played, whether score and end frame both match what the log
+/// claims, and if not, why (in words for a player or an operator).
+/// </summary>
+public sealed record ReplayVerdict(int Score, int EndFrame, int FramesRun, bool Reproduced, string? Problem)
+{
+    /// <summary>A log the replay refused before playing a frame of it.</summary>
+    public static ReplayVerdict Refused(string problem) => new(0, -1, 0, false, problem);
+}
