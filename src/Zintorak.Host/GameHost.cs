@@ -51,6 +51,7 @@ public abstract class GameHost
     {
         Log = log ?? new Log();
         Settings = settings;
+        Files = new SafeFileWriter(Log);
         Random = new RandomSource(seed);
         Looks = new RandomSource(seed is int s ? unchecked(s * 31 + 7) : null);
         sceneSeeds = seed is int first ? new Random(first) : new Random();
@@ -64,6 +65,12 @@ public abstract class GameHost
 
     public Log Log { get; }
     public SettingsStore Settings { get; private set; }
+
+    /// <summary>
+    /// Writes every file the game keeps besides the settings (the best run's log, the window's place, the
+    /// offer-wall account), whole and off the frame; its <see cref="SafeFileWriter.Failure"/> feeds the notice.
+    /// </summary>
+    public SafeFileWriter Files { get; }
 
     /// <summary>Puts another store in the settings' place (a watched replay plays on a throwaway one) and returns the one it replaces.</summary>
     public SettingsStore UseSettings(SettingsStore store)

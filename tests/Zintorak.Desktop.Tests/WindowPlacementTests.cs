@@ -1,3 +1,5 @@
+using Zintorak.Host;
+
 namespace Zintorak.Desktop.Tests;
 
 public class WindowPlacementTests : IDisposable
@@ -17,9 +19,10 @@ public class WindowPlacementTests : IDisposable
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, WindowPlacement.FileName);
         var placement = new WindowPlacement(2000, 40, 720, 1280, true);
-        Assert.True(placement.Write(file));
+        var files = new SafeFileWriter(new Log { WriteToConsole = false });
+        Assert.True(placement.Write(file, files));
         Assert.Equal(placement, WindowPlacement.Read(file));
-        Assert.True((placement with { Fullscreen = false }).Write(file));
+        Assert.True((placement with { Fullscreen = false }).Write(file, files));
         Assert.Equal(placement with { Fullscreen = false }, WindowPlacement.Read(file));
         Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
     }

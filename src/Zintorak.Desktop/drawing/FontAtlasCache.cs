@@ -145,49 +145,40 @@ internal static unsafe class FontAtlasCache
         }
     }
 
-    private static void TryWrite(string file, string key, Font font, Image atlas, Log log)
+    /// <summary>Keeps the atlas for the next start; a cache that cannot be written is said in the log (it only costs a rebuild).</summary>
+    private static void TryWrite(string file, string key, Font font, Image atlas, Log log) =>
+        new SafeFileWriter(log).Write(new SafeFile(file, "font atlas cache"), s => WriteAtlas(s, key, font, atlas));
+
+    private static void WriteAtlas(Stream stream, string key, Font font, Image atlas)
     {
-        var temp = file + ".tmp";
-        try
+        using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+        w.Write(Magic);
+        w.Write(FormatVersion);
+        w.Write(key);
+        w.Write(font.BaseSize);
+        w.Write(font.GlyphCount);
+        w.Write(font.GlyphPadding);
+        for (var i = 0; i < font.GlyphCount; i++)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var w = new BinaryWriter(File.Create(temp), Encoding.UTF8))
-            {
-                w.Write(Magic);
-                w.Write(FormatVersion);
-                w.Write(key);
-                w.Write(font.BaseSize);
-                w.Write(font.GlyphCount);
-                w.Write(font.GlyphPadding);
-                for (var i = 0; i < font.GlyphCount; i++)
-                {
-                    var g = font.Glyphs[i];
-                    var rec = font.Recs[i];
-                    w.Write(g.Value);
-                    w.Write(g.OffsetX);
-                    w.Write(g.OffsetY);
-                    w.Write(g.AdvanceX);
-                    w.Write(rec.X);
-                    w.Write(rec.Y);
-                    w.Write(rec.Width);
-                    w.Write(rec.Height);
-                }
-                w.Write(Checksum(font.Glyphs, font.Recs, font.GlyphCount));
-                var length = DataSize(atlas);
-                w.Write(atlas.Width);
-                w.Write(atlas.Height);
-                w.Write(atlas.Mipmaps);
-                w.Write((int)atlas.Format);
-                w.Write(length);
-                w.Write(new ReadOnlySpan<byte>(atlas.Data, length));
-            }
-            File.Move(temp, file, overwrite: true);
+            var g = font.Glyphs[i];
+            var rec = font.Recs[i];
+            w.Write(g.Value);
+            w.Write(g.OffsetX);
+            w.Write(g.OffsetY);
+            w.Write(g.AdvanceX);
+            w.Write(rec.X);
+            w.Write(rec.Y);
+            w.Write(rec.Width);
+            w.Write(rec.Height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"font atlas cache {file} not written: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { }
-        }
+        w.Write(Checksum(font.Glyphs, font.Recs, font.GlyphCount));
+        var length = DataSize(atlas);
+        w.Write(atlas.Width);
+        w.Write(atlas.Height);
+        w.Write(atlas.Mipmaps);
+        w.Write((int)atlas.Format);
+        w.Write(length);
+        w.Write(new ReadOnlySpan<byte>(atlas.Data, length));
     }
 
     /// <summary>A hash of the glyph metrics, so a damaged table is built again rather than drawn wrong.</summary>

@@ -42,7 +42,7 @@ public sealed class WindowHost : GameHost, IDisposable
         var antiAliasing = new AntiAliasingChoice(config.Get(ConfigCheck.SupersampleKey), cache);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null);
+        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null, Files);
         var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
         OpenWindow(width, height);
         var smoothing = antiAliasing.Decide(log, multisampled: antiAliasing.RequestMultisample);
@@ -305,7 +305,9 @@ public sealed class WindowHost : GameHost, IDisposable
         (Playback as IDisposable)?.Dispose();
         Settings.Flush();
         Settings.Dispose();
-        memory.Save(Log);
+        // The files queued during play (the best run's log) are finished; what is written from here on is written at once.
+        Files.Close(3000);
+        memory.Save();
         audio.Dispose();
         rumble.Cancel();
         pads.Dispose();

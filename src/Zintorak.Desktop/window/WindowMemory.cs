@@ -11,14 +11,17 @@ public sealed class WindowMemory
 {
     private readonly string file;
     private readonly bool enabled;
+    private readonly SafeFileWriter files;
     private readonly WindowPlacement? remembered;
     private WindowPlacement? windowed;
 
-    public WindowMemory(string file, bool enabled)
+    public WindowMemory(string file, bool enabled, SafeFileWriter files)
     {
         this.file = file;
         this.enabled = enabled;
+        this.files = files;
         remembered = enabled ? WindowPlacement.Read(file) : null;
+        if (enabled) files.ClearTemporary(WindowPlacement.Target(file));
     }
 
     /// <summary>The size to open the window at, when one is remembered.</summary>
@@ -55,13 +58,13 @@ public sealed class WindowMemory
     }
 
     /// <summary>Writes where the window is now; called before it closes.</summary>
-    public void Save(Log log)
+    public void Save()
     {
         if (!enabled) return;
         var placement = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
             ? (windowed ?? Current(false)) with { Fullscreen = true }
             : Current(false);
-        if (!placement.Write(file)) log.Info($"the window's place could not be kept in {file}");
+        placement.Write(file, files);
     }
 
     private static WindowPlacement Current(bool fullscreen)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Zintorak.Host;
 
 namespace Zintorak.Desktop;
 
@@ -86,25 +87,11 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
-    /// <summary>Writes the file as one step: a new copy beside it, then renamed over it. False when the folder cannot be written.</summary>
-    public bool Write(string file)
-    {
-        var temporary = file + ".new";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(ToJson()));
-                stream.Flush(true);
-            }
-            File.Move(temporary, file, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    /// <summary>How the placement is written: replaced whole through a temporary "window.json.new" beside it.</summary>
+    public static SafeFile Target(string file) => new(file, "window place") { TempSuffix = ".new", Notice = "Window place" };
+
+    /// <summary>Writes the file as one step through <paramref name="files"/>; false (reported there) when it cannot be written.</summary>
+    public bool Write(string file, SafeFileWriter files) => files.Write(Target(file), Encoding.UTF8.GetBytes(ToJson()));
 
     private bool InBounds => Width is >= MinWidth and <= MaxSide && Height is >= MinHeight and <= MaxSide
         && Math.Abs(X) <= MaxOffset && Math.Abs(Y) <= MaxOffset;

@@ -41,7 +41,7 @@ public sealed class LeaderboardWatch : Component
     {
         var list = shownList = GameServices.highscoresList;
         shownRuns = VerifiedBoard.runs;
-        ownWatch?.SetActive(RunLogFiles.BestRunPath is { } path && File.Exists(path));
+        ownWatch?.SetActive(RunLogFiles.HasBest);
         if (rows == null) return;
         for (var i = 0; i < rows.ChildCount; i++)
         {

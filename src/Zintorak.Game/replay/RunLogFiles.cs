@@ -1,10 +1,13 @@
+using Zintorak.Host;
 using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
 /// <summary>
-/// Keeps the log of the player's best run in the data folder ("best-run.zrun", replaced atomically like the
-/// settings), and, when asked, every finished run's log in a folder of its own.
+/// Keeps the log of the player's best run in the data folder ("best-run.zrun", replaced whole by the host's
+/// <see cref="SafeFileWriter"/> on its own thread), and, when asked, every finished run's log in a folder of its
+/// own. The new best score reaches the disk before its log does, so a crash between the two keeps the record. A
+/// log that cannot be written is reported once and the game plays on; the next best tries again.
 /// </summary>
 public static class RunLogFiles
 {
@@ -13,6 +16,13 @@ public static class RunLogFiles
     /// <summary>Where the best run's log is kept, once <see cref="Keep"/> was called; null before.</summary>
     public static string? BestRunPath { get; private set; }
 
+    /// <summary>The best run's log this launch made, for reading it back before (or without) the file.</summary>
+    private static (string path, byte[] log)? made;
+
+    /// <summary>How the best run's log is written (temporary file "best-run.zrun.new").</summary>
+    public static SafeFile BestFile(string dataDirectory) =>
+        new(Path.Combine(dataDirectory, BestRunFile), "best run's log") { TempSuffix = ".new", Notice = "Best run" };
+
     /// <summary>
     /// Keeps the logs of the recorder's runs; a run that raised the best also waits to be sent to the board, and
     /// so does the kept best run's log at start when the board has not answered for it yet.
@@ -20,43 +30,38 @@ public static class RunLogFiles
     public static void Keep(RunRecorder recorder, string dataDirectory, string? everyRunDirectory = null)
     {
         var count = 0;
-        var best = BestRunPath = Path.Combine(dataDirectory, BestRunFile);
-        if (ReadBest() is { } kept) RunUpload.OfferKept(recorder.Host, kept);
+        var host = recorder.Host;
+        var best = BestFile(dataDirectory);
+        host.Files.ClearTemporary(best);
+        BestRunPath = best.Path;
+        made = null;
+        if (ReadBest() is { } kept) RunUpload.OfferKept(host, kept);
         recorder.Finished += run =>
         {
             var log = RunLogFormat.Write(run);
             // The best score at the run's start is what the run had to beat.
             if (run.Header.Score > run.Start.HighScore)
             {
-                Replace(best, log);
+                made = (best.Path, log);
+                var settings = host.Settings;
+                host.Files.Queue(best, log, first: () => settings.Flush());
                 RunUpload.Offer(log, run.Header.Score);
             }
             if (everyRunDirectory != null)
-            {
-                Directory.CreateDirectory(everyRunDirectory);
-                Replace(Path.Combine(everyRunDirectory, $"run-{++count}.zrun"), log);
-            }
+                host.Files.Queue(new SafeFile(Path.Combine(everyRunDirectory, $"run-{++count}.zrun"), "run's log") { TempSuffix = ".new" }, log);
         };
     }
+
+    /// <summary>A best run's log is kept (made this launch, or found on disk).</summary>
+    public static bool HasBest => made is { } m && m.path == BestRunPath || BestRunPath is { } path && File.Exists(path);
 
     /// <summary>The kept best run's log, or null when there is none (or it cannot be read).</summary>
     public static byte[]? ReadBest()
     {
         if (BestRunPath is not { } path) return null;
+        if (made is { } m && m.path == path) return m.log;
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
-    }
-
-    /// <summary>Writes a new file beside the old one, flushes it to disk and renames it over the old one.</summary>
-    public static void Replace(string path, byte[] bytes)
-    {
-        var temp = path + ".new";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 }

@@ -59,7 +59,6 @@ public sealed class Dead : Component
         Data.gameScore = score;
         Data.gameCureScore = score;
         cameraPosition?.GetComponent<Score>()?.RunEnded(score);
-        RunTape.Ended(score);
         var newBest = score > Score.highScore;
         newBestTxt?.SetActive(newBest);
         Host.Audio.Play(SoundBank.Fall);
@@ -73,6 +72,8 @@ public sealed class Dead : Component
             if (deadHighScoreTxt != null) deadHighScoreTxt.Text = label;
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
         }
+        // Told after the new best is stored: the run's log is kept after the record it set.
+        RunTape.Ended(score);
         if (deadScoreTxt != null) deadScoreTxt.Text = Digits.Of(score);
         rewardMenu?.GetComponent<RewardMenu>()?.ShowResult(score, newBest);
         if (score < DeadMenu.RewardScore || Data.gameChangce > 0) deadMenu?.SetActive(true);

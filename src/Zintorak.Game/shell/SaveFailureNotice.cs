@@ -3,9 +3,11 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// A small line at the foot of the view while the settings cannot be saved ("Progress can't be saved: No space
-/// left on device"), gone when saves work again. Each frame it only compares the store's failure with the one
-/// shown; the text is built when the failure changes.
+/// A small line at the foot of the view while a file the game keeps cannot be saved ("Progress can't be saved: No
+/// space left on device" for the settings, "Best run can't be saved: ..." for the best run's log, and so for the
+/// offer-wall account and the window's place), gone when saves work again. The settings speak first; of the other
+/// files, the latest failure still standing. Each frame it only compares the failure with the one shown; the text
+/// is built when the failure changes.
 /// </summary>
 public sealed class SaveFailureNotice : Component
 {
@@ -19,21 +21,24 @@ public sealed class SaveFailureNotice : Component
 
     public UiText? label;
 
-    private string? shown;
+    private FileFailure? shown;
 
-    public override void OnStart() => Show(Host.Settings.SaveFailure);
+    public override void OnStart() => Show(Current);
 
     public override void OnFrame()
     {
-        var failure = Host.Settings.SaveFailure;
-        if (failure != shown) Show(failure);
+        var failure = Current;
+        if (!ReferenceEquals(failure, shown)) Show(failure);
     }
 
-    private void Show(string? failure)
+    private FileFailure? Current => Host.Settings.Failure ?? Host.Files.Failure;
+
+    private void Show(FileFailure? failure)
     {
         shown = failure;
         strip?.SetActive(failure != null);
-        if (failure != null && label != null) label.Text = Prefix + ShortCause(failure, Host.Settings.FilePath);
+        if (failure != null && label != null)
+            label.Text = (failure.File.Notice ?? "Progress") + " can't be saved: " + ShortCause(failure.Cause, failure.File.Path);
     }
 
     /// <summary>

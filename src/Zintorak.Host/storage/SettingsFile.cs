@@ -9,11 +9,14 @@ namespace Zintorak.Host;
 /// named pipe, a device or a link to one counts as damage without being opened, and so does a file larger
 /// than <see cref="SettingsFormat.MaxBytes"/>.
 /// </summary>
-internal sealed class SettingsFile(string path, Log log)
+internal sealed class SettingsFile(string path, Log log, SafeFileWriter files)
 {
     public string Path => path;
     public string BackupPath => path + ".bak";
     public string TempPath => path + ".tmp";
+
+    /// <summary>How the settings are written: with a backup copy, failures logged as errors and shown as lost progress.</summary>
+    public SafeFile Target { get; } = new(path, "settings") { BackupPath = path + ".bak", FailureLevel = LogLevel.Error, Notice = "Progress" };
 
     /// <summary>The values to start with, or null to start empty; <paramref name="fromBackup"/> asks for a rewrite.</summary>
     public Dictionary<string, SettingsValue>? Load(out bool fromBackup)
@@ -24,8 +27,7 @@ internal sealed class SettingsFile(string path, Log log)
         {
             log.Error($"settings folder for {path} cannot be created: {e.Message}");
         }
-        ClearTemporary(TempPath);
-        ClearTemporary(BackupPath + ".tmp");
+        files.ClearTemporary(Target);
         var values = TryLoad(path, out var mainDamaged);
         if (values != null) return values;
         if (mainDamaged) MoveAside(path);
@@ -42,39 +44,6 @@ internal sealed class SettingsFile(string path, Log log)
             log.Error("the backup copy of the settings is unreadable too; starting with empty settings");
         }
         return null;
-    }
-
-    /// <summary>Clears a temporary path so the next write can create its file there.</summary>
-    private void ClearTemporary(string tmp)
-    {
-        var probe = FileProbe.Of(tmp);
-        var link = new FileInfo(tmp).LinkTarget != null;
-        if (!probe.Exists && !link) return;
-        try
-        {
-            if (link || !probe.IsFolder)
-            {
-                // A write was interrupted before its rename: the settings file still holds the previous version.
-                if (link || probe.NotRegular != null) log.Warning($"removing {(link ? "a link" : probe.NotRegular)} found at the settings write path {tmp}");
-                else log.Info($"removing unfinished settings write {tmp}");
-                File.Delete(tmp);
-            }
-            else if (Directory.EnumerateFileSystemEntries(tmp).Any())
-            {
-                var aside = Aside(tmp, "in-the-way");
-                Directory.Move(tmp, aside);
-                log.Warning($"a folder stood at the settings write path {tmp}; kept as {aside}");
-            }
-            else
-            {
-                log.Warning($"removing an empty folder found at the settings write path {tmp}");
-                Directory.Delete(tmp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{tmp} is in the way of saving the settings and cannot be removed: {e.Message}");
-        }
     }
 
     private Dictionary<string, SettingsValue>? TryLoad(string file, out bool damaged)
@@ -143,11 +112,5 @@ internal sealed class SettingsFile(string path, Log log)
         {
             log.Error($"damaged settings file {file} could not be moved aside: {e.Message}");
         }
-    }
-
-    internal static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -2,19 +2,21 @@ namespace Zintorak.Host;
 
 /// <summary>
 /// Writes the values to disk on its own thread. A change wakes it; it lets a burst of changes settle for the
-/// debounce time (or writes at once when a save is asked for), then writes the file the safe way: a temporary
-/// file, flushed to disk, renamed over the settings file, and the same again for the backup copy, so each file
-/// on disk is always one whole version. A failed write leaves the previous file untouched and counts as handled;
-/// the next change, or a save with no change since, tries again. A failure is logged once with its cause, and
-/// again only when the cause changes; the first good write after it logs "settings saved again". Every
-/// finished write pulses the completion signal that <see cref="Flush"/> waits on.
+/// debounce time (or writes at once when a save is asked for), then writes the file and its backup copy through
+/// the <see cref="SafeFileWriter"/>, so each file on disk is always one whole version. A failed write leaves the
+/// previous file untouched and counts as handled; the next change, or a save with no change since, tries again.
+/// A failure is logged once with its cause, and again only when the cause changes; the first good write after it
+/// logs "settings saved again". Every finished write pulses the completion signal that <see cref="Flush"/> waits
+/// on, and ends the <see cref="FileWrite"/> handles of <see cref="SaveNow"/> it covers.
 /// </summary>
 internal sealed class SettingsFileWriter : IDisposable
 {
     private readonly SettingsFile file;
+    private readonly SafeFile target;
+    private readonly SafeFileWriter files;
     private readonly SettingsValues values;
-    private readonly Log log;
     private readonly int debounceMs;
+    private readonly List<(long version, FileWrite handle)> waiting = new();
     private readonly Thread thread;
     private readonly AutoResetEvent wake = new(false);
     private readonly object gate = new(); // guards the fields below; pulsed when a write finishes
@@ -25,27 +27,24 @@ internal sealed class SettingsFileWriter : IDisposable
     private bool writing;
     private bool lastWriteFailed;
     private volatile bool disposed;
-    private volatile string? failure;
+    private volatile FileFailure? failure;
 
-    public SettingsFileWriter(SettingsFile file, SettingsValues values, Log log, int debounceMs)
+    public SettingsFileWriter(SettingsFile file, SettingsValues values, SafeFileWriter files, int debounceMs)
     {
         this.file = file;
+        target = file.Target;
+        this.files = files;
         this.values = values;
-        this.log = log;
         this.debounceMs = debounceMs;
         thread = new Thread(Loop) { IsBackground = true, Name = "settings-writer" };
         thread.Start();
     }
 
-    /// <summary>Opens the file a write goes to; replaced by tests to simulate a full disk.</summary>
-    public Func<string, Stream> OpenForWrite { get; set; } =
-        static p => new FileStream(p, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-
     /// <summary>How many writes have failed since the store opened.</summary>
     public int FailedWrites { get; private set; }
 
     /// <summary>Why the last write failed, or null while writes succeed.</summary>
-    public string? Failure => failure;
+    public FileFailure? Failure => failure;
 
     /// <summary>Tells the thread that the values changed.</summary>
     public void Wake() => wake.Set();
@@ -59,6 +58,19 @@ internal sealed class SettingsFileWriter : IDisposable
             RetryFailedWrite();
         }
         wake.Set();
+    }
+
+    /// <summary>Asks for the current values to be written now; the handle ends when they are on disk or the write failed.</summary>
+    public FileWrite SaveNow()
+    {
+        var handle = new FileWrite();
+        lock (gate)
+        {
+            if (!Pending && !writing && !lastWriteFailed) return FileWrite.Finished(true);
+            waiting.Add((values.Version, handle));
+        }
+        Save();
+        return handle;
     }
 
     /// <summary>Writes the current values and waits for the completion signal; false when the time ran out.</summary>
@@ -121,52 +133,31 @@ internal sealed class SettingsFileWriter : IDisposable
                 retry = false;
                 writing = true;
             }
-            var snapshot = values.Snapshot(out var target);
+            var snapshot = values.Snapshot(out var version);
             var bytes = SettingsFormat.Serialize(snapshot);
-            var cause = bytes.Length > SettingsFormat.MaxBytes
-                ? $"settings could not be saved to {file.Path}: they would take more than the {SettingsFormat.MaxBytes} bytes a settings file may hold"
-                : WriteAtomically(file.Path, bytes) ?? WriteAtomically(file.BackupPath, bytes);
-            Report(cause);
-            var ok = cause == null;
+            bool ok;
+            if (bytes.Length <= SettingsFormat.MaxBytes) ok = files.Write(target, bytes);
+            else
+            {
+                files.Refuse(target, $"they would take more than the {SettingsFormat.MaxBytes} bytes a settings file may hold");
+                ok = false;
+            }
+            failure = files.FailureOf(target);
             lock (gate)
             {
                 // A failed write counts as handled: the error is logged and the next change or save tries again.
-                if (writtenVersion < target) writtenVersion = target;
+                if (writtenVersion < version) writtenVersion = version;
                 lastWriteFailed = !ok;
                 if (!ok) FailedWrites++;
                 writing = false;
+                for (var i = waiting.Count - 1; i >= 0; i--)
+                {
+                    if (waiting[i].version > version) continue;
+                    waiting[i].handle.Finish(ok);
+                    waiting.RemoveAt(i);
+                }
                 Monitor.PulseAll(gate);
             }
-        }
-    }
-
-    /// <summary>Logs a new cause of failure, or the recovery from one; a cause that repeats is not logged again.</summary>
-    private void Report(string? cause)
-    {
-        if (cause == failure) return;
-        if (cause == null) log.Info("settings saved again");
-        else log.Error(cause);
-        failure = cause;
-    }
-
-    /// <summary>Writes one file the safe way; null when it is on disk, else why not.</summary>
-    private string? WriteAtomically(string path, byte[] bytes)
-    {
-        var tmp = path + ".tmp";
-        try
-        {
-            using (var s = OpenForWrite(tmp))
-            {
-                s.Write(bytes, 0, bytes.Length);
-                if (s is FileStream fs) fs.Flush(flushToDisk: true); else s.Flush();
-            }
-            File.Move(tmp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SettingsFile.TryDelete(tmp);
-            return $"settings could not be saved to {path}: {e.Message}";
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class SettingsStore : IDisposable
 {
     private readonly SettingsValues values;
     private readonly SettingsFileWriter? writer;
+    private readonly SafeFileWriter? files;
     private readonly Log log;
 
     /// <summary>Opens the store; <paramref name="path"/> null keeps it in memory only.</summary>
@@ -21,10 +22,11 @@ public sealed class SettingsStore : IDisposable
         this.log = log;
         values = new SettingsValues(log, () => writer?.Wake());
         if (path == null) return;
-        var file = new SettingsFile(path, log);
+        files = new SafeFileWriter(log, "settings-writer");
+        var file = new SettingsFile(path, log, files);
         var loaded = file.Load(out var fromBackup);
         if (loaded != null) values.Load(loaded);
-        writer = new SettingsFileWriter(file, values, log, debounceMs);
+        writer = new SettingsFileWriter(file, values, files, debounceMs);
         if (fromBackup) values.MarkChanged(); // rewrite the main file from the backup
     }
 
@@ -38,8 +40,8 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Opens the file a write goes to; replaced by tests to simulate a full disk.</summary>
     internal Func<string, Stream> OpenForWrite
     {
-        get => writer?.OpenForWrite ?? throw new InvalidOperationException("an in-memory store writes no file");
-        set { if (writer != null) writer.OpenForWrite = value; }
+        get => files?.OpenForWrite ?? throw new InvalidOperationException("an in-memory store writes no file");
+        set { if (files != null) files.OpenForWrite = value; }
     }
 
     /// <summary>How many writes have failed since the store opened.</summary>
@@ -50,7 +52,10 @@ public sealed class SettingsStore : IDisposable
     /// saves succeed. It changes on the writer thread and may be read from any thread without cost, so a screen
     /// can poll it each frame and show a small notice while it is set; the log holds each cause once.
     /// </summary>
-    public string? SaveFailure => writer?.Failure;
+    public string? SaveFailure => writer?.Failure?.Text;
+
+    /// <summary>The same failure with its parts (the file, the cause alone), for the save-failure notice.</summary>
+    public FileFailure? Failure => writer?.Failure;
 
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
 
@@ -73,6 +78,12 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>Asks for the current values to be written now, without waiting.</summary>
     public void Save() => writer?.Save();
+
+    /// <summary>
+    /// Asks for the current values to be written now and returns at once: the handle ends when they are on disk
+    /// (or the write failed). What must be durable before something else is asked waits for it a frame at a time.
+    /// </summary>
+    public FileWrite SaveNow() => writer?.SaveNow() ?? FileWrite.Finished(true);
 
     /// <summary>Writes the current values and waits until they are on disk (or the write failed).</summary>
     public void Flush(int timeoutMs = 5000)

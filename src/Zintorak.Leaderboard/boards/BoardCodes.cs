@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Zintorak.Host;
 
 namespace Zintorak.Leaderboard;
 
@@ -92,23 +93,9 @@ internal static class BoardCodes
         }
 
         var pair = new CodePair(NewCode(), NewCode(), NewCode());
-        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = OwnerOnly;
-        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, fileOptions))
-            {
-                JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            // Written whole first: a file that is there is always complete.
-            File.Move(temp, path, overwrite: false);
-        }
-        finally
-        {
-            File.Delete(temp);
-        }
+        // Written whole first (a temporary file of its own, private from the start): a file that is there is always complete.
+        var file = new SafeFile(path, "board codes") { TempSuffix = $".{Guid.NewGuid():N}.tmp", Replace = false, Mode = OwnerOnly };
+        ServiceFiles.Write(file, stream => JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true }));
         created = true;
         return pair;
     }

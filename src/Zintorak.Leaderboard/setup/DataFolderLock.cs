@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zintorak.Host;
 
 namespace Zintorak.Leaderboard;
 
@@ -46,9 +47,8 @@ internal sealed class DataFolderLock : IDisposable
 
     private void WriteHolder(string? address)
     {
-        string temp = holderPath + "." + Environment.ProcessId + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(new Holder(Environment.ProcessId, address)));
-        File.Move(temp, holderPath, overwrite: true);
+        var file = new SafeFile(holderPath, "lock holder") { TempSuffix = "." + Environment.ProcessId + ".tmp" };
+        ServiceFiles.Write(file, JsonSerializer.SerializeToUtf8Bytes(new Holder(Environment.ProcessId, address)));
     }
 
     private static Holder? ReadHolder(string path)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Zintorak.Host;
 using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard;
@@ -52,13 +53,7 @@ internal sealed class VerifiedRuns
             var boardFolder = Path.Combine(folder, Encode(boardKey));
             Directory.CreateDirectory(boardFolder);
             var path = Path.Combine(boardFolder, Encode(name) + ".zrun");
-            var temp = path + ".new";
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(log);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            ServiceFiles.Write(new SafeFile(path, "verified run") { TempSuffix = ".new" }, log);
             board[name] = (score, log);
             return true;
         }

@@ -5,9 +5,9 @@ namespace Zintorak.Platform;
 
 /// <summary>
 /// The offer-wall stand-in's account of the player's currency, kept in one small JSON file in the data folder.
-/// Every change writes a temporary file, flushes it to disk and renames it over the account, so the file is
-/// always one whole version: a write cut short (the program killed) leaves the last balance. A leftover
-/// temporary file is removed when the account opens; an unreadable account is moved aside and logged, and the
+/// Every change is written by the <see cref="SafeFileWriter"/> (a temporary file, flushed to disk, renamed over
+/// the account), so the file is always one whole version: a write cut short (the program killed) leaves the last
+/// balance. A leftover temporary file is removed when the account opens; an unreadable account is moved aside and logged, and the
 /// balance starts at 0. The balance never goes below 0 and saturates at the largest int. A change that cannot
 /// be written is undone and refused: a spend the file does not hold would be paid again at the next start.
 /// <para>The file also keeps the total ever spent, written in the same file as the balance it lowered, so a
@@ -21,12 +21,20 @@ public sealed class CurrencyAccount
 
     private readonly string? path;
     private readonly Log log;
+    private readonly SafeFileWriter files;
+    private readonly SafeFile? file;
 
-    /// <summary>Opens the account at <paramref name="path"/>; null keeps it in memory only.</summary>
-    public CurrencyAccount(string? path, Log log)
+    /// <summary>
+    /// Opens the account at <paramref name="path"/>; null keeps it in memory only. Its writes go through
+    /// <paramref name="files"/> (the host's, so the save-failure notice speaks for them), or a writer of its own.
+    /// </summary>
+    public CurrencyAccount(string? path, Log log, SafeFileWriter? files = null)
     {
         this.path = path;
         this.log = log;
+        this.files = files ?? new SafeFileWriter(log);
+        if (path != null)
+            file = new SafeFile(path, "offer-wall account") { FailureLevel = LogLevel.Error, Notice = "Offer-wall account", Flushed = () => StepReached?.Invoke(WriteStep.Written) };
         Read();
     }
 
@@ -113,35 +121,18 @@ public sealed class CurrencyAccount
 
     private bool Write()
     {
-        if (path == null) return true;
-        var tmp = TempPath!;
+        if (file == null) return true;
         StepReached?.Invoke(WriteStep.Starting);
-        try
+        var ok = files.Write(file, s =>
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var s = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(s, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    json.WriteString("currency", Currency);
-                    json.WriteNumber("balance", Balance);
-                    json.WriteNumber("spent", SpentTotal);
-                    json.WriteEndObject();
-                }
-                s.Flush(flushToDisk: true);
-            }
-            StepReached?.Invoke(WriteStep.Written);
-            File.Move(tmp, path, overwrite: true);
-            StepReached?.Invoke(WriteStep.Renamed);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"the offer-wall account {path} cannot be written: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+            using var json = new Utf8JsonWriter(s, new JsonWriterOptions { Indented = true });
+            json.WriteStartObject();
+            json.WriteString("currency", Currency);
+            json.WriteNumber("balance", Balance);
+            json.WriteNumber("spent", SpentTotal);
+            json.WriteEndObject();
+        });
+        if (ok) StepReached?.Invoke(WriteStep.Renamed);
+        return ok;
     }
 }

@@ -30,7 +30,7 @@ public sealed class StandIns
     {
         var config = host.Configuration;
         var inbox = new NetworkInbox(host);
-        var account = new CurrencyAccount(dataDirectory == null ? null : Path.Combine(dataDirectory, CurrencyAccount.FileName), host.Log);
+        var account = new CurrencyAccount(dataDirectory == null ? null : Path.Combine(dataDirectory, CurrencyAccount.FileName), host.Log, host.Files);
         return new StandIns(
             inbox,
             new StandInVideoNetwork(host, inbox, VideoBehaviour.From(config, VideoBehaviour.FirstPrefix)),
