@@ -150,21 +150,22 @@ public sealed class ChallengeMenu : Component
     /// <summary>Shows the window over the list, filled for the selected challenge.</summary>
     public void ShowWindow() => challengeWindow?.SetActive(true);
 
+    /// <summary>Play: starts a run of the selected gun in the selected challenge.</summary>
     public void Play()
     {
-        if (StartPending) return;
-        starting = StartRoutine(StartGame(), StartGameRoutine);
+        if (StartPending || (uint)Challenges.gunNumber >= (uint)Data.gunsGame.Length) return;
+        RunCommands.Start(Host, Challenges.gunNumber, Challenges.challengeNumber);
     }
+
+    /// <summary>The start command's action: the challenge run of the gun on its way.</summary>
+    internal void BeginRun(int gunIndex) => starting = StartRoutine(StartGame(gunIndex), StartGameRoutine);
 
     public void FadeIn() => fade?.Play(FadeInClip);
 
     public void FadeOut() => fade?.Play(FadeOutClip);
 
-    private IEnumerator<Wait> StartGame()
+    private IEnumerator<Wait> StartGame(int gunIndex)
     {
-        var gunIndex = Challenges.gunNumber;
-        if ((uint)gunIndex >= (uint)Data.gunsGame.Length) yield break;
-        RunTape.Starting(Host, gunIndex, Challenges.challengeNumber);
         ChallengeProgress.BeginRun();
         if ((uint)Challenges.challengeNumber < (uint)challengeActive.Length) challengeActive[Challenges.challengeNumber] = true;
         challengeMode = true;

@@ -1,5 +1,4 @@
 using Zintorak.Host;
-using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
@@ -253,12 +252,15 @@ public sealed class GameServices : Component
     }
 
     /// <summary>Resume at once: the resume control, and the space key while the gun hangs frozen.</summary>
-    public void ResumeClick()
+    public void ResumeClick() => RunCommands.Wake(this);
+
+    /// <summary>The wake command's action: false when no gun hangs frozen.</summary>
+    internal bool WakeNow()
     {
-        if (!GunFrozen()) return;
-        RunTape.Happened(RunEventKind.Wake);
+        if (!GunFrozen()) return false;
         CancelGunPhysics();
         WakeGun();
+        return true;
     }
 
     public override void OnFrame()

@@ -35,7 +35,7 @@ public sealed class RunRecorder : IRunFollower
     public static RunRecorder Attach(GameHost host)
     {
         var recorder = new RunRecorder(host);
-        RunTape.follower = recorder;
+        RunCommands.follower = recorder;
         return recorder;
     }
 
@@ -43,7 +43,7 @@ public sealed class RunRecorder : IRunFollower
     {
         host.BetweenFrames -= OnFrameBegins;
         host.BeforeFixedSteps -= OnInputRead;
-        if (RunTape.follower == this) RunTape.follower = null;
+        if (RunCommands.follower == this) RunCommands.follower = null;
     }
 
     public GameHost Host => host;
@@ -135,7 +135,7 @@ public sealed class RunRecorder : IRunFollower
         if (!recording || inputs.Count == 0) return;
         var input = RunInput.None;
         if (host.Input.FireHeld) input |= RunInput.Fire;
-        if (FingerInput.isTouching) input |= RunInput.Touch;
+        if (host.Input.ViewTouched) input |= RunInput.Touch;
         // Sampled where the frame decided whether an overlay holds it: the replay holds the same frames.
         if (host.ModalUp) input |= RunInput.Held;
         inputs[^1] = input;

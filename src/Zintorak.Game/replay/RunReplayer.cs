@@ -5,8 +5,9 @@ namespace Zintorak.Game;
 
 /// <summary>
 /// Plays a run log through a fresh headless host: the scene loaded with the run's seed and view, the run
-/// started as it was, then each frame fed its ticks and the gun's input, and the events done at their frames.
-/// It owns the game's class-wide state while it runs: one replay at a time per load context.
+/// started as it was, then each frame fed its ticks and the gun's input, and the events issued at their frames
+/// through the same commands the game's controls use, up to the final fall (a fall with no continue left in the
+/// log after it). It owns the game's class-wide state while it runs: one replay at a time per load context.
 /// </summary>
 public sealed class RunReplayer : IRunFollower
 {
@@ -19,7 +20,7 @@ public sealed class RunReplayer : IRunFollower
     private int nextEvent;
     private int endFrame = -1;
     private int endScore;
-    private SceneObject? holder;
+    private bool finalFall;
     private bool install;
 
     private RunReplayer(RunRecord run, GameHost host)
@@ -48,7 +49,8 @@ public sealed class RunReplayer : IRunFollower
         }
         finally
         {
-            RunTape.follower = null;
+            RunCommands.follower = null;
+            RunCommands.ReleaseHold(host);
             host.Settings.Dispose();
         }
     }
@@ -60,8 +62,8 @@ public sealed class RunReplayer : IRunFollower
     /// </summary>
     public static RunReplayer Into(GameHost host, RunRecord run) => new(run, host);
 
-    /// <summary>Every frame of the log has been played.</summary>
-    public bool Finished => frame >= run.Ticks.Length;
+    /// <summary>The final fall has been played, or every frame of the log.</summary>
+    public bool Finished => frame >= run.Ticks.Length || (finalFall && frame > endFrame);
 
     /// <summary>The frame about to be played (0 before the first).</summary>
     public int Frame => Math.Max(frame, 0);
@@ -91,8 +93,12 @@ public sealed class RunReplayer : IRunFollower
         // The game reads only the scene's clock; a watched replay leaves the host's own clock running on (the
         // window's timed steps go by it).
         host.SetClock(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
-        if (!Start(h)) return ReplayVerdict.Refused("the run could not be started");
-        RunTape.follower = this;
+        RunCommands.follower = this;
+        if (!RunCommands.Start(host, h.Gun, h.Challenge))
+        {
+            RunCommands.follower = null;
+            return ReplayVerdict.Refused("the run could not be started");
+        }
         host.BetweenFrames += OnFrameBegins;
         host.BeforeFixedSteps += OnInputRead;
         host.AfterPointerEvents += OnPointerEventsDone;
@@ -115,10 +121,8 @@ public sealed class RunReplayer : IRunFollower
         host.BetweenFrames -= OnFrameBegins;
         host.BeforeFixedSteps -= OnInputRead;
         host.AfterPointerEvents -= OnPointerEventsDone;
-        if (RunTape.follower == this) RunTape.follower = null;
-        if (holder != null && host.Modal == holder) host.Modal = null;
-        holder?.Destroy();
-        holder = null;
+        if (RunCommands.follower == this) RunCommands.follower = null;
+        RunCommands.ReleaseHold(host);
     }
 
     /// <summary>What the frames played so far reached, against what the log claims.</summary>
@@ -132,25 +136,6 @@ public sealed class RunReplayer : IRunFollower
         return new ReplayVerdict(endFrame < 0 ? 0 : endScore, endFrame, Frame, reproduced, problem);
     }
 
-    private bool Start(RunHeader h)
-    {
-        if (h.Challenge < 0)
-        {
-            var menus = host.ComponentsOf<MainMenu>();
-            if (menus.Count == 0) return false;
-            MainMenu.gunNumber = h.Gun;
-            GunUI.isBuyable = false;
-            menus[0].Play();
-            return true;
-        }
-        var challenges = host.ComponentsOf<ChallengeMenu>();
-        if (challenges.Count == 0) return false;
-        Challenges.gunNumber = h.Gun;
-        Challenges.challengeNumber = h.Challenge;
-        challenges[0].Play();
-        return true;
-    }
-
     void IRunFollower.Starting(GameHost starting, int gun, int challenge)
     {
     }
@@ -159,6 +144,15 @@ public sealed class RunReplayer : IRunFollower
     {
         endFrame = frame;
         endScore = score;
+        // Nothing the log still holds can take the run on: the frames after this one are not played.
+        finalFall = !ContinueAhead();
+    }
+
+    private bool ContinueAhead()
+    {
+        for (var i = nextEvent; i < run.Events.Length; i++)
+            if (run.Events[i].Kind is RunEventKind.ContinueButton or RunEventKind.ContinueVideo) return true;
+        return false;
     }
 
     void IRunFollower.Happened(RunEventKind kind)
@@ -168,25 +162,8 @@ public sealed class RunReplayer : IRunFollower
     private void OnFrameBegins(float dt)
     {
         if (Finished) return;
-        Hold((run.Inputs[frame] & RunInput.Held) != 0);
+        RunCommands.Hold(host, (run.Inputs[frame] & RunInput.Held) != 0);
         DoEvents(beforeFrame: true);
-    }
-
-    /// <summary>
-    /// A frame the recording's overlay held is held here by an empty object of our own standing in as the
-    /// host's modal: no fixed steps, the scene's clock still, only the (absent) overlay's components called.
-    /// </summary>
-    private void Hold(bool held)
-    {
-        if (held)
-        {
-            holder ??= host.CreateObject("ReplayHold");
-            host.Modal = holder;
-        }
-        else if (holder != null && host.Modal == holder)
-        {
-            host.Modal = null;
-        }
     }
 
     private void OnInputRead()
@@ -194,7 +171,7 @@ public sealed class RunReplayer : IRunFollower
         if (Finished) return;
         var input = run.Inputs[frame];
         host.Input.FireHeld = (input & RunInput.Fire) != 0;
-        FingerInput.isTouching = (input & RunInput.Touch) != 0;
+        host.Input.ViewTouched = (input & RunInput.Touch) != 0;
     }
 
     // Continues, pauses and wakes come from taps and keys, which reach the game here in a played frame.
@@ -206,30 +183,6 @@ public sealed class RunReplayer : IRunFollower
     private void DoEvents(bool beforeFrame)
     {
         while (nextEvent < run.Events.Length && run.Events[nextEvent].Frame == frame && run.Events[nextEvent].BeforeFrame == beforeFrame)
-        {
-            var e = run.Events[nextEvent++];
-            if (e.Kind == RunEventKind.View) host.SetScreen(e.Width, e.Height);
-            else Do(e.Kind);
-        }
-    }
-
-    private void Do(RunEventKind kind)
-    {
-        switch (kind)
-        {
-            case RunEventKind.ContinueButton:
-            case RunEventKind.ContinueVideo:
-                DeadMenu.GrantContinue();
-                break;
-            case RunEventKind.Pause:
-                foreach (var pause in host.ComponentsOf<PauseMenu>()) pause.Pause();
-                break;
-            case RunEventKind.Resume:
-                foreach (var pause in host.ComponentsOf<PauseMenu>()) pause.Resume();
-                break;
-            case RunEventKind.Wake:
-                GameServices.services?.ResumeClick();
-                break;
-        }
+            RunCommands.Issue(host, run.Events[nextEvent++]);
     }
 }

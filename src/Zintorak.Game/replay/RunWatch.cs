@@ -178,7 +178,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
     {
         width = host.ScreenWidth;
         height = host.ScreenHeight;
-        follower = RunTape.follower;
+        follower = RunCommands.follower;
         var throwaway = SettingsStore.InMemory(host.Log);
         throwaway.SetFloat(SaveKeys.SoundVolume, host.Settings.GetFloat(SaveKeys.SoundVolume, 1f));
         throwaway.SetInt(SaveKeys.Volume, host.Settings.GetInt(SaveKeys.Volume, 0));
@@ -237,7 +237,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         if (stopped) return;
         stopped = true;
         replayer?.Detach();
-        RunTape.follower = follower;
+        RunCommands.follower = follower;
         if (host.Playback == this) host.Playback = null;
         if (playerSettings != null) host.UseSettings(playerSettings).Dispose();
         overlay?.Root.Destroy();

@@ -73,7 +73,7 @@ public sealed class Dead : Component
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
         }
         // Told after the new best is stored: the run's log is kept after the record it set.
-        RunTape.Ended(score);
+        RunCommands.Ended(score);
         if (deadScoreTxt != null) deadScoreTxt.Text = Digits.Of(score);
         rewardMenu?.GetComponent<RewardMenu>()?.ShowResult(score, newBest);
         if (score < DeadMenu.RewardScore || Data.gameChangce > 0) deadMenu?.SetActive(true);

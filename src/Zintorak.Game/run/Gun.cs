@@ -110,7 +110,7 @@ public sealed class Gun : Component
                 StartRoutine(CameraShake.Shake(0.1f, 0.2f));
             }
         }
-        if (FingerInput.isTouching)
+        if (Host.Input.ViewTouched)
         {
             if (ammo > 0 && !recoil) Fire();
             else if (ammo == 0)

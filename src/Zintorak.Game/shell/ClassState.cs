@@ -33,7 +33,7 @@ public static class ClassState
         AdManager.ResetClassState();
         DeadMenu.ResetClassState();
         Timer.ResetClassState();
-        RunTape.ResetClassState();
+        RunCommands.ResetClassState();
         RunAgain.ResetClassState();
         RunUpload.ResetClassState();
         VerifiedBoard.ResetClassState();

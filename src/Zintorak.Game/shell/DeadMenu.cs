@@ -202,21 +202,21 @@ public sealed class DeadMenu : Component
     }
 
     /// <summary>Continue button: starts the countdown and spends a continue; ignored when none is left or one is already counting.</summary>
-    public void Continue() => Grant(RunEventKind.ContinueButton);
+    public void Continue() => RunCommands.Continue(RunEventKind.ContinueButton);
 
     /// <summary>
     /// Starts the continue countdown and takes one continue, for the button and for a continue granted by a
     /// video alike. A second grant while the countdown runs would restart it and spend another chance, so it is
     /// refused.
     /// </summary>
-    public static bool GrantContinue() => Grant(RunEventKind.ContinueVideo);
+    public static bool GrantContinue() => RunCommands.Continue(RunEventKind.ContinueVideo);
 
-    private static bool Grant(RunEventKind kind)
+    /// <summary>The continue command's action: the countdown started and a continue spent, or false.</summary>
+    internal static bool TakeContinue()
     {
         if (time_i >= 0 || Data.gameChangce <= 0) return false;
         time_i = 0;
         Data.gameChangce -= 1;
-        RunTape.Happened(kind);
         return true;
     }
 

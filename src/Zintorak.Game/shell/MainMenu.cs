@@ -119,11 +119,16 @@ public sealed class MainMenu : Component
             offerWallButton.SetActive(true);
     }
 
+    /// <summary>Play: buys the centred gun when it is for sale, else starts a run of it.</summary>
     public void Play()
     {
         if (StartPending) return;
-        starting = StartRoutine(StartGame(), StartGameRoutine);
+        if (GunUI.isBuyable) Buy();
+        else RunCommands.Start(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1);
     }
+
+    /// <summary>The start command's action: the run of the gun on its way (the menu flies out, the gun comes in).</summary>
+    internal void BeginRun(int gunIndex) => starting = StartRoutine(StartGame(gunIndex), StartGameRoutine);
 
     /// <summary>The gun video: a rewarded video toward the centred gun, or the NO VIDEO panel when none is ready.</summary>
     public void GetGunRewrd()
@@ -179,28 +184,27 @@ public sealed class MainMenu : Component
         SynGunsCountToTrace(Host.Settings);
     }
 
-    private IEnumerator<Wait> StartGame()
+    private void Buy()
     {
         var store = Host.Settings;
-        if (GunUI.isBuyable)
+        var price = GunUI.PriceOf(gunNumber);
+        if (Wallet.coins < price)
         {
-            var price = GunUI.PriceOf(gunNumber);
-            if (Wallet.coins < price)
-            {
-                Host.Audio.Play(SoundBank.Refused);
-                actions?.RefusePurchase();
-                yield break;
-            }
-            Host.Audio.Play(SoundBank.Purchase);
-            store.SetInt(SaveKeys.GunBought(gunNumber), 1);
-            if (actions != null) GunUI.ShowPlayState(actions);
-            Wallet.removeCoins(price);
-            GunUI.isBuyable = false;
-            SynGunsCountToTrace(store);
-            yield break;
+            Host.Audio.Play(SoundBank.Refused);
+            actions?.RefusePurchase();
+            return;
         }
+        Host.Audio.Play(SoundBank.Purchase);
+        store.SetInt(SaveKeys.GunBought(gunNumber), 1);
+        if (actions != null) GunUI.ShowPlayState(actions);
+        Wallet.removeCoins(price);
+        GunUI.isBuyable = false;
+        SynGunsCountToTrace(store);
+    }
 
-        RunTape.Starting(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1);
+    private IEnumerator<Wait> StartGame(int gunIndex)
+    {
+        var store = Host.Settings;
         var items = ScrollSnap.guns;
         for (var i = 0; i < items.Length; i++)
         {
@@ -211,7 +215,6 @@ public sealed class MainMenu : Component
         ButtonFlyOut();
         if (scrollPanel != null && (uint)gunNumber < (uint)scrollPanel.ChildCount)
             scrollPanel.GetChild(gunNumber).GetComponent<Animation>()?.Play(GunUI.ZintorClip);
-        var gunIndex = (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0;
         var gun = Host.Instantiate(Data.gunsGame[gunIndex]);
         gun.SetActive(false);
         Data.gunSelected = gunIndex;

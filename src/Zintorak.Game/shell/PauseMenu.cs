@@ -1,5 +1,4 @@
 using Zintorak.Host;
-using Zintorak.RunLog;
 
 namespace Zintorak.Game;
 
@@ -54,13 +53,15 @@ public sealed class PauseMenu : Component
     /// Pause button, the back key during a run, and the window going to the background. Does nothing while no gun
     /// is live (the run is starting, or it has ended) or when already paused.
     /// </summary>
-    public void Pause()
+    public void Pause() => RunCommands.Pause(this);
+
+    /// <summary>The pause command's action: false when there is nothing to pause.</summary>
+    internal bool PauseNow()
     {
         var current = GameServices.gun;
-        if (current == null || current.IsDestroyed || !current.ActiveInHierarchy || Paused) return;
-        if (dead != null && dead.RunOver) return;
+        if (current == null || current.IsDestroyed || !current.ActiveInHierarchy || Paused) return false;
+        if (dead != null && dead.RunOver) return false;
         gun = current;
-        RunTape.Happened(RunEventKind.Pause);
         // A resume still waiting out its second would wake the gun under the pause panel.
         Services?.CancelGunPhysics();
         Gun.Pause();
@@ -71,6 +72,7 @@ public sealed class PauseMenu : Component
         panel?.SetActive(true);
         // Paused: the back key waits for a control to set it again.
         MainMenu.escape = MainMenu.EscapeIgnored;
+        return true;
     }
 
     public override void OnFrame()
@@ -82,15 +84,18 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>Resume button: the gun hangs still for a second (space or a tap wakes it at once), then flies.</summary>
-    public void Resume()
+    public void Resume() => RunCommands.Resume(this);
+
+    /// <summary>The resume command's action: false when the menu is not paused.</summary>
+    internal bool ResumeNow()
     {
         // Once Menu has begun the fade to the main menu, the run stays paused until the reload.
-        if (!Paused || leaving) return;
-        RunTape.Happened(RunEventKind.Resume);
+        if (!Paused || leaving) return false;
         fade?.Play(FadeOutClip);
         if (cameraMovement != null) cameraMovement.Enabled = true;
         Services?.EnableRoutine(GameServices.EnableGunPhysicsRoutine);
         panel?.SetActive(false);
+        return true;
     }
 
     /// <summary>Menu button: fades out and reloads the scene, back to the main menu.</summary>

@@ -33,6 +33,12 @@ public sealed class InputState
     /// <summary>The back key was pressed in this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>
+    /// A finger (or the mouse button) is held on the game view's touch area, which sets it from its presses and
+    /// releases; a replay sets it from the log. Kept across frames until the area says otherwise.
+    /// </summary>
+    public bool ViewTouched { get; set; }
+
     /// <summary>The pointer is down (left mouse button or a touch).</summary>
     public bool PointerHeld { get; private set; }
 
