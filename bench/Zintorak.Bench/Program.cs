@@ -26,12 +26,12 @@ switch (mode)
         }
         break;
     case "calibrate":
-        Runs.PrintCalibration(args.Length > 1 ? int.Parse(args[1]) : 20);
+        Zintorak.Bench.Runs.PrintCalibration(args.Length > 1 ? int.Parse(args[1]) : 20);
         break;
     case "soak":
         var soakDir = Path.Combine(Path.GetTempPath(), "zintorak-soak");
         if (Directory.Exists(soakDir)) Directory.Delete(soakDir, true);
-        Environment.ExitCode = Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
+        Environment.ExitCode = Zintorak.Bench.Runs.Soak(args.Length > 1 ? int.Parse(args[1]) : 200, Path.Combine(soakDir, "settings.json")) == 0 ? 0 : 1;
         break;
     case "board-hostile": HostileBoardBench.Run(args); break;
     case "board": BoardBench.Run(args.Length > 1 ? int.Parse(args[1]) : 200); break;

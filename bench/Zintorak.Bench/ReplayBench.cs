@@ -11,6 +11,8 @@ namespace Zintorak.Bench;
 /// </summary>
 public static class ReplayBench
 {
+    private static RunRecord Record(int seed, int jitter) => Testing.Runs.Record(seed, jitter);
+
     /// <summary>Times each replay three times (after one untimed replay that warms the JIT) and counts the median.</summary>
     public static void Run(int runs)
     {
@@ -18,10 +20,10 @@ public static class ReplayBench
         double seconds = 0;
         var reproduced = 0;
         var logs = new List<RunRecord>();
-        RunReplayer.Replay(Record(999, new Random(4999)));
+        RunReplayer.Replay(Record(999, 4999));
         for (var i = 0; i < runs; i++)
         {
-            var run = Record(1000 + i, new Random(5000 + i));
+            var run = Record(1000 + i, 5000 + i);
             var log = RunLogFormat.Write(run);
             var times = new double[3];
             var all = true;
@@ -101,33 +103,5 @@ public static class ReplayBench
             if (!result.Reproduced) failed++;
         }
         return failed == 0 ? 0 : 1;
-    }
-
-    /// <summary>One autopilot run of gun 0 from a fresh scene, frame times drawn from <paramref name="jitter"/>; its log.</summary>
-    public static RunRecord Record(int seed, Random jitter)
-    {
-        ClassState.Reset();
-        var host = new HeadlessHost(seed: seed) { Web = new OfflineWebClient() };
-        try
-        {
-            GameSetup.Install(host);
-            var recorder = RunRecorder.Attach(host);
-            host.Settings.SetInt(SaveKeys.StartMenu, 1);
-            host.LoadScene(GameScene.Name);
-            host.RunFrames(3);
-            host.ComponentsOf<MainMenu>()[0].Play();
-            var pilot = new Autopilot();
-            for (var f = 0; recorder.Last == null && f < Runs.MaxFramesPerRun; f++)
-            {
-                pilot.Steer(host);
-                host.RunFrame(1f / (30f + (float)jitter.NextDouble() * 210f));
-            }
-            recorder.Detach();
-            return recorder.Last ?? throw new InvalidOperationException($"run {seed} did not end");
-        }
-        finally
-        {
-            host.Settings.Dispose();
-        }
     }
 }

@@ -82,7 +82,7 @@ static class VerifyBench
         long frames = 0, raw = 0;
         for (int i = 0; i < count; i++)
         {
-            var run = ReplayBench.Record(3000 + i, new Random(7000 + i));
+            var run = Zintorak.Testing.Runs.Record(3000 + i, 7000 + i);
             byte[] log = RunLogFormat.Write(run);
             frames += run.Ticks.Length;
             raw += log.Length;

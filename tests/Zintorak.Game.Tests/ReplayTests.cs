@@ -14,77 +14,11 @@ public sealed class ReplayTests
     /// <summary>A recorded run and what its camera and gun did in every frame after its start.</summary>
     private sealed record Recorded(RunRecord Run, List<(float camera, float gunX, float gunY)> Trace);
 
-    /// <summary>How a recording is played: frame times, menu time before Play, continues to take, a challenge.</summary>
-    private sealed record Play(int Seed, int JitterSeed = -1, int IdleFrames = 3, int Continues = 0, bool TapContinue = false,
-        int Challenge = -1, float FrameTime = 1f / 60f, int LooksDraws = 0, bool AfterAnotherRun = false,
-        bool PauseAndResume = false);
-
-    private static Recorded Record(Play play)
+    private static Recorded Record(int seed, int jitter = -1, RunScript? script = null)
     {
-        ClassState.Reset();
-        var host = new HeadlessHost(seed: play.Seed) { Web = new OfflineWebClient() };
-        try
-        {
-            GameSetup.Install(host);
-            var recorder = RunRecorder.Attach(host);
-            host.Settings.SetInt(SaveKeys.StartMenu, 1);
-            host.LoadScene(GameScene.Name);
-            host.RunFrames(play.IdleFrames);
-            if (play.AfterAnotherRun) PlayAnotherRunFirst(host, recorder);
-            for (var i = 0; i < play.LooksDraws; i++) host.Looks.Range(0, 100);
-            if (play.Challenge < 0) host.ComponentsOf<MainMenu>()[0].Play();
-            else
-            {
-                Challenges.gunNumber = 0;
-                Challenges.challengeNumber = play.Challenge;
-                host.ComponentsOf<ChallengeMenu>()[0].Play();
-            }
-            var jitter = play.JitterSeed < 0 ? null : new Random(play.JitterSeed);
-            var pilot = new Autopilot();
-            var trace = new List<(float, float, float)>();
-            var continues = play.Continues;
-            var deadMenu = host.ComponentsOf<DeadMenu>()[0];
-            var before = recorder.Last;
-            for (var f = 0; recorder.Last == before && f < 60 * 60 * 10; f++)
-            {
-                if (continues > 0 && deadMenu.Object.ActiveInHierarchy && DeadMenu.time_i < 0 && deadMenu.OfferTime > 0.5f && Data.gameChangce > 0)
-                {
-                    continues--;
-                    // A tap reaches the menu inside a frame; a call from here lands between two frames.
-                    if (play.TapContinue) host.TapControl(deadMenu.continueButton!);
-                    else deadMenu.Continue();
-                }
-                if (play.PauseAndResume && f == 100) host.ComponentsOf<PauseMenu>()[0].Pause();
-                if (play.PauseAndResume && f == 160) host.ComponentsOf<PauseMenu>()[0].Resume();
-                pilot.Steer(host);
-                host.RunFrame(jitter == null ? play.FrameTime : 1f / (30f + (float)jitter.NextDouble() * 210f));
-                trace.Add(Snapshot(host));
-            }
-            recorder.Detach();
-            var run = recorder.Last is { } last && last != before ? last : throw new InvalidOperationException("the run did not end");
-            return new Recorded(run, trace);
-        }
-        finally
-        {
-            host.Settings.Dispose();
-        }
-    }
-
-    /// <summary>A whole run, then Exit on the death menu back to a reloaded main menu: what the next run starts from.</summary>
-    private static void PlayAnotherRunFirst(HeadlessHost host, RunRecorder recorder)
-    {
-        host.ComponentsOf<MainMenu>()[0].Play();
-        var pilot = new Autopilot();
-        var loads = host.SceneLoads;
-        host.RunUntil(() =>
-        {
-            pilot.Steer(host);
-            var menu = host.ComponentsOf<DeadMenu>()[0];
-            if (menu.Object.ActiveInHierarchy && menu.OfferTime > 0.5f) menu.Exit();
-            return host.SceneLoads > loads;
-        }, 60 * 60 * 10, "the first run to end and the menu to reload");
-        host.HoldFire(false);
-        host.RunFrames(20);
+        var trace = new List<(float, float, float)>();
+        var run = Runs.Record(seed, jitter, script, host => trace.Add(Snapshot(host)));
+        return new Recorded(run, trace);
     }
 
     private static (float, float, float) Snapshot(GameHost host)
@@ -126,15 +60,17 @@ public sealed class ReplayTests
     [Theory]
     [MemberData(nameof(SeededRuns))]
     public void Seeded_runs_with_jittered_frame_times_replay_to_the_same_frames_score_and_end(int seed, int jitter, int idle) =>
-        AssertReproduces(Record(new Play(seed, jitter, idle)));
+        AssertReproduces(Record(seed, jitter, new RunScript { IdleFrames = idle }));
 
+    /// <summary>Jitter −1: one fixed step in every frame, where an event done a frame late shows in the very next step.</summary>
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(2, true)]
-    public void Runs_with_continues_replay_exactly(int continues, bool tap)
+    [InlineData(1, false, 9)]
+    [InlineData(2, false, 9)]
+    [InlineData(2, true, 9)]
+    [InlineData(2, true, -1)]
+    public void Runs_with_continues_replay_exactly(int continues, bool tap, int jitter)
     {
-        var recorded = Record(new Play(21, 9, Continues: continues, TapContinue: tap));
+        var recorded = Record(21, jitter, new RunScript { Continues = continues, TapContinue = tap, FrameTime = 0.02f });
         Assert.Equal(continues, recorded.Run.Events.Count(e => e.Kind == RunEventKind.ContinueButton));
         AssertReproduces(recorded);
     }
@@ -142,18 +78,52 @@ public sealed class ReplayTests
     [Fact]
     public void A_run_after_another_in_the_same_launch_replays_exactly()
     {
-        var recorded = Record(new Play(61, 12, AfterAnotherRun: true));
+        var recorded = Record(61, 12, new RunScript { AfterAnotherRun = true });
         Assert.True(recorded.Run.Start.FramesSinceLoad > 0);
         AssertReproduces(recorded);
     }
 
-    [Fact]
-    public void A_run_paused_and_resumed_replays_exactly()
+    [Theory]
+    [InlineData(false, 13)]
+    [InlineData(true, 13)]
+    [InlineData(true, -1)]
+    public void A_run_paused_and_resumed_replays_exactly(bool wakeEarly, int jitter)
     {
-        var recorded = Record(new Play(71, 13, PauseAndResume: true));
+        var recorded = Record(71, jitter, new RunScript { PauseAndResume = true, WakeEarly = wakeEarly, FrameTime = 0.02f });
         Assert.Contains(recorded.Run.Events, e => e.Kind == RunEventKind.Pause);
         Assert.Contains(recorded.Run.Events, e => e.Kind == RunEventKind.Resume);
+        // Space in the frozen second wakes the gun at once: the replay must wake it in the same frame.
+        Assert.Equal(wakeEarly, recorded.Run.Events.Any(e => e.Kind == RunEventKind.Wake && !e.BeforeFrame));
         AssertReproduces(recorded);
+    }
+
+    [Fact]
+    public void What_happens_after_the_final_fall_stays_out_of_the_log()
+    {
+        var recorded = Record(81, 14, new RunScript { ResizeAfterFall = true });
+        Assert.All(recorded.Run.Events, e => Assert.True(e.Frame < recorded.Run.Header.FrameCount, $"{e.Kind} at frame {e.Frame} of {recorded.Run.Header.FrameCount}"));
+        AssertReproduces(recorded);
+    }
+
+    [Fact]
+    public void A_log_padded_past_its_final_fall_stops_there_and_does_not_reproduce()
+    {
+        var run = Record(52, script: new RunScript { FrameTime = 0.02f }).Run;
+        var frames = run.Header.FrameCount;
+        var padded = new RunRecord
+        {
+            Header = run.Header,
+            Start = run.Start,
+            Ticks = [.. run.Ticks, .. Enumerable.Repeat(200, 500)],
+            Inputs = [.. run.Inputs, .. Enumerable.Repeat(RunInput.Fire, 500)],
+            Events = run.Events,
+        };
+        var (result, _) = Replay(padded);
+        // The same fall at the same score, but not at the frame the log claims for it.
+        Assert.Equal(run.Header.Score, result.Score);
+        Assert.Equal(frames - 1, result.EndFrame);
+        Assert.Equal(frames, result.FramesRun);
+        Assert.False(result.Reproduced, "a log that claims its final fall 500 frames late reproduced");
     }
 
     [Fact]
@@ -194,7 +164,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_challenge_run_replays_exactly()
     {
-        var recorded = Record(new Play(31, 10, Challenge: 1));
+        var recorded = Record(31, 10, new RunScript { Challenge = 1 });
         Assert.Equal(1, recorded.Run.Header.Challenge);
         AssertReproduces(recorded);
     }
@@ -202,8 +172,8 @@ public sealed class ReplayTests
     [Fact]
     public void Draws_for_looks_before_the_run_do_not_change_it()
     {
-        var plain = Record(new Play(41, 11));
-        var busy = Record(new Play(41, 11, LooksDraws: 5000));
+        var plain = Record(41, 11);
+        var busy = Record(41, 11, new RunScript { LooksDraws = 5000 });
         Assert.Equal(plain.Run.Header.Score, busy.Run.Header.Score);
         Assert.Equal(plain.Run.Header.FrameCount, busy.Run.Header.FrameCount);
         Assert.Equal(plain.Trace, busy.Trace);
@@ -213,7 +183,7 @@ public sealed class ReplayTests
     public void A_shot_one_frame_later_or_a_raised_claim_does_not_reproduce()
     {
         // One fixed step a frame, so a frame later is a step later.
-        var run = Record(new Play(51, FrameTime: 0.02f)).Run;
+        var run = Record(51, script: new RunScript { FrameTime = 0.02f }).Run;
         var inputs = (RunInput[])run.Inputs.Clone();
         var first = Array.FindIndex(inputs, i => (i & RunInput.Fire) != 0);
         Assert.True(first >= 0, "the autopilot never fired");

@@ -1,6 +1,7 @@
 using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Leaderboard.Tests.Support;
+using Zintorak.Testing;
 using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard.Tests;
@@ -44,15 +45,7 @@ public sealed class GameUploadTests
             host.LoadScene(GameScene.Name);
             RunFor(host, () => GameServices.isConnected, "the probe");
             host.ComponentsOf<MainMenu>()[0].Play();
-            for (var f = 0; recorder.Last == null && f < 100_000; f++)
-            {
-                var gun = GameServices.gun?.GetComponent<Gun>();
-                var lean = gun == null ? 180f : Math.Min(gun.Angle, 360f - gun.Angle);
-                host.HoldFire(gun != null && lean < 20f && Gun.gunRight is { Velocity.Y: < 0f } && Gun.ammo > 0);
-                host.RunFrame(0.02f);
-            }
-            host.HoldFire(false);
-            var score = recorder.Last!.Header.Score;
+            var score = Runs.Fly(host, recorder, new RunScript { FrameTime = 0.02f }).Header.Score;
             Assert.True(score > 0, "the run scored nothing");
             var expected = $"Ann|{score}\n";
             RunFor(host, () => RunUpload.mode == learnt && RunUpload.pending == null == verified, "the board's answers");

@@ -5,6 +5,7 @@ using System.Net.Http.Headers;
 using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Leaderboard.Tests.Support;
+using Zintorak.Testing;
 using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard.Tests;
@@ -17,43 +18,14 @@ namespace Zintorak.Leaderboard.Tests;
 [Collection("game state")]
 public sealed class VerifyTests
 {
-    private static readonly Lazy<byte[]> Recorded = new(() => RecordRun(jitter: null));
+    /// <summary>A run recorded headless until its final fall, at 50 frames a second (one fixed step a frame).</summary>
+    private static readonly Lazy<byte[]> Recorded = new(() => RecordRun(jitter: -1));
 
     /// <summary>A longer run, its frame times drawn between 30 and 240 a second: its log is tens of kilobytes.</summary>
-    private static readonly Lazy<byte[]> Jittered = new(() => RecordRun(new Random(8)));
+    private static readonly Lazy<byte[]> Jittered = new(() => RecordRun(jitter: 8));
 
-    /// <summary>
-    /// A run recorded headless until its final fall: fire held while the gun is near upright and falling, at 50
-    /// frames a second (one fixed step a frame) unless <paramref name="jitter"/> draws the frame times.
-    /// </summary>
-    private static byte[] RecordRun(Random? jitter)
-    {
-        ClassState.Reset();
-        var host = new HeadlessHost(seed: 77) { Web = new OfflineWebClient() };
-        try
-        {
-            GameSetup.Install(host);
-            var recorder = RunRecorder.Attach(host);
-            host.Settings.SetInt(SaveKeys.StartMenu, 1);
-            host.LoadScene(GameScene.Name);
-            host.RunFrames(2);
-            host.ComponentsOf<MainMenu>()[0].Play();
-            for (var f = 0; recorder.Last == null && f < 100_000; f++)
-            {
-                var gun = GameServices.gun?.GetComponent<Gun>();
-                var lean = gun == null ? 180f : Math.Min(gun.Angle, 360f - gun.Angle);
-                host.HoldFire(gun != null && lean < 20f && Gun.gunRight is { Velocity.Y: < 0f } && Gun.ammo > 0);
-                host.RunFrame(jitter == null ? 0.02f : 1f / (30f + (float)jitter.NextDouble() * 210f));
-            }
-            recorder.Detach();
-            return RunLogFormat.Write(recorder.Last ?? throw new InvalidOperationException("the run did not end"));
-        }
-        finally
-        {
-            host.Settings.Dispose();
-            ClassState.Reset();
-        }
-    }
+    private static byte[] RecordRun(int jitter) =>
+        RunLogFormat.Write(Runs.Record(77, jitter, new RunScript { IdleFrames = 2, FrameTime = 0.02f }));
 
     private static async Task<Reply> PostAsync(RunningService service, string path, byte[] body, bool gzip = false)
     {
@@ -113,6 +85,7 @@ public sealed class VerifyTests
                 inputs[first] = RunInput.None;
                 return new RunRecord { Header = r.Header, Start = r.Start, Ticks = r.Ticks, Inputs = inputs, Events = r.Events };
             }), HttpStatusCode.UnprocessableEntity },
+        { "padded past its final fall", () => Rewrite(r => new RunRecord { Header = r.Header, Start = r.Start, Ticks = [.. r.Ticks, .. Enumerable.Repeat(200, 300)], Inputs = [.. r.Inputs, .. new RunInput[300]], Events = r.Events }), HttpStatusCode.UnprocessableEntity },
         { "other content", () => Rewrite(r => new RunRecord { Header = r.Header with { ContentHash = new byte[32] }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }), HttpStatusCode.Conflict },
         { "truncated", () => Recorded.Value[..^7], HttpStatusCode.BadRequest },
         { "flipped byte", () => { var l = (byte[])Recorded.Value.Clone(); l[^4] ^= 0x40; return l; }, HttpStatusCode.BadRequest },

@@ -1,0 +1,38 @@
+namespace Zintorak.Testing;
+
+/// <summary>
+/// How <see cref="Runs.Record"/> plays a run: frames on the menu before Play, a challenge, the frame time when no
+/// jitter draws it, and what the player does on the way (continues, a pause, an early wake, a resize at the end).
+/// </summary>
+public sealed record RunScript
+{
+    /// <summary>Frames on the main menu before Play.</summary>
+    public int IdleFrames { get; init; } = 3;
+
+    /// <summary>The frame time of every frame when no jitter draws them.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>−1 for a plain run from the main menu, else the challenge (gun 0) started from its screen.</summary>
+    public int Challenge { get; init; } = -1;
+
+    /// <summary>Continues taken on the death menu, each once its offer has been up half a second.</summary>
+    public int Continues { get; init; }
+
+    /// <summary>A continue is a tap on the button, which reaches the menu inside a frame; else a call between frames.</summary>
+    public bool TapContinue { get; init; }
+
+    /// <summary>Draws from the looks stream before Play (they must not change the run).</summary>
+    public int LooksDraws { get; init; }
+
+    /// <summary>A whole run first, then Exit back to a reloaded menu: what the recorded run starts from.</summary>
+    public bool AfterAnotherRun { get; init; }
+
+    /// <summary>Pause at the run's 100th frame, resume at its 160th.</summary>
+    public bool PauseAndResume { get; init; }
+
+    /// <summary>With <see cref="PauseAndResume"/>: Space a quarter of a second into the frozen second, which wakes the gun at once.</summary>
+    public bool WakeEarly { get; init; }
+
+    /// <summary>The view is resized after the final fall, before the menu is left.</summary>
+    public bool ResizeAfterFall { get; init; }
+}
