@@ -10,8 +10,13 @@ public static class LeaderboardApp
     /// <param name="args">Command-line arguments; "--urls" and "--Section:Key=value" settings apply as usual.</param>
     /// <param name="configure">Optional last-minute changes to the builder (extra logging providers and the like).</param>
     /// <exception cref="LeaderboardConfigurationException">A setting, code or codes file the service cannot start with.</exception>
-    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null) =>
-        Compose(WebApplication.CreateBuilder(new WebApplicationOptions { Args = args }), settingsFilesBesideTheProgram: true, configure);
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        SettingNames.CheckArguments(args);
+        var app = Compose(WebApplication.CreateBuilder(new WebApplicationOptions { Args = args }), settingsFilesBesideTheProgram: true, configure);
+        app.SayThatSettingsNeedARestart();
+        return app;
+    }
 
     /// <summary>
     /// Starts the service inside another program: only the given settings count (no settings files, environment
@@ -65,7 +70,9 @@ public static class LeaderboardApp
         builder.AddWriteLimit(options);
         builder.AddRejectionLog();
         builder.AddRunVerification(options);
+        builder.AddLeaderboardMetrics(options);
         configure?.Invoke(builder);
+        builder.ScrubCodesFromLogs();
 
         var app = builder.Build();
         // Resolve the boards now, so a bad code or codes file stops Build with its message instead of
@@ -80,8 +87,10 @@ public static class LeaderboardApp
             throw;
         }
         app.LogStartupLine();
-        app.UseClientAddress(options);
+        HealthRoutes.UseHealthRoutes(app);
+        app.UseClientAddress(app.Services.GetRequiredService<KnownProxies>());
         app.UseRequestTarget();
+        app.UseLeaderboardMetrics();
         app.UseWriteLimit(options);
         app.UseRunVerification();
         LeaderboardRoutes.MapLeaderboardRoutes(app);

@@ -61,8 +61,23 @@ public sealed class LeaderboardOptions
     /// </summary>
     public int? VerifyWorkers { get; set; }
 
-    /// <summary>Honour X-Forwarded-For from a proxy on loopback (for the per-client rate limit behind a load balancer).</summary>
+    /// <summary>Honour X-Forwarded-For from a proxy on loopback; the same as listing loopback under <see cref="ForwardedHeaders"/>.</summary>
     public bool UseForwardedHeaders { get; set; }
+
+    /// <summary>Where GET /metrics (Prometheus text) is served, apart from the board's address; unset, nowhere.</summary>
+    public string? MetricsUrl { get; set; }
+
+    /// <summary>The proxies in front whose X-Forwarded-For names the client.</summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
+}
+
+/// <summary>"Leaderboard:ForwardedHeaders": which senders may say who the client is.</summary>
+public sealed class ForwardedHeadersSettings
+{
+    /// <summary>Addresses of proxies ("10.0.0.5", "fd00::5").</summary>
+    public List<string> KnownProxies { get; set; } = [];
+    /// <summary>Networks of proxies, in CIDR form ("10.0.0.0/8", "fd00::/64").</summary>
+    public List<string> KnownNetworks { get; set; } = [];
 }
 
 /// <summary>One configured board.</summary>

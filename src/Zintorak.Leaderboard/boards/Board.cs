@@ -64,6 +64,12 @@ internal sealed class Board
         return true;
     }
 
+    /// <summary>Names on the board now.</summary>
+    public long Names => Volatile.Read(ref rows);
+
+    /// <summary>Bytes of the text last published.</summary>
+    public long Bytes => Volatile.Read(ref published).Length;
+
     /// <summary>Whether the name is on the board now, exactly as given.</summary>
     public bool Holds(string name)
     {

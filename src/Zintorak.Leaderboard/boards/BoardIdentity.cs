@@ -12,7 +12,11 @@ internal sealed class BoardIdentity
         WriteDigest = Digest(writeCode);
         ReadDigest = Digest(readCode);
         DeleteDigest = deleteCode is null ? null : Digest(deleteCode);
+        CodeLengths = deleteCode is null ? [writeCode.Length, readCode.Length] : [writeCode.Length, readCode.Length, deleteCode.Length];
     }
+
+    /// <summary>The lengths of its codes, which is all the log's scrubber needs besides the digests.</summary>
+    public int[] CodeLengths { get; }
 
     /// <summary>Storage key; at start it takes the stored spelling when that differs only in case.</summary>
     public string Key { get; private set; }

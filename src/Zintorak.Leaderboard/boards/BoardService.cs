@@ -10,12 +10,13 @@ namespace Zintorak.Leaderboard;
 /// </summary>
 internal sealed class BoardService : IHostedService, IAsyncDisposable
 {
-    private sealed class PendingWrite(Board board, WriteRequest request)
+    private sealed class PendingWrite(Board? board, WriteRequest request)
     {
         public const int Queued = 0, Taken = 1, Abandoned = 2;
         /// <summary>Queued until the writer takes it into a batch, or abandoned by a request that gave up waiting.</summary>
         public int State;
-        public readonly Board Board = board;
+        /// <summary>Null for a readiness probe, which rides in the next transaction and writes nothing.</summary>
+        public readonly Board? Board = board;
         public readonly WriteRequest Request = request;
         public readonly TaskCompletionSource<bool> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
@@ -42,8 +43,12 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     private readonly SemaphoreSlim changedElsewhere = new(0, 1);
     private int changeSignalled;
 
-    public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger)
+    private readonly LeaderboardMetrics? metrics;
+
+    public BoardService(IScoreStore store, IReadOnlyList<BoardIdentity> boards, LeaderboardOptions options, ILogger<BoardService> logger,
+        LeaderboardMetrics? metrics = null)
     {
+        this.metrics = metrics;
         this.store = store;
         this.options = options;
         this.logger = logger;
@@ -59,6 +64,15 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     }
 
     public IScoreStore Store => store;
+
+    /// <summary>Writes (and probes) waiting for the writer.</summary>
+    public int QueuedWrites => queue.Reader.Count;
+
+    /// <summary>One measurement per board, tagged with its key.</summary>
+    public IEnumerable<System.Diagnostics.Metrics.Measurement<long>> Sizes(Func<Board, long> size)
+    {
+        foreach (var board in boards) yield return new(size(board), new KeyValuePair<string, object?>("board", board.Key));
+    }
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
@@ -159,6 +173,30 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     }
 
     /// <summary>
+    /// Whether the store takes a transaction through the writer within the store timeout now: a probe that
+    /// writes nothing goes through the queue with the writes (so a stuck queue or writer counts too) and
+    /// commits in the next transaction, an empty one when no write is waiting.
+    /// </summary>
+    public async Task<bool> ProbeAsync(CancellationToken ct)
+    {
+        var probe = new PendingWrite(null, default);
+        if (!queue.Writer.TryWrite(probe)) return false;
+        try
+        {
+            return await probe.Done.Task.WaitAsync(storeTimeout, ct);
+        }
+        catch (TimeoutException)
+        {
+            Interlocked.CompareExchange(ref probe.State, PendingWrite.Abandoned, PendingWrite.Queued);
+            return false;
+        }
+        catch (StoreUnavailableException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// The writer has a thread of its own: on a busy machine a loop on the shared pool would wait behind
     /// request work for every batch, and each wait adds to every queued upload's latency.
     /// </summary>
@@ -186,36 +224,47 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         var reader = queue.Reader;
         var batch = new List<PendingWrite>();
+        var probes = new List<PendingWrite>();
         var requests = new List<WriteRequest>();
         int max = Math.Max(1, options.MaxBatchSize);
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             batch.Clear();
+            probes.Clear();
             requests.Clear();
             while (batch.Count < max && reader.TryRead(out var item))
             {
                 if (Interlocked.CompareExchange(ref item.State, PendingWrite.Taken, PendingWrite.Queued) != PendingWrite.Queued) continue;
+                if (item.Board is null)
+                {
+                    probes.Add(item);
+                    continue;
+                }
                 batch.Add(item);
                 requests.Add(item.Request);
             }
 
-            if (batch.Count == 0) continue;
+            if (batch.Count == 0 && probes.Count == 0) continue;
             commits.Begin(batch.Count);
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 var results = store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
                 commits.End();
+                metrics?.Commit(System.Diagnostics.Stopwatch.GetElapsedTime(began));
                 for (int i = 0; i < batch.Count; i++)
                 {
-                    if (results[i] is { } row) batch[i].Board.Apply(row);
+                    if (results[i] is { } row) batch[i].Board!.Apply(row);
                 }
                 for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i] is not null);
+                foreach (var probe in probes) probe.Done.TrySetResult(true);
             }
             catch (Exception ex)
             {
                 commits.End();
                 health.Failed("writing", ex);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
+                foreach (var probe in probes) probe.Done.TrySetException(new StoreUnavailableException(ex));
                 continue;
             }
             health.Succeeded();

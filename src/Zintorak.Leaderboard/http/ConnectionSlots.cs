@@ -11,16 +11,15 @@ namespace Zintorak.Leaderboard;
 /// or an IPv6 /64, which one subscriber usually gets whole) holds the most one client may. So a few
 /// addresses holding thousands of idle or slow connections cannot use up the slots of everyone else.
 /// </summary>
-internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog rejections)
+internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog rejections, KnownProxies proxies)
 {
-    private const int Ipv6PrefixBytes = 8;
-
     private readonly ConcurrentDictionary<IPAddress, int> open = new();
     private readonly int max = options.MaxConnections;
     private readonly int maxPerClient = options.MaxConnectionsPerClient;
-    // A proxy on loopback carries many clients' connections; the forwarded address is limited per request instead.
-    private readonly bool exemptLoopback = options.UseForwardedHeaders;
     private int total;
+
+    /// <summary>Connections open now (those refused on arrival not counted once closed).</summary>
+    public int Open => Math.Max(0, Volatile.Read(ref total));
 
     public ConnectionDelegate Wrap(ConnectionDelegate next) => connection => OnConnectionAsync(next, connection);
 
@@ -29,7 +28,8 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
         var ip = (connection.RemoteEndPoint as IPEndPoint)?.Address;
         if (ip is not null && ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
         // The client's own cap is looked at first, so connections it refuses never take one of the server's slots.
-        var client = maxPerClient <= 0 || ip is null || (exemptLoopback && IPAddress.IsLoopback(ip)) ? null : ClientOf(ip);
+        // A known proxy carries many clients' connections; the forwarded address is limited per request instead.
+        var client = maxPerClient <= 0 || ip is null || proxies.IsKnown(ip) ? null : ClientAddress.ClientOf(ip);
         bool counted = false, slot = false;
         try
         {
@@ -60,17 +60,7 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
     }
 
     private void Refuse(IPAddress? ip, string reason) =>
-        rejections.Rejected("connection", ip?.ToString() ?? "unknown", StatusCodes.Status503ServiceUnavailable, reason);
-
-    /// <summary>An IPv4 address as it is; an IPv6 address by its first 64 bits.</summary>
-    private static IPAddress ClientOf(IPAddress ip)
-    {
-        if (ip.AddressFamily != AddressFamily.InterNetworkV6) return ip;
-        Span<byte> bytes = stackalloc byte[16];
-        ip.TryWriteBytes(bytes, out _);
-        bytes[Ipv6PrefixBytes..].Clear();
-        return new IPAddress(bytes);
-    }
+        rejections.Rejected("connection", ip is null ? "unknown" : ClientAddress.KeyOf(ip), StatusCodes.Status503ServiceUnavailable, reason);
 
     private void Release(IPAddress client)
     {

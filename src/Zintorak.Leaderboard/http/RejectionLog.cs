@@ -26,13 +26,20 @@ internal sealed class RejectionLog : IHostedService, IDisposable
     private readonly ConcurrentDictionary<Reason, Counter> counters = new();
     private Timer? timer;
 
-    public RejectionLog(ILogger<RejectionLog> logger) => this.logger = logger;
+    private readonly LeaderboardMetrics? metrics;
+
+    public RejectionLog(ILogger<RejectionLog> logger, LeaderboardMetrics? metrics = null)
+    {
+        this.logger = logger;
+        this.metrics = metrics;
+    }
 
     public void Rejected(HttpContext ctx, int status, string reason) =>
         Rejected(ctx.Features.Get<RequestTargetFeature>()?.Target.KindName ?? "unknown", ClientAddress.Of(ctx), status, reason);
 
     public void Rejected(string route, string client, int status, string reason)
     {
+        metrics?.Refused(route, status, reason);
         var counter = counters.GetOrAdd(new Reason(route, status, reason), static _ => new Counter());
         counter.LastClient = client;
         if (Interlocked.Increment(ref counter.Count) == 1 && !Volatile.Read(ref counter.SeenLastInterval))

@@ -39,6 +39,7 @@ internal static class OptionsSetup
         OptionsValidation.Validate(options);
         ListenAddresses.Check(builder.Configuration);
         BoardsSection.RequireExplicitKeys(builder.Configuration, options);
+        options.Warnings.AddRange(SettingNames.Unknown(builder.Configuration));
         options.Warnings.AddRange(BoardsSection.Unbound(builder.Configuration));
         if (string.IsNullOrWhiteSpace(options.Postgres)) options.Postgres = builder.Configuration.GetConnectionString("Postgres");
         options.DataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder)

@@ -24,10 +24,18 @@ internal static class RequestLogRedaction
     private static IServer Create(IServiceProvider sp, ServiceDescriptor d) =>
         (IServer)(d.ImplementationInstance ?? d.ImplementationFactory?.Invoke(sp) ?? ActivatorUtilities.CreateInstance(sp, d.ImplementationType!));
 
-    /// <summary>"/lb/abc/add/x/1" becomes "/lb/[code]/add/x/1"; other paths are left alone.</summary>
+    /// <summary>What a path that is no known shape becomes: it may hold a code anywhere.</summary>
+    public const string Unknown = "/[path]";
+
+    /// <summary>
+    /// "/lb/abc/add/x/1" becomes "/lb/[code]/add/x/1"; "/", "/healthz" and "/readyz" stay; any other target
+    /// (doubled or encoded slashes, another case, an absolute URL) becomes "/[path]" whole, since it may hold a
+    /// code in a place no rule foresaw.
+    /// </summary>
     public static string Redact(string path)
     {
-        if (!path.StartsWith("/lb/", StringComparison.Ordinal)) return path;
+        if (path is "/" or HealthRoutes.Live or HealthRoutes.Ready) return path;
+        if (!path.StartsWith("/lb/", StringComparison.Ordinal)) return Unknown;
         int end = path.IndexOf('/', 4);
         return "/lb/" + Placeholder + (end < 0 ? "" : path[end..]);
     }

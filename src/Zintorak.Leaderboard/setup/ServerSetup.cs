@@ -27,7 +27,8 @@ internal static class ServerSetup
 
     public static void AddLeaderboardServer(this WebApplicationBuilder builder, LeaderboardOptions options)
     {
-        builder.Services.AddSingleton(sp => new ConnectionSlots(options, sp.GetRequiredService<RejectionLog>()));
+        builder.Services.AddSingleton(KnownProxies.From(options));
+        builder.Services.AddSingleton(sp => new ConnectionSlots(options, sp.GetRequiredService<RejectionLog>(), sp.GetRequiredService<KnownProxies>()));
         if (!HasConfiguredEndpoints(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
 
         builder.WebHost.ConfigureKestrel(kestrel =>

@@ -21,12 +21,13 @@ internal static class StoreSetup
                 PrivateFolder.Create(dataFolder);
                 sp.GetService<DataFolderLock>();
                 boards = BoardCodes.Resolve(options, dataFolder, logger);
+                sp.GetRequiredService<CodeScrubber>().Know(boards);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 throw new LeaderboardConfigurationException($"the data folder {dataFolder} cannot be used: {ex.Message}", ex);
             }
-            return new BoardService(OpenStore(options, sqlite, dataFolder), boards, options, logger);
+            return new BoardService(OpenStore(options, sqlite, dataFolder), boards, options, logger, sp.GetRequiredService<LeaderboardMetrics>());
         });
         builder.Services.AddHostedService(sp => sp.GetRequiredService<BoardService>());
     }

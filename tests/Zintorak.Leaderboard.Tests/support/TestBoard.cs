@@ -70,7 +70,7 @@ public sealed class TestBoard : IDisposable
     public Task<RunningService> StartAsync(IReadOnlyDictionary<string, string>? extra = null) =>
         RunningService.StartInProcessAsync(Settings(extra));
 
-    public Task<ChildService> StartChildAsync() => ChildService.StartAsync(Settings(), DataFolder);
+    public Task<ChildService> StartChildAsync(IReadOnlyDictionary<string, string>? extra = null) => ChildService.StartAsync(Settings(extra), DataFolder);
 
     public string AddPath(string rawName, string rawScore) => $"/lb/{WriteCode}/add/{rawName}/{rawScore}";
     public string DeletePath(string rawName) => $"/lb/{WriteCode}/delete/{rawName}";
@@ -106,13 +106,15 @@ public sealed class RunningService : IAsyncDisposable
     /// <summary>Every log message the service wrote, formatted.</summary>
     public ConcurrentQueue<string> Log { get; }
 
-    public static async Task<RunningService> StartInProcessAsync(IReadOnlyDictionary<string, string> settings)
+    /// <param name="settings">The service's settings, passed as its arguments.</param>
+    /// <param name="logLevel">The lowest level the test's log collects (the service's own settings filter too).</param>
+    public static async Task<RunningService> StartInProcessAsync(IReadOnlyDictionary<string, string> settings, LogLevel logLevel = LogLevel.Information)
     {
         var log = new ConcurrentQueue<string>();
         var app = LeaderboardApp.Build(Args.From(settings), b =>
         {
             b.Logging.ClearProviders();
-            b.Logging.AddProvider(new CollectingLoggerProvider(log));
+            b.Logging.AddProvider(new CollectingLoggerProvider(log, logLevel));
         });
         await app.StartAsync();
         var address = new Uri(app.Urls.First());
@@ -134,17 +136,24 @@ public sealed class ChildService : IAsyncDisposable
 {
     private static readonly Regex Listening = new(@"Leaderboard listening on (http://[0-9.]+:[0-9]+)", RegexOptions.Compiled);
     private readonly Process process;
-    private readonly StringBuilder output = new();
+    private readonly StringBuilder output;
 
-    private ChildService(Process process, Uri baseAddress)
+    private ChildService(Process process, Uri baseAddress, StringBuilder output)
     {
         this.process = process;
+        this.output = output;
         BaseAddress = baseAddress;
         Client = Http.Client(baseAddress);
     }
 
     public Uri BaseAddress { get; }
     public HttpClient Client { get; }
+
+    /// <summary>What the process wrote so far, both streams.</summary>
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
 
     public static string ServiceDll => Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
 
@@ -189,7 +198,7 @@ public sealed class ChildService : IAsyncDisposable
         try
         {
             var uri = await address.Task.WaitAsync(TimeSpan.FromSeconds(30));
-            var child = new ChildService(process, uri);
+            var child = new ChildService(process, uri, output);
             return child;
         }
         catch
@@ -232,7 +241,7 @@ public static class Http
         {
             handler.ConnectCallback = async (ctx, ct) =>
             {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                var socket = new Socket(localAddress.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
                 try
                 {
                     socket.Bind(new IPEndPoint(localAddress, 0));
@@ -306,15 +315,15 @@ public static class BoardText
     }
 }
 
-internal sealed class CollectingLoggerProvider(ConcurrentQueue<string> sink) : ILoggerProvider
+internal sealed class CollectingLoggerProvider(ConcurrentQueue<string> sink, LogLevel lowest = LogLevel.Information) : ILoggerProvider
 {
-    public ILogger CreateLogger(string categoryName) => new Collector(sink, categoryName);
+    public ILogger CreateLogger(string categoryName) => new Collector(sink, categoryName, lowest);
     public void Dispose() { }
 
-    private sealed class Collector(ConcurrentQueue<string> sink, string category) : ILogger
+    private sealed class Collector(ConcurrentQueue<string> sink, string category, LogLevel lowest) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= lowest;
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             // Like the console logger, an exception is written out whole: a test can see a stack trace in the log.
