@@ -50,10 +50,7 @@ internal static class ListenAddresses
     /// <summary>The host of a listening URL when it is not an IP address, localhost or the wildcards * and +; else null.</summary>
     internal static string? UnknownHost(string url)
     {
-        int scheme = url.IndexOf("://", StringComparison.Ordinal);
-        string rest = scheme < 0 ? url : url[(scheme + 3)..];
-        int slash = rest.IndexOf('/');
-        string authority = slash < 0 ? rest : rest[..slash];
+        string authority = AuthorityOf(url);
         string host;
         if (authority.StartsWith('['))
         {
@@ -72,12 +69,18 @@ internal static class ListenAddresses
     private static IEnumerable<string> Split(string? list) =>
         (list ?? "").Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    internal static bool PortParses(string url)
+    /// <summary>"host:port" of a URL, without its scheme and path.</summary>
+    private static string AuthorityOf(string url)
     {
         int scheme = url.IndexOf("://", StringComparison.Ordinal);
         string rest = scheme < 0 ? url : url[(scheme + 3)..];
         int slash = rest.IndexOf('/');
-        string authority = slash < 0 ? rest : rest[..slash];
+        return slash < 0 ? rest : rest[..slash];
+    }
+
+    internal static bool PortParses(string url)
+    {
+        string authority = AuthorityOf(url);
         int colon;
         if (authority.StartsWith('['))
         {
