@@ -46,7 +46,6 @@ switch (mode)
     case "replay": ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20); break;
     case "replay-files": Environment.ExitCode = ReplayBench.Files(args.Skip(1)); break;
     case "replay-fuzz": Environment.ExitCode = ReplayFuzz.Run(args); break;
-    case "replay-probe": ReplayFuzz.Probe(); break;
     case "height": Heights(args.Length > 1 ? int.Parse(args[1]) : 6000); break;
     case "window": WindowBench.Frames(args); break;
     case "start": WindowBench.Start(args); break;

@@ -18,36 +18,40 @@ public static class ReplayFuzz
 {
     private const double FrameSeconds60 = 1.0 / 60.0;
 
-    /// <summary>replay-fuzz [mutants] [seed]: prints refusals by reason, the worst ratios and the worst log's recipe.</summary>
+    /// <summary>replay-fuzz [mutants] [seed]: prints refusals by reason, the worst ratios and the worst logs' recipes.</summary>
     public static int Run(string[] args)
     {
         var count = args.Length > 1 ? int.Parse(args[1]) : 400;
         var seed = args.Length > 2 ? int.Parse(args[2]) : 1;
         var sw = Stopwatch.StartNew();
 
-        // Real runs: the bench's jittered frame times (30 to 240 a second) and a steady 60 a second as the window's cap gives.
+        // Real runs: the bench's jittered frame times (30 to 240 a second), a steady 60 a second as the window's
+        // cap gives, and a window without its cap on a fast display (300 to 1,000 a second).
         var real = new List<RunRecord>();
         for (var i = 0; i < 6; i++) real.Add(ReplayBench.Record(2000 + i, new Random(7000 + i)));
         for (var i = 0; i < 4; i++) real.Add(Record(2100 + i, () => (float)FrameSeconds60));
+        for (var i = 0; i < 4; i++)
+        {
+            var jitter = new Random(7100 + i);
+            real.Add(Record(2200 + i, () => 1f / (300f + (float)jitter.NextDouble() * 700f)));
+        }
         // Compiled and tiered up before anything is timed.
-        for (var i = 0; i < 20; i++) Time(real[i % real.Count]);
+        for (var i = 0; i < 40; i++) Time(real[i % real.Count]);
         var reference = Reference(real);
-        Console.WriteLine($"{real.Count} real runs recorded; a real run's replay costs {reference.Intercept * 1000:F1} ms + {reference.PerSecond * 1000:F2} ms per second of play" +
-            $" (least squares over their medians of 3; worst real run {reference.WorstReal:F2}× the fit)");
+        Console.WriteLine($"{real.Count} real runs recorded ({Describe(real)}); a real run's replay costs {reference}");
 
         var rng = new Random(seed);
         var refused = new Dictionary<string, int>();
-        var results = new List<(double ratio, double seconds, double gameSeconds, int frames, string recipe)>();
-        var mutants = Crafted(real).Concat(Mutants(real, rng, count));
+        var results = new List<Result>();
         var n = 0;
-        foreach (var (recipe, make) in mutants)
+        foreach (var (recipe, make) in Crafted(real).Concat(Mutants(real, rng, count)))
         {
             n++;
             byte[] log;
             try { log = make(); }
             catch (Exception e) when (e is RunLogException or ArgumentException)
             {
-                Count(refused, "not writable: " + e.Message);
+                Count(refused, "not writable: " + Reason(e.Message));
                 continue;
             }
             RunRecord read;
@@ -58,78 +62,118 @@ public static class ReplayFuzz
                 continue;
             }
             var seconds = Time(read);
-            var gameSeconds = read.Header.DurationTicks / (double)RunLogFormat.TicksPerSecond;
-            var ratio = seconds / reference.At(gameSeconds);
-            results.Add((ratio, seconds, gameSeconds, read.Header.FrameCount, recipe));
-            if (seconds > 1) Console.WriteLine($"  slow: {seconds:F1} s ({ratio:F0}×) for {recipe}");
+            results.Add(new Result(read, seconds, seconds / reference.At(read), recipe));
         }
-        results.Sort((a, b) => b.ratio.CompareTo(a.ratio));
+        results.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
         Console.WriteLine($"{n} logs ({count} mutants, seed {seed}): {results.Count} accepted and replayed, {n - results.Count} refused, in {sw.Elapsed.TotalSeconds:F0} s");
         foreach (var (reason, k) in refused.OrderByDescending(p => p.Value)) Console.WriteLine($"  refused {k,4}: {reason}");
-        Console.WriteLine("worst accepted (replay time against a real run of the same game time):");
+        if (results.Count == 0) return 1;
+        var ratios = results.Select(r => r.Ratio).OrderBy(r => r).ToArray();
+        Console.WriteLine($"one pass, replay time against the fit for the same game time and frames: median {ratios[ratios.Length / 2]:F2}, p99 {ratios[(int)(ratios.Length * 0.99)]:F2}, worst {ratios[^1]:F2}");
+
+        // The worst again, each timed 5 times alternating with real runs of about its game time and frames, so a
+        // busy machine weighs on both sides alike.
+        Console.WriteLine("worst accepted, timed again alternating with the nearest real runs (median of 5 against median of 5):");
+        var worst = 0.0;
+        var worst60 = 0.0;
         foreach (var r in results.Take(12))
-            Console.WriteLine($"  {r.ratio,6:F2}×  {r.seconds * 1000,8:F1} ms for {r.gameSeconds,7:F1} s of play in {r.frames,7} frames: {r.recipe}");
-        if (results.Count > 0)
         {
-            var ratios = results.Select(r => r.ratio).OrderBy(r => r).ToArray();
-            Console.WriteLine($"ratio over the accepted logs: median {ratios[ratios.Length / 2]:F2}, p99 {ratios[(int)(ratios.Length * 0.99)]:F2}, worst {ratios[^1]:F2}");
+            var near = real.OrderBy(x => Distance(x, r.Log)).Take(2).ToArray();
+            var mine = new double[5];
+            var theirs = new double[5];
+            for (var k = 0; k < 5; k++)
+            {
+                mine[k] = Time(r.Log);
+                theirs[k] = near.Sum(x => Time(x) / reference.At(x));
+            }
+            Array.Sort(mine);
+            Array.Sort(theirs);
+            // Against the fit, scaled by how the nearest real runs ran against it just now.
+            var ratio = mine[2] / (reference.At(r.Log) * theirs[2] / near.Length);
+            var ratio60 = mine[2] / (reference.At60(r.Log) * theirs[2] / near.Length);
+            worst = Math.Max(worst, ratio);
+            worst60 = Math.Max(worst60, ratio60);
+            var h = r.Log.Header;
+            Console.WriteLine($"  {ratio,5:F2}× ({ratio60,5:F2}× a 60 fps run)  {mine[2] * 1000,7:F1} ms for {h.DurationTicks / 1e4,7:F1} s in {h.FrameCount,7} frames, {r.Log.Events.Length,5} events: {r.Recipe}");
         }
+        Console.WriteLine($"worst ratio {worst:F2}× a real run of the same game time and frames ({worst60:F2}× a real run of the same game time at 60 frames a second)");
         return 0;
     }
 
-    public static void Probe()
+    private sealed record Result(RunRecord Log, double Seconds, double Ratio, string Recipe);
+
+    private static string Describe(List<RunRecord> runs)
     {
-        var r = ReplayBench.Record(2000, new Random(7000));
-        var r60 = Record(2100, () => (float)FrameSeconds60);
-        for (var i = 0; i < 30; i++) { Time(r); Time(Split(r, 3)); }
-        void P(string what, RunRecord m)
-        {
-            var read = RunLogFormat.Read(RunLogFormat.Write(m));
-            var t = new double[7];
-            for (var i = 0; i < t.Length; i++) t[i] = Time(read);
-            Array.Sort(t);
-            var res = RunReplayer.Replay(read);
-            var secs = m.Ticks.Sum() / 10000.0;
-            Console.WriteLine($"{what}: {t[3] * 1000:F1} ms ({t[0] * 1000:F1}-{t[^1] * 1000:F1}), {m.Ticks.Length} frames, {secs:F1} s, {t[3] / secs * 1000:F3} ms/s, {t[3] / m.Ticks.Length * 1e6:F2} us/frame; {res.Reproduced} {res.EndFrame}");
-        }
-        P("60 fps", r60);
-        RunRecord Drag(RunRecord x, int n, int every, int from)
-        {
-            var added = Enumerable.Range(0, n).Select(k => new RunEvent(from + k * every, RunEventKind.View, true, 720 - (k % 40), 1280 - (k % 40)));
-            return With(x, events: Sorted(x.Events.Where(e => e.Kind != RunEventKind.View).Concat(added)));
-        }
-        P("60 + 200 drag views every frame from 500", Drag(r60, 200, 1, 500));
-        P("60 + 200 drag views every 10 frames from 500", Drag(r60, 200, 10, 500));
-        P("60 + 200 views 720x1280/540x1260 every 10 from 500", With(r60, events: Views(r60, 200, 10, (720, 1280), (540, 1260), 500)));
-        P("60 + 200 views 720x1280/960x1280 every 10 from 500", With(r60, events: Views(r60, 200, 10, (720, 1280), (960, 1280), 500)));
-        P("60 + 200 views 720x1280/8192x8192 every 10 from 500", With(r60, events: Views(r60, 200, 10, (720, 1280), (8192, 8192), 500)));
-        P("60 + 200 views 720x1280/1x8192 every 10 from 500", With(r60, events: Views(r60, 200, 10, (720, 1280), (1, 8192), 500)));
-        P("60 + 200 pause pairs every 10 from 1", With(r60, events: Pauses(r60, 200, 10)));
-        P("60 + 1000 pause pairs every 2 from 1", With(r60, events: Pauses(r60, 1000, 2)));
+        var fps = runs.Select(r => r.Ticks.Length / (r.Ticks.Sum(t => (long)t) / 1e4)).ToArray();
+        var secs = runs.Select(r => r.Ticks.Sum(t => (long)t) / 1e4).ToArray();
+        return $"{secs.Min():F0} to {secs.Max():F0} s of play, {fps.Min():F0} to {fps.Max():F0} frames a second";
     }
 
-    /// <summary>A real run's replay time as a line in its game time, fitted over the real runs.</summary>
-    private sealed record Fit(double Intercept, double PerSecond, double WorstReal)
+    private static double Distance(RunRecord a, RunRecord b)
     {
-        public double At(double gameSeconds) => Intercept + PerSecond * gameSeconds;
+        static (double s, double f) Of(RunRecord r) => (Math.Log(1 + r.Ticks.Sum(t => (long)t) / 1e4), Math.Log(1.0 + r.Ticks.Length));
+        var (sa, fa) = Of(a);
+        var (sb, fb) = Of(b);
+        return Math.Abs(sa - sb) + Math.Abs(fa - fb);
+    }
+
+    /// <summary>
+    /// A real run's replay time fitted over the real runs as a constant, a cost per second of play and a cost
+    /// per frame; and the cost of a run at 60 frames a second from that.
+    /// </summary>
+    private sealed record Fit(double Intercept, double PerSecond, double PerFrame, double WorstReal)
+    {
+        public double At(RunRecord r) => Intercept + PerSecond * (r.Header.DurationTicks > 0 ? r.Header.DurationTicks : r.Ticks.Sum(t => (long)t)) / 1e4 + PerFrame * r.Ticks.Length;
+
+        public double At60(RunRecord r)
+        {
+            var seconds = r.Ticks.Sum(t => (long)t) / 1e4;
+            return Intercept + (PerSecond + PerFrame * 60) * seconds;
+        }
+
+        public override string ToString() =>
+            $"{Intercept * 1000:F2} ms + {PerSecond * 1e6:F0} µs a second of play + {PerFrame * 1e6:F2} µs a frame (least squares over medians of 5; the real runs within {WorstReal:F2}× of it)";
     }
 
     private static Fit Reference(List<RunRecord> real)
     {
-        var xs = real.Select(r => r.Ticks.Sum(t => (long)t) / (double)RunLogFormat.TicksPerSecond).ToArray();
-        var ys = real.Select(r => Median3(() => Time(RunLogFormat.Read(RunLogFormat.Write(r))))).ToArray();
-        double mx = xs.Average(), my = ys.Average();
-        var slope = xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
-        var intercept = Math.Max(0, my - slope * mx);
-        var worst = xs.Zip(ys, (x, y) => y / (intercept + slope * x)).Max();
-        return new Fit(intercept, slope, worst);
+        var rows = real.Select(r => (s: r.Ticks.Sum(t => (long)t) / 1e4, f: (double)r.Ticks.Length, y: Median5(() => Time(RunLogFormat.Read(RunLogFormat.Write(r)))))).ToArray();
+        // Normal equations for y = a + b s + c f.
+        var m = new double[3, 4];
+        foreach (var (s, f, y) in rows)
+        {
+            double[] x = [1, s, f];
+            for (var i = 0; i < 3; i++)
+            {
+                for (var j = 0; j < 3; j++) m[i, j] += x[i] * x[j];
+                m[i, 3] += x[i] * y;
+            }
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            for (var k = i + 1; k < 3; k++)
+            {
+                var q = m[k, i] / m[i, i];
+                for (var j = i; j < 4; j++) m[k, j] -= q * m[i, j];
+            }
+        }
+        var c = new double[3];
+        for (var i = 2; i >= 0; i--)
+        {
+            var v = m[i, 3];
+            for (var j = i + 1; j < 3; j++) v -= m[i, j] * c[j];
+            c[i] = v / m[i, i];
+        }
+        var fit = new Fit(Math.Max(0, c[0]), Math.Max(0, c[1]), Math.Max(0, c[2]), 0);
+        var spread = rows.Max(r => Math.Max(r.y / (fit.Intercept + fit.PerSecond * r.s + fit.PerFrame * r.f), (fit.Intercept + fit.PerSecond * r.s + fit.PerFrame * r.f) / r.y));
+        return fit with { WorstReal = spread };
     }
 
-    private static double Median3(Func<double> f)
+    private static double Median5(Func<double> f)
     {
-        var t = new[] { f(), f(), f() };
+        var t = new[] { f(), f(), f(), f(), f() };
         Array.Sort(t);
-        return t[1];
+        return t[2];
     }
 
     private static double Time(RunRecord run)
@@ -196,7 +240,7 @@ public static class ReplayFuzz
 
     private static RunEvent[] Views(RunRecord r, int count, int every, (int w, int h) a, (int w, int h) b, int from = 1)
     {
-        var added = Enumerable.Range(0, count).Select(k =>
+        var added = Enumerable.Range(0, Math.Max(0, count)).Select(k =>
         {
             var frame = Math.Min(r.Ticks.Length - 1, from + k * every);
             var (w, h) = k % 2 == 0 ? a : b;
@@ -207,7 +251,7 @@ public static class ReplayFuzz
 
     private static RunEvent[] Pauses(RunRecord r, int pairs, int every)
     {
-        var added = Enumerable.Range(0, pairs).SelectMany(k =>
+        var added = Enumerable.Range(0, Math.Max(0, pairs)).SelectMany(k =>
         {
             var frame = Math.Min(r.Ticks.Length - 2, 1 + k * every);
             return new[] { new RunEvent(frame, RunEventKind.Pause), new RunEvent(frame + 1, RunEventKind.Resume) };
@@ -215,10 +259,28 @@ public static class ReplayFuzz
         return Sorted(r.Events.Concat(added));
     }
 
+    private static long Duration(RunRecord r) => r.Ticks.Sum(t => (long)t);
+
+    /// <summary>As many alternations between two views as the reader allows the run, <paramref name="every"/> frames apart from <paramref name="from"/>.</summary>
+    private static RunRecord ViewsAtCap(RunRecord r, (int w, int h) a, (int w, int h) b, int every, int from)
+    {
+        var step = RunLogFormat.ViewShapeChange(a.w, a.h, b.w, b.h);
+        var first = RunLogFormat.ViewShapeChange(r.Header.ViewWidth, r.Header.ViewHeight, a.w, a.h);
+        var n = (int)((RunLogFormat.MaxViewShapeFor(Duration(r)) - first) / step);
+        return With(r, events: Views(r, n, every, a, b, Math.Min(from, r.Ticks.Length - 1)));
+    }
+
+    private static RunRecord PausesAtCap(RunRecord r, int every) =>
+        With(r, events: Pauses(r, (int)(RunLogFormat.MaxPausesFor(Duration(r)) - r.Events.Count(e => e.Kind is RunEventKind.Pause or RunEventKind.Resume)) / 2, every));
+
+    /// <summary>Frames split to the most the reader allows: the same game time at the highest frame rate it takes.</summary>
+    private static RunRecord SplitToCap(RunRecord r) => Split(r, (int)(RunLogFormat.MaxFramesFor(Duration(r)) / r.Ticks.Length));
+
     /// <summary>Hostile logs made by hand: each the shape of a cheap log that costs a lot to play.</summary>
     private static IEnumerable<(string, Func<byte[]>)> Crafted(List<RunRecord> real)
     {
         var r = real[0];
+        var r60 = real[6];
         yield return ("1,000 view changes alternating every frame (720×1280, 1×8192)", () => RunLogFormat.Write(With(r, events: Views(r, 1000, 1, (720, 1280), (1, 8192)))));
         yield return ("1,000 view changes alternating every frame (720×1280, 540×1260)", () => RunLogFormat.Write(With(r, events: Views(r, 1000, 1, (720, 1280), (540, 1260)))));
         yield return ("view 1×8192 from the start", () => RunLogFormat.Write(With(r, header: r.Header with { ViewWidth = 1, ViewHeight = 8192 })));
@@ -230,8 +292,22 @@ public static class ReplayFuzz
         yield return ("the most frames, zero ticks each", () => RunLogFormat.Write(Frames(r, RunLogFormat.MaxFrames - r.Ticks.Length, 0)));
         yield return ("two hours of held frames", () => RunLogFormat.Write(Frames(r, 72_000, 1000, RunInput.Held)));
         yield return ("two hours at 10 frames a second after the end", () => RunLogFormat.Write(Frames(r, 72_000, 1000)));
-        yield return ("every frame split in four", () => RunLogFormat.Write(Split(r, 4)));
         yield return ("every frame split in twenty", () => RunLogFormat.Write(Split(r, 20)));
+        foreach (var (name, run) in new[] { ("jittered", r), ("60 fps", r60), ("fast", real[^1]) })
+        {
+            yield return ($"{name}: split to the frame cap", () => RunLogFormat.Write(SplitToCap(run)));
+            yield return ($"{name}: views at the cap every frame (720×1280, 540×1260) from frame 200", () => RunLogFormat.Write(ViewsAtCap(run, (720, 1280), (540, 1260), 1, 200)));
+            yield return ($"{name}: views at the cap every 10 frames (720×1280, 960×1280)", () => RunLogFormat.Write(ViewsAtCap(run, (720, 1280), (960, 1280), 10, 200)));
+            yield return ($"{name}: views at the cap every 60 frames (540×1260, 960×1280)", () => RunLogFormat.Write(ViewsAtCap(run, (540, 1260), (960, 1280), 60, 100)));
+            yield return ($"{name}: pauses at the cap every 2 frames", () => RunLogFormat.Write(PausesAtCap(run, 2)));
+            yield return ($"{name}: pauses at the cap every 30 frames", () => RunLogFormat.Write(PausesAtCap(run, 30)));
+            yield return ($"{name}: split to the frame cap, views and pauses at their caps", () =>
+            {
+                var x = SplitToCap(run);
+                x = ViewsAtCap(x, (720, 1280), (540, 1260), 7, 700);
+                return RunLogFormat.Write(PausesAtCap(x, 13));
+            });
+        }
     }
 
     /// <summary>Every frame's ticks shared out over <paramref name="parts"/> frames: the same game time at many times the frame rate.</summary>
@@ -280,8 +356,34 @@ public static class ReplayFuzz
     {
         var frames = r.Ticks.Length;
         int At() => rng.Next(frames);
-        switch (rng.Next(16))
+        switch (rng.Next(20))
         {
+            case 16:
+            {
+                (int, int) View() { var w = 300 + rng.Next(1500); return (w, (int)(w * (4.0 / 3 + rng.NextDouble()))); }
+                var a = View();
+                var b = View();
+                var every = 1 + rng.Next(30);
+                return ($"views at the cap every {every} frames ({a}, {b})", ViewsAtCap(r, a, b, every, At()), 0);
+            }
+            case 17:
+            {
+                var every = 2 + rng.Next(60);
+                return ($"pauses at the cap every {every} frames", PausesAtCap(r, every), 0);
+            }
+            case 18:
+                return ("split to the frame cap", SplitToCap(r), 0);
+            case 19:
+            {
+                // A still frame or ten after every frame, as far as the frame cap goes.
+                var still = 1 + rng.Next(RunLogFormat.MaxStillFrames);
+                var room = (int)(RunLogFormat.MaxFramesFor(Duration(r)) / r.Ticks.Length) - 1;
+                still = Math.Max(0, Math.Min(still, room));
+                var t = r.Ticks.SelectMany(x => new[] { x }.Concat(Enumerable.Repeat(0, still))).ToArray();
+                var i = r.Inputs.SelectMany(x => Enumerable.Repeat(x, still + 1)).ToArray();
+                var events = r.Events.Select(e => e with { Frame = e.Frame * (still + 1) }).ToArray();
+                return ($"{still} still frames after every frame", With(r, ticks: t, inputs: i, events: events), 0);
+            }
             case 0:
             {
                 var n = 1 + rng.Next(8);

@@ -29,6 +29,31 @@ public static class RunLogFormat
 
     public const int MaxEvents = 100_000;
 
+    /// <summary>
+    /// The most frames a second a log may average over its game time: the window runs at 60 (or the display's
+    /// rate without its cap); more is a clock no window has. <see cref="SpareFrames"/> more are allowed on top.
+    /// </summary>
+    public const int MaxFramesPerSecond = 1000;
+
+    /// <summary>Frames allowed beyond <see cref="MaxFramesPerSecond"/>, so a run of a few frames is never refused by it.</summary>
+    public const int SpareFrames = 240;
+
+    /// <summary>The most frames in a row without a tick: a frame shorter than 50 µs takes none, and no frame loop that draws is that fast for long.</summary>
+    public const int MaxStillFrames = 10;
+
+    /// <summary>Pauses and resumes together: this many in any log, and <see cref="PausesPerMinute"/> more for every minute of play.</summary>
+    public const int SparePauses = 20;
+
+    public const int PausesPerMinute = 60;
+
+    /// <summary>
+    /// How far a log's view may change shape in all (see <see cref="ViewShapeChange"/>): this much in any log
+    /// and <see cref="ViewShapePerMinute"/> more for every minute of play.
+    /// </summary>
+    public const double SpareViewShape = 2.0;
+
+    public const double ViewShapePerMinute = 6.0;
+
     /// <summary>No body, compressed or not, is larger than this.</summary>
     public const int MaxBodyLength = 16 << 20;
 
@@ -108,6 +133,9 @@ public static class RunLogFormat
             RawLength = BinaryPrimitives.ReadInt32LittleEndian(log[72..]),
         };
         Check(h);
+        // Checked on reading only: a log is written as it was played, and a reader refuses what no clock gives.
+        if (h.FrameCount > MaxFramesFor(h.DurationTicks))
+            throw new RunLogException($"{h.FrameCount} frames in {h.DurationTicks / (double)TicksPerSecond:0.###} s of play: more than {MaxFramesPerSecond} frames a second, faster than any window's clock");
         if (log.Length != HeaderLength + h.BodyLength) throw new RunLogException("the log's length does not match its header");
         if (!Checksum(log).SequenceEqual(log.Slice(76, ChecksumLength))) throw new RunLogException("checksum mismatch");
         return h;
@@ -140,6 +168,24 @@ public static class RunLogFormat
         return ReadBody(h, raw);
     }
 
+    /// <summary>The most frames a log of this many ticks may hold (<see cref="MaxFramesPerSecond"/>, <see cref="SpareFrames"/>).</summary>
+    public static long MaxFramesFor(long durationTicks) => SpareFrames + durationTicks * MaxFramesPerSecond / TicksPerSecond;
+
+    /// <summary>Pauses and resumes together a log of this many ticks may hold.</summary>
+    public static long MaxPausesFor(long durationTicks) => SparePauses + durationTicks * PausesPerMinute / (60L * TicksPerSecond);
+
+    /// <summary>How far in all a log of this many ticks may change its view's shape.</summary>
+    public static double MaxViewShapeFor(long durationTicks) => SpareViewShape + ViewShapePerMinute * durationTicks / (60.0 * TicksPerSecond);
+
+    /// <summary>
+    /// How far a view change moves the view's shape: |ln| of the ratio of the two height-to-width ratios. A view
+    /// drawn bigger or smaller in the same shape moves it not at all; the window's shapes run from 4:3 to 21:9
+    /// tall, so one change from one end to the other moves it ln 1.75 ≈ 0.56. Replaying a change costs about as
+    /// much as this (the camera's view, and the rows it holds, grow or shrink with the height-to-width ratio).
+    /// </summary>
+    public static double ViewShapeChange(int width, int height, int newWidth, int newHeight) =>
+        Math.Abs(Math.Log((double)newHeight * width / ((double)height * newWidth)));
+
     private static void Check(RunHeader h)
     {
         if (h.ContentHash.Length != HashLength) throw new RunLogException("content hash of the wrong length");
@@ -155,6 +201,8 @@ public static class RunLogFormat
         // Ticks, input runs and events all fit in a few bytes a frame; anything more is not a run log.
         if (h.RawLength > 64 + 8L * h.FrameCount + 16L * MaxEvents) throw new RunLogException("body too large for its frames");
     }
+
+    private static string Minutes(RunHeader h) => $"{h.DurationTicks / (60.0 * TicksPerSecond):0.##} min";
 
     private static byte[] Checksum(ReadOnlySpan<byte> log)
     {
@@ -234,12 +282,16 @@ public static class RunLogFormat
         var ticks = new int[h.FrameCount];
         var previous = 0;
         long duration = 0;
+        var still = 0;
         for (var i = 0; i < ticks.Length; i++)
         {
             var t = previous + r.Signed();
             if (t is < 0 or > MaxFrameTicks) throw new RunLogException($"frame {i} has {t} ticks");
             ticks[i] = previous = t;
             duration += t;
+            still = t == 0 ? still + 1 : 0;
+            if (still > MaxStillFrames)
+                throw new RunLogException($"frames {i - MaxStillFrames} to {i} have no ticks: a clock that stands still for more than {MaxStillFrames} frames in a row");
         }
         if (duration != h.DurationTicks) throw new RunLogException("the frames' ticks do not add up to the declared length");
         var inputs = new RunInput[h.FrameCount];
@@ -260,6 +312,10 @@ public static class RunLogFormat
         if (eventCount > MaxEvents) throw new RunLogException("too many events");
         var events = new RunEvent[eventCount];
         var frame = 0;
+        // What costs a replay more than a frame is capped by the run's length (see docs/runlog.md).
+        var pauses = 0L;
+        var shape = 0.0;
+        int viewWidth = h.ViewWidth, viewHeight = h.ViewHeight;
         for (var i = 0; i < events.Length; i++)
         {
             frame += r.Unsigned();
@@ -274,8 +330,19 @@ public static class RunLogFormat
             events[i] = kind == RunEventKind.View
                 ? new RunEvent(frame, kind, true, r.Unsigned(), r.Unsigned())
                 : new RunEvent(frame, kind, before);
-            if (kind == RunEventKind.View && (events[i].Width is < 1 or > 8192 || events[i].Height is < 1 or > 8192))
-                throw new RunLogException("view size out of range");
+            if (kind == RunEventKind.View)
+            {
+                var e = events[i];
+                if (e.Width is < 1 or > 8192 || e.Height is < 1 or > 8192) throw new RunLogException("view size out of range");
+                shape += ViewShapeChange(viewWidth, viewHeight, e.Width, e.Height);
+                (viewWidth, viewHeight) = (e.Width, e.Height);
+                if (shape > MaxViewShapeFor(h.DurationTicks))
+                    throw new RunLogException($"the view changes shape more than {MaxViewShapeFor(h.DurationTicks):0.##} in {Minutes(h)} of play ({SpareViewShape} and {ViewShapePerMinute} a minute)");
+            }
+            else if (kind is RunEventKind.Pause or RunEventKind.Resume && ++pauses > MaxPausesFor(h.DurationTicks))
+            {
+                throw new RunLogException($"more than {MaxPausesFor(h.DurationTicks)} pauses and resumes in {Minutes(h)} of play");
+            }
         }
         if (!r.AtEnd) throw new RunLogException("bytes left after the events");
         return new RunRecord { Header = h, Start = start, Ticks = ticks, Inputs = inputs, Events = events };

@@ -102,31 +102,134 @@ public sealed class RunLogFormatTests
         return packed.ToArray();
     }
 
-    public static TheoryData<string, Func<byte[]>> Broken => new()
+    /// <summary>The sample with its events replaced (written as given: the writer does not check them).</summary>
+    private static byte[] WithEvents(params RunEvent[] events)
     {
-        { "empty", () => [] },
-        { "truncated header", () => RunLogFormat.Write(Sample())[..50] },
-        { "truncated body", () => RunLogFormat.Write(Sample())[..^5] },
-        { "flipped body byte", () => { var l = RunLogFormat.Write(Sample()); l[^3] ^= 0x10; return l; } },
-        { "flipped header byte", () => { var l = RunLogFormat.Write(Sample()); l[50] ^= 1; return l; } },
-        { "other version", () => Forge(l => l[4] = 9) },
-        { "a billion frames", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(52), 1_000_000_000)) },
-        { "three hours", () => Forge(l => BinaryPrimitives.WriteInt64LittleEndian(l.AsSpan(56), 3L * 3600 * 10000)) },
-        { "huge raw length", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), int.MaxValue)) },
-        { "raw length short of the body", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), 100)) },
-        { "raw length past the body", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), BinaryPrimitives.ReadInt32LittleEndian(l.AsSpan(72)) + 1)) },
-        { "declared duration off", () => Forge(l => BinaryPrimitives.WriteInt64LittleEndian(l.AsSpan(56), BinaryPrimitives.ReadInt64LittleEndian(l.AsSpan(56)) - 1)) },
-        { "deflate bomb", () => Forge(_ => { }, Bomb()) },
-        { "not deflate", () => Forge(_ => { }, new byte[300]) },
+        var run = Sample();
+        return RunLogFormat.Write(new RunRecord { Header = run.Header, Start = run.Start, Ticks = run.Ticks, Inputs = run.Inputs, Events = events });
+    }
+
+    /// <summary>Each log and the words its refusal must hold: the refusal comes from the check meant, not from one further on.</summary>
+    public static TheoryData<string, Func<byte[]>, string> Broken => new()
+    {
+        { "empty", () => [], "too short" },
+        { "truncated header", () => RunLogFormat.Write(Sample())[..50], "too short" },
+        { "truncated body", () => RunLogFormat.Write(Sample())[..^5], "length does not match" },
+        { "flipped body byte", () => { var l = RunLogFormat.Write(Sample()); l[^3] ^= 0x10; return l; }, "checksum" },
+        { "flipped header byte", () => { var l = RunLogFormat.Write(Sample()); l[50] ^= 1; return l; }, "checksum" },
+        { "other version", () => Forge(l => l[4] = 9), "version 9" },
+        { "a billion frames", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(52), 1_000_000_000)), "frame count" },
+        { "three hours", () => Forge(l => BinaryPrimitives.WriteInt64LittleEndian(l.AsSpan(56), 3L * 3600 * 10000)), "two hours" },
+        { "huge raw length", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), int.MaxValue)), "body length" },
+        { "raw length short of the body", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), 100)), "longer than declared" },
+        { "raw length past the body", () => Forge(l => BinaryPrimitives.WriteInt32LittleEndian(l.AsSpan(72), BinaryPrimitives.ReadInt32LittleEndian(l.AsSpan(72)) + 1)), "shorter than declared" },
+        { "declared duration off", () => Forge(l => BinaryPrimitives.WriteInt64LittleEndian(l.AsSpan(56), BinaryPrimitives.ReadInt64LittleEndian(l.AsSpan(56)) - 1)), "do not add up" },
+        { "deflate bomb", () => Forge(_ => { }, Bomb()), "longer than declared" },
+        { "not deflate", () => Forge(_ => { }, new byte[300]), "does not decompress" },
+        { "an event at the frame after the last", () => WithEvents(new RunEvent(600, RunEventKind.Pause, true)), "after the last frame" },
+        { "an event before its frame filed after one inside it", () => WithEvents(new RunEvent(10, RunEventKind.Pause), new RunEvent(10, RunEventKind.Resume, true)), "out of order" },
+        { "an unknown event", () => WithEvents(new RunEvent(10, (RunEventKind)7)), "unknown event kind 7" },
+        { "a view of no width", () => WithEvents(new RunEvent(10, RunEventKind.View, true, 0, 900)), "view size" },
     };
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_or_hostile_log_is_refused_with_a_reason(string what, Func<byte[]> make)
+    public void A_broken_or_hostile_log_is_refused_with_a_reason(string what, Func<byte[]> make, string reason)
     {
         var log = make();
         var e = Assert.Throws<RunLogException>(() => RunLogFormat.Read(log));
         Assert.False(string.IsNullOrEmpty(e.Message), what);
+        Assert.Contains(reason, e.Message);
+    }
+
+    private static RunRecord With(RunRecord run, int[]? ticks = null, RunEvent[]? events = null) => new()
+    {
+        Header = run.Header,
+        Start = run.Start,
+        Ticks = ticks ?? run.Ticks,
+        Inputs = ticks == null ? run.Inputs : [.. Enumerable.Repeat(RunInput.None, ticks.Length)],
+        Events = events ?? run.Events,
+    };
+
+    /// <summary>The sample with <paramref name="count"/> frames of no ticks from each of the frames given.</summary>
+    private static RunRecord Still(int count, params int[] from)
+    {
+        var run = Sample();
+        var ticks = (int[])run.Ticks.Clone();
+        foreach (var f in from) Array.Fill(ticks, 0, f, count);
+        return With(run, ticks);
+    }
+
+    /// <summary>The sample's ticks and then frames of one tick: this many frames in all.</summary>
+    private static RunRecord FramesOfOneTick(int extra)
+    {
+        var run = Sample();
+        return With(run, [.. run.Ticks, .. Enumerable.Repeat(1, extra)]);
+    }
+
+    /// <summary>The sample with <paramref name="count"/> pauses and resumes taking turns, one a frame from frame 30.</summary>
+    private static RunRecord Pauses(int count) =>
+        With(Sample(), events: [.. Enumerable.Range(0, count).Select(i => new RunEvent(30 + i, i % 2 == 0 ? RunEventKind.Pause : RunEventKind.Resume))]);
+
+    /// <summary>The sample's view (540×960) changed <paramref name="count"/> times between it and 540×1080, one a frame from frame 30.</summary>
+    private static RunRecord Views(int count) =>
+        With(Sample(), events: [.. Enumerable.Range(0, count).Select(i => new RunEvent(30 + i, RunEventKind.View, true, 540, i % 2 == 0 ? 1080 : 960))]);
+
+    private static long SampleTicks => Sample().Ticks.Sum(t => (long)t);
+
+    /// <summary>
+    /// The limits of a real clock and of what a minute of play holds, each as the log at the limit (read) and the
+    /// log one step past it (refused for that reason).
+    /// </summary>
+    public static TheoryData<string, Func<RunRecord>, Func<RunRecord>, string> Limits => new()
+    {
+        {
+            "frames still in a row", () => Still(RunLogFormat.MaxStillFrames, 100, 120), () => Still(RunLogFormat.MaxStillFrames + 1, 100), "no ticks"
+        },
+        {
+            // Each frame added is one more frame and one more tick: the cap rises by a thousandth of a frame.
+            "frames a second", () => FramesOfOneTick(ExtraFramesAtCap()), () => FramesOfOneTick(ExtraFramesAtCap() + 1), "frames a second"
+        },
+        {
+            "pauses and resumes", () => Pauses((int)RunLogFormat.MaxPausesFor(SampleTicks)), () => Pauses((int)RunLogFormat.MaxPausesFor(SampleTicks) + 1), "pauses and resumes"
+        },
+        {
+            "view shape changes", () => Views(ViewsAtCap()), () => Views(ViewsAtCap() + 1), "changes shape"
+        },
+    };
+
+    private static int ExtraFramesAtCap()
+    {
+        var run = Sample();
+        var extra = 0;
+        while (run.Ticks.Length + extra + 1 <= RunLogFormat.MaxFramesFor(SampleTicks + extra + 1)) extra++;
+        return extra;
+    }
+
+    private static int ViewsAtCap() => (int)(RunLogFormat.MaxViewShapeFor(SampleTicks) / Math.Log(1080.0 / 960.0));
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_log_at_a_limit_reads_and_one_past_it_is_refused(string what, Func<RunRecord> atLimit, Func<RunRecord> past, string reason)
+    {
+        var at = atLimit();
+        Assert.Equal(at.Ticks, RunLogFormat.Read(RunLogFormat.Write(at)).Ticks);
+        var log = RunLogFormat.Write(past());
+        Assert.Contains(reason, Assert.Throws<RunLogException>(() => RunLogFormat.Read(log)).Message);
+        Assert.NotEmpty(what);
+    }
+
+    [Fact]
+    public void The_limits_leave_room_for_a_real_window()
+    {
+        // Two hours at 240 frames a second, a pause or a resume every second, and a swing of the view from its
+        // widest shape to its tallest every ten seconds all fit.
+        var twoHours = RunLogFormat.MaxDurationTicks;
+        Assert.True(RunLogFormat.MaxFramesFor(twoHours) >= RunLogFormat.MaxFrames);
+        Assert.True(RunLogFormat.MaxPausesFor(twoHours) >= 2 * 3600);
+        Assert.True(RunLogFormat.MaxViewShapeFor(twoHours) >= 2 * 360 * RunLogFormat.ViewShapeChange(3, 4, 9, 21));
+        // A view drawn bigger in the same shape changes nothing the replay pays for.
+        Assert.Equal(0, RunLogFormat.ViewShapeChange(540, 960, 1080, 1920), 9);
     }
 
     [Fact]
