@@ -16,8 +16,6 @@ namespace Zintorak.Bench;
 /// </summary>
 public static class ReplayFuzz
 {
-    private const double FrameSeconds60 = 1.0 / 60.0;
-
     /// <summary>replay-fuzz [mutants] [seed]: prints refusals by reason, the worst ratios and the worst logs' recipes.</summary>
     public static int Run(string[] args)
     {
@@ -25,16 +23,12 @@ public static class ReplayFuzz
         var seed = args.Length > 2 ? int.Parse(args[2]) : 1;
         var sw = Stopwatch.StartNew();
 
-        // Real runs: the bench's jittered frame times (30 to 240 a second), a steady 60 a second as the window's
-        // cap gives, and a window without its cap on a fast display (300 to 1,000 a second).
+        // Real runs: frame times jittered between 30 and 240 a second, a steady 60 a second as the window's cap
+        // gives, and a steady 400 and 800 a second as a window without its cap on a fast display.
         var real = new List<RunRecord>();
-        for (var i = 0; i < 6; i++) real.Add(ReplayBench.Record(2000 + i, new Random(7000 + i)));
-        for (var i = 0; i < 4; i++) real.Add(Record(2100 + i, () => (float)FrameSeconds60));
-        for (var i = 0; i < 4; i++)
-        {
-            var jitter = new Random(7100 + i);
-            real.Add(Record(2200 + i, () => 1f / (300f + (float)jitter.NextDouble() * 700f)));
-        }
+        for (var i = 0; i < 6; i++) real.Add(Testing.Runs.Record(2000 + i, 7000 + i));
+        for (var i = 0; i < 4; i++) real.Add(Testing.Runs.Record(2100 + i, -1));
+        for (var i = 0; i < 4; i++) real.Add(Testing.Runs.Record(2200 + i, -1, new RunScript { FrameTime = i % 2 == 0 ? 1f / 400f : 1f / 800f }));
         // Compiled and tiered up before anything is timed.
         for (var i = 0; i < 40; i++) Time(real[i % real.Count]);
         var reference = Reference(real);
@@ -187,34 +181,6 @@ public static class ReplayFuzz
 
     /// <summary>A refusal's message without the numbers in it, so like refusals count together.</summary>
     private static string Reason(string message) => new(message.Select(c => char.IsDigit(c) ? '#' : c).ToArray());
-
-    /// <summary>One autopilot run of gun 0 from a fresh scene with the frame times <paramref name="frameTime"/> gives.</summary>
-    private static RunRecord Record(int seed, Func<float> frameTime)
-    {
-        ClassState.Reset();
-        var host = new HeadlessHost(seed: seed) { Web = new OfflineWebClient() };
-        try
-        {
-            GameSetup.Install(host);
-            var recorder = RunRecorder.Attach(host);
-            host.Settings.SetInt(SaveKeys.StartMenu, 1);
-            host.LoadScene(GameScene.Name);
-            host.RunFrames(3);
-            host.ComponentsOf<MainMenu>()[0].Play();
-            var pilot = new Autopilot();
-            for (var f = 0; recorder.Last == null && f < Runs.MaxFramesPerRun; f++)
-            {
-                pilot.Steer(host);
-                host.RunFrame(frameTime());
-            }
-            recorder.Detach();
-            return recorder.Last ?? throw new InvalidOperationException($"run {seed} did not end");
-        }
-        finally
-        {
-            host.Settings.Dispose();
-        }
-    }
 
     private static RunRecord With(RunRecord r, int[]? ticks = null, RunInput[]? inputs = null, RunEvent[]? events = null, RunHeader? header = null, RunStart? start = null) => new()
     {
