@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Zintorak.Testing;
 using Zintorak.Game;
 using Zintorak.Host;
@@ -55,6 +56,46 @@ public sealed class ReplayTests
             for (var i = 0; i < 50; i++) runs.Add(11 + i, 1 + i, idle[i % idle.Length]);
             return runs;
         }
+    }
+
+    /// <summary>
+    /// What the seeded runs show frame by frame is what <see cref="Simulation"/>'s last digest says: a change to
+    /// what a replay plays must come with a new simulation version, or every log kept from before would be judged
+    /// as not reproducing instead of as recorded by another version.
+    /// </summary>
+    [Fact]
+    public void The_seeded_runs_play_as_the_simulation_version_says()
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var state = new byte[12];
+        foreach (var row in SeededRuns)
+        {
+            var run = Runs.Record((int)row[0], (int)row[1], new RunScript { IdleFrames = (int)row[2] }, host =>
+            {
+                var (camera, gunX, gunY) = Snapshot(host);
+                BitConverter.TryWriteBytes(state.AsSpan(0), camera);
+                BitConverter.TryWriteBytes(state.AsSpan(4), gunX);
+                BitConverter.TryWriteBytes(state.AsSpan(8), gunY);
+                sha.AppendData(state);
+            });
+            BitConverter.TryWriteBytes(state.AsSpan(0), run.Header.Score);
+            BitConverter.TryWriteBytes(state.AsSpan(4), run.Header.FrameCount);
+            sha.AppendData(state.AsSpan(0, 8));
+        }
+        var digest = Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant();
+        Assert.True(digest == Simulation.SeededRunsDigests[^1],
+            $"The fifty seeded runs no longer play frame for frame as simulation version {Simulation.Version} played them. " +
+            $"What a replay plays has changed: append \"{digest}\" to Simulation.SeededRunsDigests, which raises the " +
+            "version, so logs recorded before are refused as recorded by another version of the game instead of failing to reproduce.");
+        Assert.Equal(Simulation.Version, Simulation.SeededRunsDigests.Distinct().Count());
+    }
+
+    [Fact]
+    public void Another_simulation_version_is_another_content_hash_and_the_first_is_the_data_files_alone()
+    {
+        Assert.Equal(ContentHash.Of(Simulation.Version), ContentHash.Value);
+        Assert.NotEqual(ContentHash.Of(1), ContentHash.Of(2));
+        Assert.NotEqual(ContentHash.Of(2), ContentHash.Of(3));
     }
 
     [Theory]

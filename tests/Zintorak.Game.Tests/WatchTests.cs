@@ -164,6 +164,7 @@ public sealed class WatchTests : IDisposable
     {
         { "a raised claim", r => new RunRecord { Header = r.Header with { Score = r.Header.Score + 1 }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }, RunWatch.NoReplayText },
         { "other content", r => new RunRecord { Header = r.Header with { ContentHash = new byte[32] }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }, RunWatch.OtherContentText },
+        { "another simulation version", r => new RunRecord { Header = r.Header with { ContentHash = ContentHash.Of(Simulation.Version + 1) }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }, RunWatch.OtherContentText },
     };
 
     [Theory]

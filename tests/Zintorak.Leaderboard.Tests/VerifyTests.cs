@@ -86,6 +86,7 @@ public sealed class VerifyTests
                 return new RunRecord { Header = r.Header, Start = r.Start, Ticks = r.Ticks, Inputs = inputs, Events = r.Events };
             }), HttpStatusCode.UnprocessableEntity },
         { "padded past its final fall", () => Rewrite(r => new RunRecord { Header = r.Header, Start = r.Start, Ticks = [.. r.Ticks, .. Enumerable.Repeat(200, 300)], Inputs = [.. r.Inputs, .. new RunInput[300]], Events = r.Events }), HttpStatusCode.UnprocessableEntity },
+        { "another simulation version", () => Rewrite(r => new RunRecord { Header = r.Header with { ContentHash = ContentHash.Of(Simulation.Version + 1) }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }), HttpStatusCode.Conflict },
         { "other content", () => Rewrite(r => new RunRecord { Header = r.Header with { ContentHash = new byte[32] }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events }), HttpStatusCode.Conflict },
         { "truncated", () => Recorded.Value[..^7], HttpStatusCode.BadRequest },
         { "flipped byte", () => { var l = (byte[])Recorded.Value.Clone(); l[^4] ^= 0x40; return l; }, HttpStatusCode.BadRequest },

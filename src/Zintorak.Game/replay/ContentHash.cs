@@ -3,16 +3,20 @@ using System.Security.Cryptography;
 
 namespace Zintorak.Game;
 
-/// <summary>The SHA-256 of the content a run depends on: the guns file, then the layers file, each length-prefixed.</summary>
+/// <summary>
+/// The SHA-256 of what a run depends on: the guns file, then the layers file, each length-prefixed, then the
+/// simulation's version (see <see cref="Simulation"/>).
+/// </summary>
 public static class ContentHash
 {
-    private static readonly Lazy<byte[]> value = new(Compute);
+    private static readonly Lazy<byte[]> value = new(() => Of(Simulation.Version));
 
     public static byte[] Value => value.Value;
 
     public static string Hex => Convert.ToHexString(Value).ToLowerInvariant();
 
-    private static byte[] Compute()
+    /// <summary>The hash of this game's data files as the given version of the simulation plays them.</summary>
+    public static byte[] Of(int simulationVersion)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var file in new[] { GameData.GunsFile, GameData.LayersFile })
@@ -24,6 +28,9 @@ public static class ContentHash
             sha.AppendData(BitConverter.GetBytes((long)copy.Length));
             sha.AppendData(copy.GetBuffer(), 0, (int)copy.Length);
         }
+        // Version 1 is the simulation of the logs written before its version joined the hash: their hash stays
+        // the data files' alone, so they still replay.
+        if (simulationVersion > 1) sha.AppendData(BitConverter.GetBytes(simulationVersion));
         return sha.GetHashAndReset();
     }
 }

@@ -1,0 +1,23 @@
+namespace Zintorak.Game;
+
+/// <summary>
+/// The simulation's identity, part of the content hash beside the data files: a log recorded by another version
+/// is refused as recorded by another version of the game, never judged as not reproducing its score.
+/// </summary>
+public static class Simulation
+{
+    /// <summary>
+    /// One digest per version of the simulation, oldest first: the SHA-256 of what the fifty seeded runs of the
+    /// replay tests show frame by frame (camera height, gun position, then score and end frame). The replay tests
+    /// fail when the runs no longer play as the last entry says, and print the new digest: appending it is how
+    /// the version is raised (<see cref="Version"/> is their count), so a change to what a replay plays cannot
+    /// land with the version it had. Never edit an entry: a version that was played stays what it was.
+    /// </summary>
+    internal static readonly string[] SeededRunsDigests =
+    [
+        "e14f72dc2ad3dc8f143a85f15591d0d2febf8ca4c87f5c61af3a44fcfeff6c71",
+    ];
+
+    /// <summary>The version of what a replay plays; 1 for the logs written before the version joined the content hash.</summary>
+    public static int Version => SeededRunsDigests.Length;
+}
