@@ -167,6 +167,13 @@ public abstract class GameHost
     /// <summary>Raised in every frame after the pointer events are handed out, before the frame calls.</summary>
     public event Action? AfterPointerEvents;
 
+    /// <summary>
+    /// Each frame first waits for the writes handed off before it (saves asked for, queued files), as if the disk
+    /// took no game time: a headless host's frames are simulated time, so a script reads the same outcome however
+    /// fast the disk is. The window never waits: its frames go on while the disk works.
+    /// </summary>
+    public bool FramesWaitForWrites { get; set; }
+
     /// <summary>A frame is running (false between frames, where the window samples its devices).</summary>
     public bool InFrame { get; private set; }
 
@@ -612,6 +619,11 @@ public abstract class GameHost
     public void RunFrameTicks(int ticks)
     {
         ticks = Math.Clamp(ticks, 0, MaxFrameTicks);
+        if (FramesWaitForWrites)
+        {
+            Settings.WaitForSaves();
+            Files.WaitIdle();
+        }
         InFrame = true;
         try { RunFrameCore(ticks); }
         finally { InFrame = false; }

@@ -14,6 +14,7 @@ public sealed class HeadlessHost : GameHost
         ScreenWidth = width;
         ScreenHeight = height;
         Audio.Backend = Recorder;
+        FramesWaitForWrites = true;
     }
 
     /// <summary>Seconds advanced per frame (60 frames a second by default).</summary>

@@ -95,6 +95,7 @@ public sealed class BestRunFileTests : IDisposable
         var (game, recorder) = Start();
         using var _ = game;
         var host = game.Host;
+        host.FramesWaitForWrites = false; // frames as the window runs them, going on while the disk works
         int? bestOnDisk = null;
         var logWrites = 0;
         var release = new ManualResetEventSlim();

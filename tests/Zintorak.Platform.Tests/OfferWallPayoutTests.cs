@@ -169,6 +169,39 @@ public sealed class OfferWallPayoutTests : IDisposable
     }
 
     [Fact]
+    public void The_network_is_asked_for_the_spend_once_its_record_is_on_disk_and_the_frames_go_on_meanwhile()
+    {
+        var dir = Folder("live");
+        var release = new ManualResetEventSlim();
+        using (var a = new AdsFixture(dataDirectory: dir, settingsPath: Settings(dir)))
+        {
+            // Frames as the window runs them, over a disk that holds every settings write until the test lets go.
+            a.Host.FramesWaitForWrites = false;
+            var open = a.Game.Store.OpenForWrite;
+            a.Game.Store.OpenForWrite = p =>
+            {
+                release.Wait(TimeSpan.FromSeconds(20));
+                return open(p);
+            };
+            var wall = a.StandIns.OfferWall;
+            a.Host.RunUntil(() => wall.Journal.Lines.Contains("balance?"), 600, "the balance to be asked for");
+            a.Host.RunFrames(60);
+            Assert.DoesNotContain("spend " + Gems, wall.Journal.Lines);
+            Assert.Equal(Gems, wall.Account.Balance);
+            release.Set();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Wallet.coins != Coins + Gems && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                a.Host.RunFrame();
+                Thread.Sleep(1);
+            }
+            Assert.Contains("spend " + Gems, wall.Journal.Lines);
+            Assert.Equal(Coins + Gems, Wallet.coins);
+        }
+        AssertPaidOnce(dir);
+    }
+
+    [Fact]
     public void An_account_that_cannot_be_written_spends_nothing_and_pays_nothing_until_it_can()
     {
         var dir = Folder("live");

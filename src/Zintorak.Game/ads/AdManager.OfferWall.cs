@@ -37,6 +37,9 @@ public sealed partial class AdManager
 
     private bool spendInFlight;
 
+    /// <summary>The write of a spend's record the network waits for, the store it was made in and the amount.</summary>
+    private (FileWrite save, SettingsStore store, int amount)? spendRecord;
+
     /// <summary>Currency answers that came while a run was watched, when the store was a throwaway one.</summary>
     private readonly List<Action> heldWhileWatching = new();
     private bool balanceAgain;
@@ -158,7 +161,8 @@ public sealed partial class AdManager
     /// <summary>
     /// The spend is recorded in the settings store and on disk before the network is asked, with the balance
     /// and the network's spent total it starts from, so a kill at any point after pays exactly once: the record
-    /// is cleared in the same write as the coins. When the record cannot be written nothing is spent; the
+    /// is cleared in the same write as the coins. The frame does not wait for the disk: the network is asked
+    /// between frames once the write reports done. When the record cannot be written nothing is spent; the
     /// currency waits with the network.
     /// </summary>
     private void BeginSpend(int amount, int from)
@@ -168,16 +172,27 @@ public sealed partial class AdManager
         store.SetInt(SaveKeys.OfferWallSpendFrom, from);
         if (offerWall.SpentTotal is long spent) store.SetString(SaveKeys.OfferWallSpentBefore, spent.ToString(CultureInfo.InvariantCulture));
         else store.DeleteKey(SaveKeys.OfferWallSpentBefore);
-        var failed = store.FailedWrites;
-        store.Flush();
-        if (store.FailedWrites != failed)
+        spendInFlight = true;
+        spendRecord = (store.SaveNow(), store, amount);
+        if (spendRecord.Value.save.IsDone) SpendWhenRecorded(0f);
+        else Host.BetweenFrames += SpendWhenRecorded;
+    }
+
+    /// <summary>Between frames: asks the network for the spend once its record is on disk, or drops it when the record failed.</summary>
+    private void SpendWhenRecorded(float _)
+    {
+        if (spendRecord is not { save.IsDone: true } record) return;
+        Host.BetweenFrames -= SpendWhenRecorded;
+        spendRecord = null;
+        if (!record.save.Succeeded)
         {
-            ClearRecordedSpend(store);
+            spendInFlight = false;
+            balanceAgain = false;
+            ClearRecordedSpend(record.store);
             Host.Log.Warning(SpendNotRecorded);
             return;
         }
-        spendInFlight = true;
-        offerWall.SpendCurrency(amount);
+        offerWall.SpendCurrency(record.amount);
     }
 
     /// <summary>

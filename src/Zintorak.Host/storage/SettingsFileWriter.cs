@@ -91,6 +91,25 @@ internal sealed class SettingsFileWriter : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits until the writes asked for (a save, a <see cref="SaveNow"/>) are done, leaving a debounced change to its
+    /// own time; false when the time ran out.
+    /// </summary>
+    public bool WaitForSaves(int timeoutMs)
+    {
+        var until = Environment.TickCount64 + timeoutMs;
+        lock (gate)
+        {
+            while ((immediate && Pending) || waiting.Count > 0 || writing)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(gate, (int)left);
+            }
+        }
+        return true;
+    }
+
     private bool Pending => retry || values.Version != writtenVersion;
 
     /// <summary>After a failed write with no change since, makes the values pending again so a save retries it.</summary>

@@ -37,8 +37,8 @@ public sealed class SettingsStore : IDisposable
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
     public string? TempPath => FilePath == null ? null : FilePath + ".tmp";
 
-    /// <summary>Opens the file a write goes to; replaced by tests to simulate a full disk.</summary>
-    internal Func<string, Stream> OpenForWrite
+    /// <summary>Opens the file a write goes to; replaced by tests to stand for a full or slow disk.</summary>
+    public Func<string, Stream> OpenForWrite
     {
         get => files?.OpenForWrite ?? throw new InvalidOperationException("an in-memory store writes no file");
         set { if (files != null) files.OpenForWrite = value; }
@@ -84,6 +84,9 @@ public sealed class SettingsStore : IDisposable
     /// (or the write failed). What must be durable before something else is asked waits for it a frame at a time.
     /// </summary>
     public FileWrite SaveNow() => writer?.SaveNow() ?? FileWrite.Finished(true);
+
+    /// <summary>Waits until the saves asked for are done (a debounced change keeps its own time); false when the time ran out.</summary>
+    public bool WaitForSaves(int timeoutMs = 5000) => writer?.WaitForSaves(timeoutMs) ?? true;
 
     /// <summary>Writes the current values and waits until they are on disk (or the write failed).</summary>
     public void Flush(int timeoutMs = 5000)
