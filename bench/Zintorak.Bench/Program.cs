@@ -49,6 +49,7 @@ switch (mode)
     case "height": Heights(args.Length > 1 ? int.Parse(args[1]) : 6000); break;
     case "window": WindowBench.Frames(args); break;
     case "start": WindowBench.Start(args); break;
+    case "screens": Environment.ExitCode = ScreensBench.Run(args); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight"); break;
 }
 

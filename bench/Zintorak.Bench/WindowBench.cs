@@ -62,7 +62,7 @@ public static partial class WindowBench
                 var median = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                 var p99 = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
                 figures[b].Add((median, p99));
-                Console.WriteLine($"run {run + 1} {Name(builds, b)}: {m.Value}");
+                Console.WriteLine($"run {run + 1} {Name(builds, b)}: {m.Value} anti-aliasing={AntiAliasingOf(Data(work, b))}");
             }
         for (var b = 0; b < builds.Count; b++)
         {
@@ -101,7 +101,18 @@ public static partial class WindowBench
         work.Delete(true);
     }
 
-    private static (List<string> builds, List<string> rest) Builds(string[] args)
+    [GeneratedRegex(@"anti-aliasing: (\w+)")]
+    private static partial Regex AntiAliasingLine();
+
+    /// <summary>The anti-aliasing a run in <paramref name="data"/> chose, from its log.</summary>
+    private static string AntiAliasingOf(string data)
+    {
+        var log = Path.Combine(data, "zintorak.log");
+        var m = File.Exists(log) ? AntiAliasingLine().Match(File.ReadAllText(log)) : Match.Empty;
+        return m.Success ? m.Groups[1].Value : "?";
+    }
+
+    internal static (List<string> builds, List<string> rest) Builds(string[] args)
     {
         var builds = new List<string> { OwnWindow() };
         var rest = new List<string>();
@@ -113,7 +124,7 @@ public static partial class WindowBench
         return (builds, rest);
     }
 
-    private static string Name(List<string> builds, int b) => b == 0 ? "this build" : builds[b];
+    internal static string Name(List<string> builds, int b) => b == 0 ? "this build" : builds[b];
 
     private static string Data(DirectoryInfo work, int build) => Path.Combine(work.FullName, "data" + build);
 
@@ -155,7 +166,8 @@ public static partial class WindowBench
     /// Runs the window once in a data folder emptied of everything but its cache folder; returns its output
     /// and the milliseconds from just before the start to its first-frame line.
     /// </summary>
-    private static string Launch(string exe, string data, IEnumerable<string> args, out double firstFrameMs)
+    internal static string Launch(string exe, string data, IEnumerable<string> args, out double firstFrameMs,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         if (!File.Exists(exe)) throw new FileNotFoundException($"no window build at {exe}: dotnet build -c Release src/Zintorak.Desktop", exe);
         var alsa = EmptyButCache(data);
@@ -163,6 +175,7 @@ public static partial class WindowBench
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["ZINTORAK_DATA_DIR"] = data;
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         var output = new System.Text.StringBuilder();
         var first = -1.0;
         var clock = Stopwatch.StartNew();

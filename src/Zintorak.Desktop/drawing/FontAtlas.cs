@@ -30,9 +30,6 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public Font Font => font;
 
-    /// <summary>Where in the atlas shapes are drawn from: a white spot, so shapes and text share the atlas texture.</summary>
-    public Rectangle WhiteSpot => FontAtlasCache.WhiteSpot(font.Texture);
-
     /// <summary>Line advance as a multiple of the font size, for text with several lines.</summary>
     public const float LineSpacing = 1.15f;
 

@@ -33,9 +33,10 @@ public sealed class Renderer : IDisposable
     public Renderer(FontAtlas font)
     {
         this.font = font;
-        // Shapes take their texture from the atlas's white spot: with one texture for shapes and text, a
-        // frame's shapes and letters go to the GL in a few batches instead of one per change between them.
-        Raylib.SetShapesTexture(font.Font.Texture, font.WhiteSpot);
+        // Shapes are drawn from the graphics library's own 1 × 1 white texture. Sampling the filtered atlas for
+        // them instead would save a batch at each change between shapes and letters, but a software GL then
+        // filters every pixel of every shape through the mipmaps, which costs it far more than the batches.
+        Raylib.SetShapesTexture(default, default);
         var shapes = new ShapePainter();
         var text = new TextPainter(font);
         world = new WorldPainter(shapes, text);
@@ -75,7 +76,8 @@ public sealed class Renderer : IDisposable
     /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
     private void DrawScene(Camera? camera, ViewportRect vp)
     {
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, DrawColors.ToColor(camera?.Background ?? NoCameraBackground));
+        // A clear, not a quad: the GL fills the (scissored) viewport without blending or shading a pixel.
+        Raylib.ClearBackground(DrawColors.ToColor(camera?.Background ?? NoCameraBackground));
         if (camera != null) world.Draw(lists.World, new WorldView(camera.Object.Position, camera.HalfHeight, vp));
         ui.Draw(lists.Canvases, vp);
     }

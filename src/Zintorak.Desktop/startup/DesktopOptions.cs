@@ -40,12 +40,20 @@ public sealed class DesktopOptions
     /// <summary>A folder that gets the log of every finished run (run-1.zrun, run-2.zrun, ...).</summary>
     public string? RunLogs { get; init; }
 
+    /// <summary>
+    /// Seconds every frame advances the game, whatever time passed (null: the time that passed), so a scripted
+    /// run with a seed shows the same pictures at every launch, on any machine.
+    /// </summary>
+    public double? Step { get; init; }
+
     public const string Usage =
         "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
-        + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder]\n"
+        + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder] [--step SECONDS]\n"
         + "\n"
         + "--stats N prints when the first frame was presented and the time between frames over N frames after\n"
         + "  frame F (240 unless --stats-from says), then quits. --uncapped drops the 60 fps frame cap.\n"
+        + "--step SECONDS advances the game by that much every frame, whatever time passed (with --seed and\n"
+        + "  --script, every launch shows the same pictures).\n"
         + "\n"
         + "--script file plays timed inputs into the window, one step a line ('#' starts a comment):\n"
         + "  WHEN ACTION, where WHEN is 'at SECONDS' (of game time since launch), 'frame N' (frame number)\n"
@@ -75,6 +83,7 @@ public sealed class DesktopOptions
         string? runLogs = null;
         InputScript? script = null;
         (int, int)? window = null;
+        double? step = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -101,6 +110,12 @@ public sealed class DesktopOptions
                 case "--stats-from": statsFrom = NextInt(0); break;
                 case "--uncapped": uncapped = true; break;
                 case "--runlogs": runLogs = Path.GetFullPath(Next()); break;
+                case "--step":
+                    var seconds = Next();
+                    if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0 && s <= 0.1))
+                        throw new ArgumentException($"--step needs seconds above 0 and at most 0.1, not '{seconds}'");
+                    step = s;
+                    break;
                 case "--script":
                     scriptPath = Next();
                     script = InputScript.Load(scriptPath);
@@ -119,7 +134,7 @@ public sealed class DesktopOptions
         {
             Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
             Script = script, ScriptPath = scriptPath, Stats = stats, StatsFrom = statsFrom, Uncapped = uncapped,
-            RunLogs = runLogs,
+            RunLogs = runLogs, Step = step,
         };
     }
 

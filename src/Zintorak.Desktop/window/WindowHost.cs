@@ -215,7 +215,7 @@ public sealed class WindowHost : GameHost, IDisposable
                         break;
                     }
                 }
-                RunFrame(Raylib.GetFrameTime());
+                RunFrame(options.Step is { } step ? (float)step : Raylib.GetFrameTime());
                 rumble.Tick();
                 Raylib.BeginDrawing();
                 renderer.Draw(this, viewport);
