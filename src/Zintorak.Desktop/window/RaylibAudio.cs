@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Zintorak.Host;
 
@@ -7,47 +9,196 @@ namespace Zintorak.Desktop;
 /// Plays the synthesized sounds on the default audio device. Each sound keeps a few voices (aliases sharing
 /// one sample buffer) used in turn, so rapid shots overlap instead of cutting each other off. Without a
 /// device it stays silent and says so once.
+/// <para>
+/// The device belongs to a thread of this backend's own (the frame only queues what to play). The sound
+/// library's device thread mixes as long as the device is open, even silence, and on a device that does not
+/// wait for hardware (a null device) it never sleeps: so the device is closed once nothing has played for
+/// <see cref="IdleSeconds"/> and opened again, with the sounds loaded back, when the next one is asked for.
+/// With the device closed or missing, no thread of the audio runs.
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     public const int SampleRate = 44100;
     public const int VoicesPerSound = 4;
 
-    private sealed class Entry
+    /// <summary>How long the device stays open after the last sound stopped, so a burst of sounds opens it once.</summary>
+    public const double IdleSeconds = 1.5;
+
+    /// <summary>How often an open device is looked at for sounds still playing.</summary>
+    private const int IdlePollMs = 100;
+
+    private sealed class Entry(short[] pcm)
     {
+        public readonly short[] Pcm = pcm;
         public Sound Source;
         public readonly Sound[] Voices = new Sound[VoicesPerSound];
+        public bool Loaded;
         public int Next;
     }
 
+    private enum CommandKind { Define, Play, Stop }
+
+    private readonly record struct Command(CommandKind Kind, string Name, SoundRecipe? Recipe, float Volume);
+
     private readonly Dictionary<string, Entry> sounds = new(StringComparer.Ordinal);
+    private readonly Queue<Command> commands = new(64);
+    private readonly Command[] batch = new Command[64];
+    private readonly object gate = new();
     private readonly Log log;
-    private bool open;
+    private readonly Thread? thread;
+    private readonly bool available;
+    private bool deviceOpen;
+    private long lastSound;
+    private int plays;
+    private int opens;
 
     public RaylibAudio(Log log)
     {
         this.log = log;
+        // The first opening tells whether there is a device at all; without one no thread is left running.
         Raylib.InitAudioDevice();
-        open = Raylib.IsAudioDeviceReady();
-        if (!open) log.Warning("no audio device is ready; the game runs silent");
+        available = Raylib.IsAudioDeviceReady();
+        if (!available)
+        {
+            log.Warning("no audio device is ready; the game runs silent");
+            return;
+        }
+        // The device is handed to the loop, which opened nothing else meanwhile: the sound library keeps one device.
+        deviceOpen = true;
+        opens = 1;
+        lastSound = Stopwatch.GetTimestamp();
+        thread = new Thread(Loop) { Name = "audio", IsBackground = true };
+        thread.Start();
     }
 
-    public bool IsAvailable => open;
+    public bool IsAvailable => available;
 
-    /// <summary>Sounds started since the device opened.</summary>
-    public int Plays { get; private set; }
+    /// <summary>Sounds started since the backend was made.</summary>
+    public int Plays => Volatile.Read(ref plays);
 
-    public void Define(string name, SoundRecipe recipe)
+    /// <summary>Times the device was opened: once at the start, again after every idle close.</summary>
+    public int Opens => Volatile.Read(ref opens);
+
+    /// <summary>Whether the device is open now (it closes after <see cref="IdleSeconds"/> of silence).</summary>
+    public bool DeviceOpen
     {
-        if (!open) return;
+        get { lock (gate) return deviceOpen; }
+    }
+
+    public void Define(string name, SoundRecipe recipe) => Queue(new Command(CommandKind.Define, name, recipe, 0f));
+
+    public void Play(string name, float volume)
+    {
+        if (volume <= 0f) return;
+        Queue(new Command(CommandKind.Play, name, null, Math.Clamp(volume, 0f, 1f)));
+    }
+
+    private void Queue(Command c)
+    {
+        if (thread == null) return;
+        lock (gate)
+        {
+            commands.Enqueue(c);
+            Monitor.Pulse(gate);
+        }
+    }
+
+    private void Loop()
+    {
+        var stop = false;
+        while (!stop)
+        {
+            var n = 0;
+            lock (gate)
+            {
+                while (commands.Count == 0)
+                {
+                    if (!deviceOpen) Monitor.Wait(gate); // nothing plays and no device is open: sleep until asked
+                    else if (!Monitor.Wait(gate, IdlePollMs)) break;
+                }
+                while (n < batch.Length && commands.TryDequeue(out var c)) batch[n++] = c;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                batch[i] = default;
+                switch (c.Kind)
+                {
+                    case CommandKind.Define: DefineNow(c.Name, c.Recipe!); break;
+                    case CommandKind.Play: PlayNow(c.Name, c.Volume); break;
+                    case CommandKind.Stop: stop = true; break;
+                }
+            }
+            if (stop) break;
+            if (deviceOpen && !AnyPlaying() && Stopwatch.GetElapsedTime(lastSound).TotalSeconds >= IdleSeconds) CloseDevice();
+            else if (deviceOpen && AnyPlaying()) lastSound = Stopwatch.GetTimestamp();
+        }
+        log.Info($"audio: {sounds.Count} sounds defined, {Plays} played, the device opened {Opens} times");
+        if (deviceOpen) CloseDevice();
+    }
+
+    private void DefineNow(string name, SoundRecipe recipe)
+    {
         if (sounds.Remove(name, out var old)) Unload(old);
-        var pcm = SoundSynth.Render(recipe, SampleRate);
-        var entry = new Entry();
-        fixed (short* samples = pcm)
+        var entry = new Entry(SoundSynth.Render(recipe, SampleRate));
+        sounds[name] = entry;
+        if (deviceOpen) Load(entry);
+    }
+
+    private void PlayNow(string name, float volume)
+    {
+        if (!sounds.TryGetValue(name, out var entry)) return;
+        if (!deviceOpen && !OpenDevice()) return;
+        var voice = entry.Voices[entry.Next];
+        entry.Next = (entry.Next + 1) % VoicesPerSound;
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.PlaySound(voice);
+        Interlocked.Increment(ref plays);
+        lastSound = Stopwatch.GetTimestamp();
+    }
+
+    private bool OpenDevice()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("the audio device could not be opened again; this sound stays silent");
+            return false;
+        }
+        foreach (var e in sounds.Values) Load(e);
+        lock (gate) deviceOpen = true;
+        Interlocked.Increment(ref opens);
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"audio device opened again in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms"));
+        return true;
+    }
+
+    private void CloseDevice()
+    {
+        foreach (var e in sounds.Values) Unload(e);
+        Raylib.CloseAudioDevice();
+        lock (gate) deviceOpen = false;
+    }
+
+    private bool AnyPlaying()
+    {
+        foreach (var e in sounds.Values)
+        {
+            if (!e.Loaded) continue;
+            for (var i = 0; i < e.Voices.Length; i++)
+                if (Raylib.IsSoundPlaying(e.Voices[i])) return true;
+        }
+        return false;
+    }
+
+    private static void Load(Entry entry)
+    {
+        fixed (short* samples = entry.Pcm)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)pcm.Length,
+                SampleCount = (uint)entry.Pcm.Length,
                 SampleRate = SampleRate,
                 SampleSize = 16,
                 Channels = 1,
@@ -57,32 +208,22 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             entry.Source = Raylib.LoadSoundFromWave(wave);
         }
         for (var i = 0; i < VoicesPerSound; i++) entry.Voices[i] = Raylib.LoadSoundAlias(entry.Source);
-        sounds[name] = entry;
-    }
-
-    public void Play(string name, float volume)
-    {
-        if (!open || volume <= 0f || !sounds.TryGetValue(name, out var entry)) return;
-        var voice = entry.Voices[entry.Next];
-        entry.Next = (entry.Next + 1) % VoicesPerSound;
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice);
-        Plays++;
+        entry.Loaded = true;
     }
 
     private static void Unload(Entry e)
     {
+        if (!e.Loaded) return;
         for (var i = 0; i < e.Voices.Length; i++) Raylib.UnloadSoundAlias(e.Voices[i]);
         Raylib.UnloadSound(e.Source);
+        e.Loaded = false;
     }
 
+    /// <summary>Lets the loop play what was queued, close the device and end.</summary>
     public void Dispose()
     {
-        if (!open) return;
-        log.Info($"audio: {sounds.Count} sounds defined, {Plays} played");
-        foreach (var e in sounds.Values) Unload(e);
-        sounds.Clear();
-        Raylib.CloseAudioDevice();
-        open = false;
+        if (thread == null || !thread.IsAlive) return;
+        Queue(new Command(CommandKind.Stop, "", null, 0f));
+        thread.Join();
     }
 }
