@@ -58,14 +58,7 @@ public sealed class EmbeddedBoardTests : IDisposable
             var recorder = RunRecorder.Attach(host);
             RunLogFiles.Keep(recorder, data);
             g.StartRun();
-            var pilot = new Autopilot();
-            host.RunUntil(() =>
-            {
-                pilot.Steer(host);
-                return recorder.Last != null;
-            }, 60 * 60 * 10, "the run to end");
-            host.HoldFire(false);
-            var score = recorder.Last!.Header.Score;
+            var score = Runs.Fly(host, recorder, new RunScript()).Header.Score;
             Pump(host, () => g.Log.Entries().Any(e => e.Text.StartsWith("verified run kept", StringComparison.Ordinal)), "the upload");
             GameServices.DownloadHighscores();
             Pump(host, () => GameServices.highscoresList!.Contains(new HighscoreEntry("Ann Lee", score)), "the best score on the board");

@@ -187,13 +187,8 @@ public sealed class ReplayTests
             ads.Ads.ShowRewardBasedVideo(RewardType.GameContinue);
             Assert.True(ads.Player.Playing, "no video came up");
             ads.Watch();
-            host.RunUntil(() =>
-            {
-                pilot.Steer(host);
-                return recorder.Last != null;
-            }, 60 * 60 * 10, "the run to end");
+            run = Runs.Fly(host, recorder, new RunScript());
             recorder.Detach();
-            run = recorder.Last!;
         }
         Assert.Contains(run.Events, e => e.Kind == RunEventKind.ContinueVideo);
         Assert.True(run.Inputs.Count(i => (i & RunInput.Held) != 0) > 10, "the overlay held no frames");

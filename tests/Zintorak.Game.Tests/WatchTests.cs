@@ -25,13 +25,7 @@ public sealed class WatchTests : IDisposable
         RunLogFiles.Keep(recorder, folder);
         game.Host.RunFrames(3);
         game.Menu.Play();
-        var pilot = new Autopilot();
-        game.Host.RunUntil(() =>
-        {
-            pilot.Steer(game.Host);
-            return recorder.Last != null;
-        }, 60 * 60 * 10, "the run to end");
-        game.Host.HoldFire(false);
+        Runs.Fly(game.Host, recorder, new RunScript());
         var loads = game.Host.SceneLoads;
         game.Host.RunUntil(() =>
         {

@@ -9,8 +9,8 @@ public sealed record RunScript
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;
 
-    /// <summary>The frame time of every frame when no jitter draws them.</summary>
-    public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>The frame time of every frame when no jitter draws them; unset, the host's own.</summary>
+    public float? FrameTime { get; init; }
 
     /// <summary>−1 for a plain run from the main menu, else the challenge (gun 0) started from its screen.</summary>
     public int Challenge { get; init; } = -1;

@@ -12,7 +12,7 @@ public static class Runs
 
     /// <summary>
     /// Records one run in a fresh headless host seeded with <paramref name="seed"/>, its frame times drawn between
-    /// 30 and 240 frames a second from <paramref name="jitter"/> (or all <see cref="RunScript.FrameTime"/> when it
+    /// 30 and 240 frames a second from <paramref name="jitter"/> (or all <see cref="RunScript.FrameTime"/>, else the host's, when it
     /// is negative); <paramref name="afterFrame"/> sees the host after every frame from Play on. The game's
     /// class-wide state is reset before and after.
     /// </summary>
@@ -79,7 +79,7 @@ public static class Runs
             if (script.PauseAndResume && f == 160) host.ComponentsOf<PauseMenu>()[0].Resume();
             if (script.WakeEarly && f == 175) host.PressKey(HostKey.Space);
             pilot.Steer(host);
-            host.RunFrame(jitter == null ? script.FrameTime : 1f / (30f + (float)jitter.NextDouble() * 210f));
+            host.RunFrame(jitter == null ? script.FrameTime ?? host.FrameTime : 1f / (30f + (float)jitter.NextDouble() * 210f));
             afterFrame?.Invoke(host);
         }
         host.HoldFire(false);
