@@ -139,6 +139,23 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_flown_with_a_finger_on_the_view_replays_exactly()
+    {
+        var recorded = Record(93, 16, new RunScript { Finger = true });
+        Assert.Contains(recorded.Run.Inputs, i => (i & RunInput.Touch) != 0);
+        Assert.DoesNotContain(recorded.Run.Inputs, i => (i & RunInput.Fire) != 0);
+        AssertReproduces(recorded);
+    }
+
+    [Fact]
+    public void A_run_whose_view_changes_size_replays_exactly()
+    {
+        var recorded = Record(91, 15, new RunScript { ResizeAt = 120 });
+        Assert.Contains(recorded.Run.Events, e => e.Kind == RunEventKind.View && e.BeforeFrame);
+        AssertReproduces(recorded);
+    }
+
+    [Fact]
     public void What_happens_after_the_final_fall_stays_out_of_the_log()
     {
         var recorded = Record(81, 14, new RunScript { ResizeAfterFall = true });

@@ -12,17 +12,16 @@ public sealed class Autopilot
     public float MaxLean { get; set; } = 20f;
 
     /// <summary>Decides the fire key for the coming frame.</summary>
-    public void Steer(HeadlessHost host)
+    public void Steer(HeadlessHost host) => host.HoldFire(WantsFire(host));
+
+    /// <summary>Whether the gun should fire in the coming frame.</summary>
+    public bool WantsFire(HeadlessHost host)
     {
         var gunObject = host.FindWithTag("Gun");
         var gun = gunObject?.GetComponent<Gun>();
-        if (gun == null || !gunObject!.ActiveInHierarchy || Gun.gunRight == null)
-        {
-            host.HoldFire(false);
-            return;
-        }
+        if (gun == null || !gunObject!.ActiveInHierarchy || Gun.gunRight == null) return false;
         var a = gun.Angle;
         var lean = a > 180f ? 360f - a : a;
-        host.HoldFire(lean < MaxLean && Gun.gunRight.Velocity.Y < 0f && Gun.ammo > 0);
+        return lean < MaxLean && Gun.gunRight.Velocity.Y < 0f && Gun.ammo > 0;
     }
 }

@@ -6,6 +6,9 @@ namespace Zintorak.Testing;
 /// </summary>
 public sealed record RunScript
 {
+    /// <summary>The autopilot fires with a finger held on the game view instead of the fire key.</summary>
+    public bool Finger { get; init; }
+
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;
 
@@ -32,6 +35,9 @@ public sealed record RunScript
 
     /// <summary>With <see cref="PauseAndResume"/>: Space a quarter of a second into the frozen second, which wakes the gun at once.</summary>
     public bool WakeEarly { get; init; }
+
+    /// <summary>The run's frame at which the view takes a taller size (between frames, as a window's resize comes); −1 for none.</summary>
+    public int ResizeAt { get; init; } = -1;
 
     /// <summary>The view is resized after the final fall, before the menu is left.</summary>
     public bool ResizeAfterFall { get; init; }

@@ -56,6 +56,7 @@ public static class Runs
         var pilot = new Autopilot();
         var continues = script.Continues;
         var resized = false;
+        var fingerDown = false;
         var deadMenu = host.ComponentsOf<DeadMenu>()[0];
         var before = recorder.Last;
         for (var f = 0; recorder.Last == before && f < MaxFrames; f++)
@@ -78,11 +79,19 @@ public static class Runs
             if (script.PauseAndResume && f == 100) host.ComponentsOf<PauseMenu>()[0].Pause();
             if (script.PauseAndResume && f == 160) host.ComponentsOf<PauseMenu>()[0].Resume();
             if (script.WakeEarly && f == 175) host.PressKey(HostKey.Space);
-            pilot.Steer(host);
+            if (f == script.ResizeAt) host.SetScreen(host.ScreenWidth, host.ScreenHeight * 5 / 4);
+            if (!script.Finger) pilot.Steer(host);
+            else if (pilot.WantsFire(host) != fingerDown)
+            {
+                fingerDown = !fingerDown;
+                if (fingerDown) host.Press();
+                else host.Release();
+            }
             host.RunFrame(jitter == null ? script.FrameTime ?? host.FrameTime : 1f / (30f + (float)jitter.NextDouble() * 210f));
             afterFrame?.Invoke(host);
         }
         host.HoldFire(false);
+        if (fingerDown) host.Release();
         return recorder.Last is { } last && last != before ? last : throw new InvalidOperationException("the run did not end");
     }
 
