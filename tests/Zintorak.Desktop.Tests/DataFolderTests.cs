@@ -109,7 +109,7 @@ public sealed class DataFolderTests : IDisposable
             .ToArray();
 
     /// <summary>The built game in a process of its own on <c>data</c>, its output gathered as it comes.</summary>
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         private Game(Process process) => Process = process;
 

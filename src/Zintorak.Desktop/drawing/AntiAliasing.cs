@@ -38,7 +38,7 @@ public sealed class AntiAliasingChoice
     private readonly string probeFile;
     private readonly GraphicsProbe? remembered;
 
-    public AntiAliasingChoice(string? setting, string cacheDirectory)
+    public AntiAliasingChoice(string? setting, string cacheDirectory, Log? log = null)
     {
         forced = setting?.Trim().ToLowerInvariant() switch
         {
@@ -47,7 +47,7 @@ public sealed class AntiAliasingChoice
             _ => null,
         };
         probeFile = Path.Combine(cacheDirectory, GraphicsProbe.FileName);
-        remembered = GraphicsProbe.Read(probeFile);
+        remembered = GraphicsProbe.Read(probeFile, log);
     }
 
     /// <summary>

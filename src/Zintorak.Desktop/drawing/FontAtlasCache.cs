@@ -21,6 +21,12 @@ internal static unsafe class FontAtlasCache
     private const int CropStep = 64;
 
     private const int MaxGlyphs = 4096;
+
+    /// <summary>The largest cache file read (the atlas of the bundled font takes under 6 MB).</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    private const string What = "font atlas cache";
+    private const string Rebuilt = "the atlas is built again";
     private const int MaxSide = 8192;
 
     /// <summary>Side of the white patch in the atlas's bottom-left corner; its middle stays white down to the fourth mipmap.</summary>
@@ -37,7 +43,7 @@ internal static unsafe class FontAtlasCache
     {
         var key = Key(fontPath, baseSize, codepoints);
         var file = cacheDirectory == null ? null : Path.Combine(cacheDirectory, FileName);
-        if (file != null && TryRead(file, key, out var cached, out var pixels))
+        if (file != null && TryRead(file, key, log, out var cached, out var pixels))
         {
             cached.Texture = Raylib.LoadTextureFromImage(pixels);
             Raylib.UnloadImage(pixels);
@@ -86,15 +92,42 @@ internal static unsafe class FontAtlasCache
         return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
     }
 
-    private static bool TryRead(string file, string key, out Font font, out Image pixels)
+    /// <summary>
+    /// The atlas kept in <paramref name="file"/>, read by the data folder's rule. A file made for another font,
+    /// size or version is only stale (it is replaced); one that is not an atlas file is said and moved aside.
+    /// </summary>
+    private static bool TryRead(string file, string key, Log log, out Font font, out Image pixels)
     {
         font = default;
         pixels = default;
-        if (!File.Exists(file)) return false;
+        var bytes = DataFile.Read(file, MaxFileBytes, What, out var refusal);
+        if (bytes == null)
+        {
+            if (refusal != null) DataFile.Refuse(file, refusal, Rebuilt, log);
+            return false;
+        }
+        if (!TryParse(bytes, key, out font, out pixels, out var stale))
+        {
+            if (!stale) DataFile.Refuse(file, $"{What} {file} is damaged (not a whole atlas file)", Rebuilt, log);
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryParse(byte[] bytes, string key, out Font font, out Image pixels, out bool stale)
+    {
+        font = default;
+        pixels = default;
+        stale = false;
         try
         {
-            using var r = new BinaryReader(File.OpenRead(file), Encoding.UTF8);
-            if (r.ReadUInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadString() != key) return false;
+            using var r = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
+            if (r.ReadUInt32() != Magic) return false;
+            if (r.ReadInt32() != FormatVersion || r.ReadString() != key)
+            {
+                stale = true;
+                return false;
+            }
             var baseSize = r.ReadInt32();
             var count = r.ReadInt32();
             var padding = r.ReadInt32();
@@ -139,7 +172,7 @@ internal static unsafe class FontAtlasCache
             font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or EndOfStreamException)
         {
             return false;
         }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Zintorak.Host;
 
 namespace Zintorak.Desktop;
 
@@ -12,34 +14,38 @@ public sealed record GraphicsProbe(string Renderer, bool? MultisampleSmooth, dou
 {
     public const string FileName = "graphics.txt";
 
-    public static GraphicsProbe? Read(string file)
-    {
-        try
-        {
-            if (!File.Exists(file)) return null;
-            string? renderer = null;
-            bool? smooth = null;
-            var cost = double.NaN;
-            foreach (var line in File.ReadAllLines(file))
+    /// <summary>The largest file read as a probe; three short lines take far less.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads the file by the data folder's rule; null when there is none, it is incomplete or it is refused (said once, moved aside).</summary>
+    public static GraphicsProbe? Read(string file, Log? log = null) =>
+        DataFile.Load(file, MaxFileBytes, "graphics probe file", "the graphics are probed again", log ?? new Log { WriteToConsole = false },
+            static (byte[] bytes, out string? reason) =>
             {
-                var eq = line.IndexOf('=');
-                if (eq < 0) continue;
-                var value = line[(eq + 1)..].Trim();
-                switch (line[..eq].Trim())
-                {
-                    case "renderer": renderer = value; break;
-                    case "multisample": smooth = value == "smooth" ? true : value == "hard" ? false : null; break;
-                    case "supersample-ms":
-                        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) cost = ms;
-                        break;
-                }
-            }
-            return renderer == null || double.IsNaN(cost) ? null : new GraphicsProbe(renderer, smooth, cost);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                reason = "no renderer or cost in it";
+                return Parse(Encoding.UTF8.GetString(bytes));
+            });
+
+    private static GraphicsProbe? Parse(string text)
+    {
+        string? renderer = null;
+        bool? smooth = null;
+        var cost = double.NaN;
+        foreach (var line in text.Split('\n'))
         {
-            return null;
+            var eq = line.IndexOf('=');
+            if (eq < 0) continue;
+            var value = line[(eq + 1)..].Trim();
+            switch (line[..eq].Trim())
+            {
+                case "renderer": renderer = value; break;
+                case "multisample": smooth = value == "smooth" ? true : value == "hard" ? false : null; break;
+                case "supersample-ms":
+                    if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) cost = ms;
+                    break;
+            }
         }
+        return renderer == null || double.IsNaN(cost) ? null : new GraphicsProbe(renderer, smooth, cost);
     }
 
     /// <summary>Writes the file; a cache folder that cannot be written only means probing again next time.</summary>

@@ -39,10 +39,10 @@ public sealed class WindowHost : GameHost, IDisposable
         DataDirectory = dataDirectory;
 
         var cache = Path.Combine(dataDirectory, DataPaths.CacheFolderName);
-        var antiAliasing = new AntiAliasingChoice(config.Get(ConfigCheck.SupersampleKey), cache);
+        var antiAliasing = new AntiAliasingChoice(config.Get(ConfigCheck.SupersampleKey), cache, log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null, Files);
+        memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null, Files, log);
         var (width, height) = options.Window ?? memory.Size ?? (DefaultWidth, DefaultHeight);
         OpenWindow(width, height);
         var smoothing = antiAliasing.Decide(log, multisampled: antiAliasing.RequestMultisample);

@@ -15,12 +15,12 @@ public sealed class WindowMemory
     private readonly WindowPlacement? remembered;
     private WindowPlacement? windowed;
 
-    public WindowMemory(string file, bool enabled, SafeFileWriter files)
+    public WindowMemory(string file, bool enabled, SafeFileWriter files, Log log)
     {
         this.file = file;
         this.enabled = enabled;
         this.files = files;
-        remembered = enabled ? WindowPlacement.Read(file) : null;
+        remembered = enabled ? WindowPlacement.Read(file, log) : null;
         if (enabled) files.ClearTemporary(WindowPlacement.Target(file));
     }
 

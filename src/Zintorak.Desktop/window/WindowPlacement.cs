@@ -74,18 +74,17 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return false;
     }
 
-    /// <summary>Reads the file; null when there is none or it is damaged.</summary>
-    public static WindowPlacement? Read(string file)
-    {
-        try
-        {
-            return File.Exists(file) ? Parse(File.ReadAllText(file)) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The largest file read as a placement; a few numbers take far less.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads the file by the data folder's rule; null when there is none or it is refused (said once, moved aside).</summary>
+    public static WindowPlacement? Read(string file, Log? log = null) =>
+        DataFile.Load(file, MaxFileBytes, "window placement file", "the default window opens", log ?? new Log { WriteToConsole = false },
+            static (byte[] bytes, out string? reason) =>
+            {
+                reason = "not a window's place and size";
+                return Parse(Encoding.UTF8.GetString(bytes));
+            });
 
     /// <summary>How the placement is written: replaced whole through a temporary "window.json.new" beside it.</summary>
     public static SafeFile Target(string file) => new(file, "window place") { TempSuffix = ".new", Notice = "Window place" };

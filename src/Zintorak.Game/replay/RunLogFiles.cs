@@ -19,6 +19,11 @@ public static class RunLogFiles
     /// <summary>The best run's log this launch made, for reading it back before (or without) the file.</summary>
     private static (string path, byte[] log)? made;
 
+    /// <summary>The largest file read as a run's log: its header and the longest body the format allows.</summary>
+    public const long MaxFileBytes = RunLogFormat.HeaderLength + RunLogFormat.MaxBodyLength;
+
+    private static Log? bestLog;
+
     /// <summary>How the best run's log is written (temporary file "best-run.zrun.new").</summary>
     public static SafeFile BestFile(string dataDirectory) =>
         new(Path.Combine(dataDirectory, BestRunFile), "best run's log") { TempSuffix = ".new", Notice = "Best run" };
@@ -34,6 +39,7 @@ public static class RunLogFiles
         var best = BestFile(dataDirectory);
         host.Files.ClearTemporary(best);
         BestRunPath = best.Path;
+        bestLog = host.Log;
         made = null;
         if (ReadBest() is { } kept) RunUpload.OfferKept(host, kept);
         recorder.Finished += run =>
@@ -55,13 +61,28 @@ public static class RunLogFiles
     /// <summary>A best run's log is kept (made this launch, or found on disk).</summary>
     public static bool HasBest => made is { } m && m.path == BestRunPath || BestRunPath is { } path && File.Exists(path);
 
-    /// <summary>The kept best run's log, or null when there is none (or it cannot be read).</summary>
+    /// <summary>
+    /// The kept best run's log, or null when there is none. A file that is not a whole run log (or not a regular
+    /// file under <see cref="MaxFileBytes"/>) is said once and moved aside: the next best run is kept in its place.
+    /// </summary>
     public static byte[]? ReadBest()
     {
         if (BestRunPath is not { } path) return null;
         if (made is { } m && m.path == path) return m.log;
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        return DataFile.Load(path, MaxFileBytes, "best run's log", "the next best run is kept in its place",
+            bestLog ?? new Log { WriteToConsole = false }, static (byte[] bytes, out string? reason) =>
+            {
+                reason = null;
+                try
+                {
+                    RunLogFormat.ReadHeader(bytes);
+                    return bytes;
+                }
+                catch (RunLogException e)
+                {
+                    reason = e.Message;
+                    return null;
+                }
+            });
     }
 }

@@ -45,17 +45,29 @@ public sealed class Log
     internal Func<string, Stream> OpenStream { get; set; } =
         static p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 
-    /// <summary>Appends every later line to the given file (created with its folder).</summary>
+    /// <summary>A log file past this size at start is moved to its older name (<see cref="OlderPath"/>) and a new one begun.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>Where the log of earlier launches goes once the file passed <see cref="MaxFileBytes"/>: "zintorak.1.log".</summary>
+    public static string OlderPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    /// <summary>
+    /// Appends every later line to the given file (created with its folder). What stands there is checked first by
+    /// the data folder's rule: a pipe, a device or a folder is moved aside, a file past its cap moved to its older name.
+    /// </summary>
     public void OpenFile(string path)
     {
+        var ready = DataFile.ReadyToAppend(path, MaxFileBytes, OlderPath(path), "log file", out var said);
         lock (gate)
         {
             Drop();
-            wanted = path;
+            wanted = ready ? path : null;
             missed = 0;
             dropReported = null;
-            TryOpen();
+            if (ready) TryOpen();
         }
+        if (said != null) Error(said);
     }
 
     private bool TryOpen()

@@ -28,89 +28,30 @@ internal sealed class SettingsFile(string path, Log log, SafeFileWriter files)
             log.Error($"settings folder for {path} cannot be created: {e.Message}");
         }
         files.ClearTemporary(Target);
-        var values = TryLoad(path, out var mainDamaged);
+        var values = TryLoad(path, "the backup copy is tried", out _);
         if (values != null) return values;
-        if (mainDamaged) MoveAside(path);
-        values = TryLoad(BackupPath, out var backupDamaged);
+        values = TryLoad(BackupPath, "", out var backupDamaged);
         if (values != null)
         {
             log.Warning($"settings restored from the backup copy {BackupPath}");
             fromBackup = true;
             return values;
         }
-        if (backupDamaged)
-        {
-            MoveAside(BackupPath);
-            log.Error("the backup copy of the settings is unreadable too; starting with empty settings");
-        }
+        if (backupDamaged) log.Error("the backup copy of the settings is unreadable too; starting with empty settings");
         return null;
     }
 
-    private Dictionary<string, SettingsValue>? TryLoad(string file, out bool damaged)
+    /// <summary>The file's values; null when it is missing or (said and moved aside) when it cannot be used.</summary>
+    private Dictionary<string, SettingsValue>? TryLoad(string file, string instead, out bool damaged)
     {
-        damaged = false;
-        var probe = FileProbe.Of(file);
-        if (!probe.Exists) return null;
-        damaged = true;
-        if (probe.NotRegular != null)
-        {
-            log.Error($"settings file {file} is {probe.NotRegular}, not a regular file; it is not read");
-            return null;
-        }
-        byte[]? bytes;
-        try
-        {
-            bytes = probe.Size > SettingsFormat.MaxBytes ? null : ReadAtMost(file, SettingsFormat.MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"settings file {file} cannot be read: {e.Message}");
-            return null;
-        }
-        if (bytes == null)
-        {
-            log.Error($"settings file {file} is damaged (it is larger than the {SettingsFormat.MaxBytes} bytes a settings file may hold)");
-            return null;
-        }
-        damaged = false;
-        var parsed = SettingsFormat.Parse(bytes, out var reason);
-        if (parsed == null)
-        {
-            log.Error($"settings file {file} is damaged ({reason})");
-            damaged = true;
-        }
-        return parsed;
-    }
-
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (read no further).</summary>
-    private static byte[]? ReadAtMost(string file, int limit)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var bytes = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (bytes.Length + n > limit) return null;
-            bytes.Write(chunk, 0, n);
-        }
-        return bytes.ToArray();
-    }
-
-    private static string Aside(string file, string why) => $"{file}.{why}-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff}";
-
-    private void MoveAside(string file)
-    {
-        var aside = Aside(file, "damaged");
-        try
-        {
-            if (Directory.Exists(file)) Directory.Move(file, aside);
-            else File.Move(file, aside);
-            log.Error($"damaged settings file kept as {aside}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"damaged settings file {file} could not be moved aside: {e.Message}");
-        }
+        var values = DataFile.Load(file, SettingsFormat.MaxBytes, "settings file", instead, log,
+            static (byte[] bytes, out string? reason) =>
+            {
+                var parsed = SettingsFormat.Parse(bytes, out var why);
+                reason = why;
+                return parsed;
+            }, out var outcome);
+        damaged = outcome == DataFile.Outcome.Refused;
+        return values;
     }
 }

@@ -96,26 +96,35 @@ public sealed class CurrencyAccount
             log.Info($"removing unfinished offer-wall account write {tmp}");
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"{tmp}: {e.Message}"); }
         }
-        if (!File.Exists(path)) return;
+        var read = DataFile.Load(path, MaxFileBytes, "offer-wall account file", "starting at 0", log, Parse, out _, asideAs: "bad");
+        if (read == null) return;
+        (Balance, SpentTotal, Currency) = (read.Balance, read.Spent, read.Currency ?? Currency);
+    }
+
+    /// <summary>The largest file read as an account; its three fields take far less.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private sealed record Stored(int Balance, long Spent, string? Currency);
+
+    private static Stored? Parse(byte[] bytes, out string? reason)
+    {
+        reason = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             var balance = root.GetProperty("balance").GetInt32();
             if (balance < 0) throw new FormatException("negative balance");
             var spent = root.TryGetProperty("spent", out var t) ? t.GetInt64() : 0L;
             if (spent < 0) throw new FormatException("negative spent total");
-            Balance = balance;
-            SpentTotal = spent;
-            if (root.TryGetProperty("currency", out var c) && c.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(c.GetString())) Currency = c.GetString()!;
+            var currency = root.TryGetProperty("currency", out var c) && c.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(c.GetString())
+                ? c.GetString() : null;
+            return new Stored(balance, spent, currency);
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
-            var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            log.Error($"the offer-wall account {path} cannot be read ({e.Message}); moved to {aside}, starting at 0");
-            try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log.Warning($"{path}: {m.Message}"); }
-            Balance = 0;
-            SpentTotal = 0;
+            reason = e.Message;
+            return null;
         }
     }
 

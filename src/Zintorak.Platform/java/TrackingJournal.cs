@@ -25,6 +25,8 @@ public sealed class TrackingJournal
     private readonly Utf8JsonWriter writer;
     private readonly Log log;
     private bool failureReported;
+    private bool checkedAtStart;
+    private bool unusable; // something that is not a file stands at the path and could not be moved: no line is written
 
     public TrackingJournal(string directory, Log log)
     {
@@ -67,6 +69,15 @@ public sealed class TrackingJournal
 
     private void Append(ReadOnlySpan<byte> line)
     {
+        if (!checkedAtStart)
+        {
+            // Once a launch, before the first open: a pipe there would hold the open, a device or a folder take no lines.
+            checkedAtStart = true;
+            var ready = DataFile.ReadyToAppend(FilePath, MaxBytes, RotatedPath, "tracking journal", out var said);
+            if (said != null) log.Error(said);
+            unusable = !ready;
+        }
+        if (unusable) return;
         var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
         try
         {
