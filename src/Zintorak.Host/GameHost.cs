@@ -639,6 +639,8 @@ public abstract class GameHost
         BetweenFrames?.Invoke(dt);
         // Web answers that arrived since the last frame are handed over here, between frames.
         Web.DeliverCompleted();
+        // The sounds of players' actions whose settings reached the disk since the last frame.
+        Audio.PlaySaved();
         Input.BeginFrame();
         FlushStarts();
         var modal = ModalUp ? Modal : null;

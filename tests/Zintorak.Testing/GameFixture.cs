@@ -11,12 +11,13 @@ public sealed class GameFixture : IDisposable
     /// <param name="seen">The name screen was seen at an earlier start, as on every start but the first.</param>
     /// <param name="ads">Makes the ad networks the game talks to (none unless given).</param>
     /// <param name="settingsPath">Keeps the settings in this file (in memory unless given).</param>
+    /// <param name="debounceMs">How long the file's writer lets a burst of changes settle.</param>
     public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true,
-        Func<HeadlessHost, AdNetworks>? ads = null, string? settingsPath = null)
+        Func<HeadlessHost, AdNetworks>? ads = null, string? settingsPath = null, int debounceMs = 250)
     {
         ResetClassState();
         Log = new Log { WriteToConsole = false };
-        var settings = settingsPath == null ? null : new SettingsStore(settingsPath, Log);
+        var settings = settingsPath == null ? null : new SettingsStore(settingsPath, Log, debounceMs);
         Host = new HeadlessHost(settings, Log, seed, width, height);
         GameSetup.Install(Host, ads?.Invoke(Host));
         if (seen) Store.SetInt(SaveKeys.StartMenu, 1);

@@ -96,15 +96,12 @@ public sealed partial class AdManager
         if (HeldWhileWatching(() => HandleSpendCurrencyResponse(currencyName, balance))) return;
         spendInFlight = false;
         var store = Host.Settings;
-        if (balance > 0)
-        {
-            Wallet.AddCoins(balance);
-            Host.Audio.Play(SoundBank.Payout);
-        }
+        if (balance > 0) Wallet.AddCoins(balance);
         // The coins and the cleared record land in one write: a kill before it leaves the record, which the next
-        // start settles against the network's spent total.
+        // start settles against the network's spent total. The payout's sound plays once that write is on disk.
         ClearRecordedSpend(store);
-        store.Save();
+        if (balance > 0) Host.Audio.PlayWhenSaved(SoundBank.Payout);
+        else store.Save();
         AskAgainIfAnswered();
     }
     public void HandleEarnedCurrency(string currencyName, int amount)

@@ -238,25 +238,29 @@ public sealed partial class AdManager : Component
         {
             case RewardType.Reward8x:
                 RewardMenu.PayTripling();
-                Host.Audio.Play(SoundBank.Payout);
+                Host.Audio.PlayWhenSaved(SoundBank.Payout);
                 RewardMenu.FindActive(Host)?.ExitRewardRoutine();
                 VuruveDaziz.RecordEvent(Reward3xEvent);
                 break;
             case RewardType.DailyReward:
                 GiftMenu.PayGift(Host.Settings);
-                Host.Audio.Play(SoundBank.Payout);
+                Host.Audio.PlayWhenSaved(SoundBank.Payout);
                 GiftMenu.FindActive(Host)?.FadeOut();
                 VuruveDaziz.RecordEvent(DailyRewardEvent);
                 break;
             case RewardType.GunGet:
                 // Only reward guns have a need: any other gun gets nothing stored, granted or recorded.
                 if (!GunUI.CountVideo(Host.Settings, MainMenu.gunNumber)) break;
+                Host.Settings.SaveNow();
                 isGunADCompleted = true;
                 VuruveDaziz.RecordEvent(GunGetEvent);
                 break;
             case RewardType.GameContinue:
                 // The death menu's own rule: a countdown already running or no continue left takes nothing.
-                if (DeadMenu.GrantContinue()) VuruveDaziz.RecordEvent(GameContinueEvent);
+                if (!DeadMenu.GrantContinue()) break;
+                // A continue paid for with a video keeps the run's banked score and coins at once.
+                Host.Settings.SaveNow();
+                VuruveDaziz.RecordEvent(GameContinueEvent);
                 break;
         }
     }

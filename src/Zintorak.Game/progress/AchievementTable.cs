@@ -26,6 +26,14 @@ public static class AchievementTable
         new(SaveKeys.CollectBullets, 50), new(SaveKeys.CollectBullets, 250), new(SaveKeys.CollectBullets, 500),
     };
 
+    /// <summary>Whether <paramref name="value"/> of the counter <paramref name="key"/> is one of its achievements' thresholds.</summary>
+    public static bool Reaches(string key, int value)
+    {
+        foreach (var a in All)
+            if (a.Threshold == value && a.Counter == key) return true;
+        return false;
+    }
+
     /// <summary>The achievement of a number from 1 to 30.</summary>
     public static Achievement Of(int number) => All[number - 1];
 

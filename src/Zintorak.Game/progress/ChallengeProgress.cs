@@ -44,7 +44,12 @@ public static class ChallengeProgress
             if (!exact && !(before < threshold && threshold < achieve)) continue;
             met = true;
             var key = SaveKeys.Challenge(Challenges.gunNumber, Challenges.challengeNumber);
-            if (store.GetInt(key, 0) == star - 1) store.SetInt(key, star);
+            if (store.GetInt(key, 0) == star - 1)
+            {
+                store.SetInt(key, star);
+                // A star earned is written at once, not with the run's next burst of counters.
+                store.SaveNow();
+            }
             if (exact) break;
         }
         if (met && banner is { IsDestroyed: false }) banner.SetActive(true);

@@ -34,7 +34,7 @@ public sealed class GiftMenu : Component
         // The control is hidden while the countdown runs; a press that still arrives then pays nothing.
         if (Timer.giftTimer > 0f) return;
         PayGift(Host.Settings);
-        Host.Audio.Play(SoundBank.Payout);
+        Host.Audio.PlayWhenSaved(SoundBank.Payout);
         Timer.Tint(giftButton, Color32.White);
         Timer.Tint(Picture(), Color32.White);
     }

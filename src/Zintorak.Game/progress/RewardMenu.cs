@@ -106,6 +106,8 @@ public sealed class RewardMenu : Component
     {
         // Also while the tripling waits for the second network: leaving first means it pays nothing.
         ExitRewardRoutine();
+        // The run's coins, kept: written at once rather than with the next burst of changes.
+        Host.Settings.SaveNow();
     }
 
     /// <summary>Tripling control: a rewarded video, or the second network's placement half a second later.</summary>
@@ -156,7 +158,7 @@ public sealed class RewardMenu : Component
         }
         ads.ShowVideoAdsPlacement();
         PayTripling();
-        Host.Audio.Play(SoundBank.Payout);
+        Host.Audio.PlayWhenSaved(SoundBank.Payout);
         ExitRewardRoutine();
     }
 

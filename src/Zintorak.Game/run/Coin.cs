@@ -27,7 +27,11 @@ public sealed class Coin : Component
         coinCount++;
         var store = Host.Settings;
         foreach (var m in Milestones)
-            if (coinCount == m && store.GetInt(SaveKeys.OneSessionCoins, 0) < m) store.SetInt(SaveKeys.OneSessionCoins, m);
+            if (coinCount == m && store.GetInt(SaveKeys.OneSessionCoins, 0) < m)
+            {
+                store.SetInt(SaveKeys.OneSessionCoins, m);
+                if (AchievementTable.Reaches(SaveKeys.OneSessionCoins, m)) store.SaveNow();
+            }
         if (ChallengeMenu.challengeActive[3]) GameServices.AchieveChallenge(coinCount, 25, 50, 100);
         // The sprite goes at once; the parent plays "CoinDestroy" and is removed after 0.7 s.
         var sprite = GetComponent<ShapeDrawable>();

@@ -202,7 +202,11 @@ public sealed class DeadMenu : Component
     }
 
     /// <summary>Continue button: starts the countdown and spends a continue; ignored when none is left or one is already counting.</summary>
-    public void Continue() => RunCommands.Continue(RunEventKind.ContinueButton);
+    public void Continue()
+    {
+        // The continue taken keeps the run's banked score and coins on disk at once.
+        if (RunCommands.Continue(RunEventKind.ContinueButton)) Host.Settings.SaveNow();
+    }
 
     /// <summary>
     /// Starts the continue countdown and takes one continue, for the button and for a continue granted by a

@@ -194,11 +194,12 @@ public sealed class MainMenu : Component
             actions?.RefusePurchase();
             return;
         }
-        Host.Audio.Play(SoundBank.Purchase);
         store.SetInt(SaveKeys.GunBought(gunNumber), 1);
         if (actions != null) GunUI.ShowPlayState(actions);
         Wallet.removeCoins(price);
         GunUI.isBuyable = false;
+        // The purchase is written at once; its sound says it is on disk.
+        Host.Audio.PlayWhenSaved(SoundBank.Purchase);
         SynGunsCountToTrace(store);
     }
 

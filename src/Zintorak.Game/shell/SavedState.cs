@@ -21,7 +21,10 @@ public static class SavedState
     /// <summary>Adds one to a stored counter (absent counts as 0), at the moment of the event.</summary>
     public static void AddOne(SettingsStore store, string key)
     {
-        store.SetInt(key, store.GetInt(key, 0) + 1);
+        var value = store.GetInt(key, 0) + 1;
+        store.SetInt(key, value);
+        // Counters go out with the next burst of changes, except the count that reaches an achievement.
+        if (AchievementTable.Reaches(key, value)) store.SaveNow();
     }
 
     /// <summary>Deletes every key and reloads the scene at once; the reload grants the starter guns again.</summary>

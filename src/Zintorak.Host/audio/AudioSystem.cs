@@ -41,6 +41,30 @@ public sealed class AudioSystem
         backend.Define(name, recipe);
     }
 
+    private readonly List<(FileWrite Write, string Name, float Volume)> waitingForSave = new();
+
+    /// <summary>
+    /// The sound that tells the player an action is done (a purchase, a payout): the settings are written at once
+    /// and the sound plays when they are on disk, so an action whose sound was heard survives a kill. With nothing
+    /// to wait for (settings in memory, or already written) it plays now.
+    /// </summary>
+    public void PlayWhenSaved(string name, float volume = 1f)
+    {
+        var write = host.Settings.SaveNow();
+        if (waitingForSave.Count == 0 && write.IsDone) Play(name, volume);
+        else waitingForSave.Add((write, name, volume));
+    }
+
+    /// <summary>Between frames: plays the sounds whose actions are on disk now, in the order they were asked for.</summary>
+    internal void PlaySaved()
+    {
+        var n = 0;
+        while (n < waitingForSave.Count && waitingForSave[n].Write.IsDone) n++;
+        if (n == 0) return;
+        for (var i = 0; i < n; i++) Play(waitingForSave[i].Name, waitingForSave[i].Volume);
+        waitingForSave.RemoveRange(0, n);
+    }
+
     public void Play(string name, float volume = 1f)
     {
         if (!recipes.ContainsKey(name))
