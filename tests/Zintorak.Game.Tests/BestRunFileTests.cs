@@ -128,12 +128,14 @@ public sealed class BestRunFileTests : IDisposable
     [Fact]
     public void A_new_version_left_by_an_interrupted_write_is_cleared_at_start_and_the_kept_log_stays()
     {
-        File.WriteAllBytes(BestPath, [1, 2, 3]);
+        // A whole run's log: anything else at the path would be moved aside as damaged.
+        var kept = RunLogFormat.Write(Runs.Record(1, 0));
+        File.WriteAllBytes(BestPath, kept);
         File.WriteAllBytes(BestPath + ".new", [4, 5]);
         var (game, _) = Start();
         using var __ = game;
         Assert.False(File.Exists(BestPath + ".new"));
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(BestPath));
+        Assert.Equal(kept, File.ReadAllBytes(BestPath));
         Assert.Contains(game.Log.Entries(), e => e.Text == $"removing unfinished best run's log write {BestPath}.new");
     }
 }
