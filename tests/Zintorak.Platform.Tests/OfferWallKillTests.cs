@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Xunit.Abstractions;
 using Zintorak.Game;
 using Zintorak.Host;
@@ -23,18 +22,10 @@ public sealed class OfferWallKillTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static string PayerDll()
-    {
-        var path = typeof(OfferWallKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "OfferWallPayer").Value!;
-        Assert.True(File.Exists(path), $"offer-wall payer not built at {path}");
-        return Path.GetFullPath(path);
-    }
-
     [Fact]
     public async Task A_game_killed_anywhere_in_its_payouts_pays_every_offer_exactly_once()
     {
-        var dll = PayerDll();
+        var dll = ChildPrograms.Path("OfferWallPayer");
         Directory.CreateDirectory(dir);
         var paid = await Task.Run(() => KillRepeatedly(dll));
         output.WriteLine($"offers paid over {Kills} kills: {paid}");

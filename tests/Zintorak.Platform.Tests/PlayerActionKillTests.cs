@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Xunit.Abstractions;
 
 namespace Zintorak.Platform.Tests;
@@ -23,18 +22,10 @@ public sealed class PlayerActionKillTests(ITestOutputHelper output) : IDisposabl
         if (Directory.Exists(work)) Directory.Delete(work, true);
     }
 
-    private static string PlayerDll()
-    {
-        var path = typeof(PlayerActionKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "ActionPlayer").Value!;
-        Assert.True(File.Exists(path), $"action player not built at {path}");
-        return Path.GetFullPath(path);
-    }
-
     [Fact]
     public async Task Every_action_heard_before_a_kill_is_there_at_the_next_start()
     {
-        var dll = PlayerDll();
+        var dll = ChildPrograms.Path("ActionPlayer");
         // Folders side by side, each killed again and again: four games at a time keep the run short.
         var results = await Task.WhenAll(Enumerable.Range(0, Folders).Select(f => Task.Run(() => KillRepeatedly(dll, f))));
         var kills = results.Sum(r => r.Kills);
