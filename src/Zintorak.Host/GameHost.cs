@@ -4,27 +4,22 @@ namespace Zintorak.Host;
 
 /// <summary>
 /// The engine host the game runs in: the scene, the frame loop and the services (physics, routines,
-/// templates, input, audio, settings, log, random). The window host and the headless host both drive
+/// templates, input, audio, settings, files, log, random). The window host and the headless host both drive
 /// <see cref="RunFrame"/>; the order of a frame is the same in both:
-/// web answers handed over → input → fixed steps (each: components' fixed step, physics, contacts, fixed-step routines) →
-/// pointer events → frame → timed routines → after-frame → destruction → scene load.
+/// clock advanced (<see cref="Clock"/>) → <see cref="BetweenFrames"/> (services outside the scene hand over what
+/// they received) → web answers handed over → input → starts → <see cref="BeforeFixedSteps"/> → fixed steps (each:
+/// components' fixed step, physics, contacts, fixed-step routines) → pointer events and keyboard focus →
+/// <see cref="AfterPointerEvents"/> → frame → timed routines → after-frame → destruction → scene load.
+/// The three events call their handlers under the same guard as component hooks: a handler that throws is
+/// logged once per cause and the frame goes on.
 /// </summary>
 public abstract class GameHost
 {
-    /// <summary>Length of one fixed physics step in seconds.</summary>
-    public const float FixedDeltaTime = 0.02f;
+    /// <summary>Length of one fixed physics step in seconds (<see cref="FrameClock.FixedDeltaTime"/>).</summary>
+    public const float FixedDeltaTime = FrameClock.FixedDeltaTime;
 
-    /// <summary>At most this much simulated time per frame, so a stall never fires a burst of steps.</summary>
-    public const float MaxFrameTime = 0.1f;
-
-    /// <summary>
-    /// Frame times are whole ticks of 100 µs: a run's log stores each frame's time exactly in a few bits, and
-    /// the rounding left over is carried to the next frame so game time keeps up with the clock.
-    /// </summary>
-    public const int TicksPerSecond = 10000;
-
-    /// <summary>The most ticks one frame advances (<see cref="MaxFrameTime"/>).</summary>
-    public const int MaxFrameTicks = 1000;
+    /// <summary>Ticks of frame time in a second (<see cref="FrameClock.TicksPerSecond"/>).</summary>
+    public const int TicksPerSecond = FrameClock.TicksPerSecond;
 
     private readonly List<Component> components = new(512);
     private readonly List<Camera> cameras = new(4);
@@ -39,9 +34,10 @@ public abstract class GameHost
     private readonly Dictionary<string, Action<GameHost>> scenes = new(StringComparer.Ordinal);
     private readonly List<Component> deferredCreation = new(256);
     private readonly UiEvents ui;
-    private float accumulator;
-    private double tickCarry;
-    private readonly Random sceneSeeds;
+    private readonly HookGuard guard;
+    private readonly ArgumentHandlerList<float> betweenFrames = new(nameof(BetweenFrames));
+    private readonly HandlerList beforeFixedSteps = new(nameof(BeforeFixedSteps));
+    private readonly HandlerList afterPointerEvents = new(nameof(AfterPointerEvents));
     private string? sceneToLoad;
     private int batchDepth;
     private long registrations;
@@ -54,8 +50,8 @@ public abstract class GameHost
         Files = new SafeFileWriter(Log);
         Random = new RandomSource(seed);
         Looks = new RandomSource(seed is int s ? unchecked(s * 31 + 7) : null);
-        sceneSeeds = seed is int first ? new Random(first) : new Random();
-        nextSceneSeed = seed ?? sceneSeeds.Next();
+        Clock = new FrameClock(seed);
+        guard = new HookGuard(Log);
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Audio = new AudioSystem(this);
@@ -94,7 +90,7 @@ public abstract class GameHost
     }
     /// <summary>
     /// The stream everything a run's outcome depends on draws from (the layers). It is reseeded at every scene
-    /// load with <see cref="SceneSeed"/>, so a run is told by that seed and what happens after the load.
+    /// load with the clock's <see cref="FrameClock.SceneSeed"/>, so a run is told by that seed and what happens after the load.
     /// </summary>
     public RandomSource Random { get; }
 
@@ -103,18 +99,13 @@ public abstract class GameHost
     /// </summary>
     public RandomSource Looks { get; }
 
-    /// <summary>The seed <see cref="Random"/> was given at the last scene load.</summary>
-    public int SceneSeed { get; private set; }
-
     /// <summary>Scene loads so far; <see cref="SceneLoadFrame"/> is the frame count when the last one happened.</summary>
     public int SceneLoads { get; private set; }
 
     public long SceneLoadFrame { get; private set; }
 
-    private int nextSceneSeed;
-
-    /// <summary>Sets the seed of the next scene load (a replay sets the seed its run was recorded with).</summary>
-    public void SetNextSceneSeed(int seed) => nextSceneSeed = seed;
+    /// <summary>The frame's clocks and the scene seeds; a replay sets them where its run found them.</summary>
+    public FrameClock Clock { get; }
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public TemplateRegistry Templates { get; } = new();
@@ -140,13 +131,13 @@ public abstract class GameHost
     public IHostConfig Configuration { get; set; } = new MemoryHostConfig();
 
     /// <summary>Seconds of game time since the host started (the sum of clamped frame times).</summary>
-    public double Time { get; private set; }
+    public double Time => Clock.Time;
 
     /// <summary>
     /// Seconds the scene has run: like <see cref="Time"/>, but held while a <see cref="Modal"/> object is up.
     /// Timed routines wait in this clock, so a wait behind a modal overlay resumes where it stood.
     /// </summary>
-    public double SceneTime { get; private set; }
+    public double SceneTime => Clock.SceneTime;
 
     /// <summary>
     /// An object tree that holds the whole game while it is up (a full-window overlay): only its components
@@ -159,13 +150,13 @@ public abstract class GameHost
     /// Raised on the main thread at the start of every frame, before anything of the frame runs, with the
     /// frame's clamped time. Services outside the scene hand what they received since the last frame to the game here.
     /// </summary>
-    public event Action<float>? BetweenFrames;
+    public event Action<float>? BetweenFrames { add => betweenFrames.Add(value); remove => betweenFrames.Remove(value); }
 
     /// <summary>Raised in every frame after the input is sampled, just before its fixed steps (which read it).</summary>
-    public event Action? BeforeFixedSteps;
+    public event Action? BeforeFixedSteps { add => beforeFixedSteps.Add(value); remove => beforeFixedSteps.Remove(value); }
 
     /// <summary>Raised in every frame after the pointer events are handed out, before the frame calls.</summary>
-    public event Action? AfterPointerEvents;
+    public event Action? AfterPointerEvents { add => afterPointerEvents.Add(value); remove => afterPointerEvents.Remove(value); }
 
     /// <summary>
     /// Each frame first waits for the writes handed off before it (saves asked for, queued files), as if the disk
@@ -177,30 +168,13 @@ public abstract class GameHost
     /// <summary>A frame is running (false between frames, where the window samples its devices).</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Ticks (<see cref="TicksPerSecond"/>) of the current frame.</summary>
-    public int FrameTicks { get; private set; }
-
-    /// <summary>Simulated time not yet spent on fixed steps.</summary>
-    public float Accumulator => accumulator;
-
-    /// <summary>
-    /// Puts the clocks where a recorded run found them, so routine waits and fixed steps fall on the same
-    /// frames in a replay. Call between frames.
-    /// </summary>
-    public void SetClock(double time, double sceneTime, float accumulatorValue)
-    {
-        Time = time;
-        SceneTime = sceneTime;
-        accumulator = accumulatorValue;
-    }
-
     /// <summary>A live, active <see cref="Modal"/> object holds the game.</summary>
     public bool ModalUp => Modal is { IsDestroyed: false, ActiveInHierarchy: true } m && m.Host == this;
 
     /// <summary>Duration of the current frame in seconds (clamped).</summary>
-    public float DeltaTime { get; private set; }
+    public float DeltaTime => Clock.DeltaTime;
 
-    public long FrameCount { get; private set; }
+    public long FrameCount => Clock.FrameCount;
 
     /// <summary>Size in pixels of the portrait viewport the game draws into.</summary>
     public int ScreenWidth { get; protected set; } = 540;
@@ -429,7 +403,7 @@ public abstract class GameHost
         if (c.created || c.Object.IsDestroyed) return;
         c.created = true;
         try { c.OnCreated(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.OnCreated on {c.Object.Name} failed: {e}"); }
+        catch (Exception e) { guard.Failed($"{c.GetType().Name}.OnCreated on {c.Object.Name}", e); }
         c.ActivityChanged();
     }
 
@@ -450,7 +424,7 @@ public abstract class GameHost
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
             try { c.OnStart(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart on {c.Object.Name} failed: {e}"); }
+            catch (Exception e) { guard.Failed($"{c.GetType().Name}.OnStart on {c.Object.Name}", e); }
             RefreshDispatch(c);
         }
         pendingStarts.Clear();
@@ -531,7 +505,7 @@ public abstract class GameHost
             var c = comps[i];
             if (!c.created) continue;
             try { c.OnDestroyed(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDestroyed on {o.Name} failed: {e}"); }
+            catch (Exception e) { guard.Failed($"{c.GetType().Name}.OnDestroyed on {o.Name}", e); }
         }
         o.IsDestroyed = true;
         o.Host = null;
@@ -581,11 +555,9 @@ public abstract class GameHost
         toRelease.Clear();
         compactComponents = false;
         SceneName = name;
-        SceneSeed = nextSceneSeed;
         SceneLoads++;
         SceneLoadFrame = FrameCount;
-        nextSceneSeed = sceneSeeds.Next();
-        Random.Reseed(SceneSeed);
+        Random.Reseed(Clock.TakeSceneSeed());
         // Every component's creation step runs before any start step: creation is deferred until the
         // whole scene is built, starts wait for the next frame.
         batchDepth++;
@@ -599,8 +571,8 @@ public abstract class GameHost
     // ---- the frame ----
 
     /// <summary>
-    /// Advances one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="MaxFrameTime"/>), rounded
-    /// to whole ticks with the remainder carried on.
+    /// Advances one frame of <paramref name="frameTime"/> seconds (clamped to <see cref="FrameClock.MaxFrameTime"/>),
+    /// rounded to whole ticks with the remainder carried on.
     /// </summary>
     public void RunFrame(float frameTime)
     {
@@ -609,16 +581,13 @@ public abstract class GameHost
             playback.Advance(this, frameTime);
             return;
         }
-        var wanted = Math.Clamp(frameTime, 0f, MaxFrameTime) * (double)TicksPerSecond + tickCarry;
-        var ticks = Math.Clamp((int)Math.Round(wanted), 0, MaxFrameTicks);
-        tickCarry = Math.Clamp(wanted - ticks, -1.0, 1.0);
-        RunFrameTicks(ticks);
+        RunFrameTicks(Clock.TicksFor(frameTime));
     }
 
-    /// <summary>Advances one frame of exactly this many ticks (clamped to <see cref="MaxFrameTicks"/>): what a replay feeds.</summary>
+    /// <summary>Advances one frame of exactly this many ticks (clamped to <see cref="FrameClock.MaxFrameTicks"/>): what a replay feeds.</summary>
     public void RunFrameTicks(int ticks)
     {
-        ticks = Math.Clamp(ticks, 0, MaxFrameTicks);
+        ticks = Math.Clamp(ticks, 0, FrameClock.MaxFrameTicks);
         if (FramesWaitForWrites)
         {
             Settings.WaitForSaves();
@@ -631,12 +600,8 @@ public abstract class GameHost
 
     private void RunFrameCore(int ticks)
     {
-        FrameTicks = ticks;
-        var dt = ticks / (float)TicksPerSecond;
-        DeltaTime = dt;
-        Time += dt;
-        FrameCount++;
-        BetweenFrames?.Invoke(dt);
+        var dt = Clock.BeginFrame(ticks);
+        betweenFrames.Raise(dt, guard);
         // Web answers that arrived since the last frame are handed over here, between frames.
         Web.DeliverCompleted();
         // The sounds of players' actions whose settings reached the disk since the last frame.
@@ -644,23 +609,15 @@ public abstract class GameHost
         Input.BeginFrame();
         FlushStarts();
         var modal = ModalUp ? Modal : null;
-        if (modal == null) SceneTime += dt;
+        if (modal == null) Clock.RunScene();
 
-        BeforeFixedSteps?.Invoke();
-        var steps = 0;
-        if (modal == null) accumulator += dt;
-        while (modal == null && accumulator >= FixedDeltaTime - 1e-6f && steps < 5)
-        {
-            accumulator -= FixedDeltaTime;
-            steps++;
-            FixedStep();
-        }
-        if (steps == 5) accumulator = MathF.Min(accumulator, FixedDeltaTime);
+        beforeFixedSteps.Raise(guard);
+        while (modal == null && Clock.NextFixedStep()) FixedStep();
 
         ui.Dispatch();
         Focus.Update(dt);
         // Taps and focus presses of this frame are done: what they did (a continue, a resume) is in place.
-        AfterPointerEvents?.Invoke();
+        afterPointerEvents.Raise(guard);
         FlushStarts();
         Run(frames, Hooks.Frame, modal);
         if (modal == null) Routines.ResumeFrame();
@@ -698,7 +655,7 @@ public abstract class GameHost
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on {c.Object.Name} failed: {e}");
+            guard.Failed($"{c.GetType().Name} on {c.Object.Name}", e);
         }
     }
 

@@ -92,8 +92,8 @@ public class FrameOrderTests
 
         host.RunFrame(5f); // a stall
         Assert.Equal(["a:Created", "a:Enabled", "a:Start", "a:FixedStep", "a:FixedStep", "a:FixedStep", "a:FixedStep", "a:FixedStep", "a:Frame", "a:AfterFrame"], journal);
-        Assert.Equal(GameHost.MaxFrameTime, host.DeltaTime, 5);
-        Assert.Equal(GameHost.MaxFrameTime, host.Time, 5);
+        Assert.Equal(FrameClock.MaxFrameTime, host.DeltaTime, 5);
+        Assert.Equal(FrameClock.MaxFrameTime, host.Time, 5);
 
         journal.Clear();
         host.RunFrame(0.005f); // less than a step: a frame without a fixed step
@@ -212,5 +212,71 @@ public class FrameOrderTests
         host.RunFrame();
         Assert.Equal(["third:Enabled", "first:FixedStep", "second:FixedStep", "third:FixedStep", "first:Frame", "second:Frame", "third:Frame"],
             journal.Where(e => !e.EndsWith("AfterFrame")));
+    }
+}
+
+/// <summary>The host's between-frame events: where they fall in a frame, and the guard their handlers run under.</summary>
+public class BetweenFrameEventTests
+{
+    private sealed class Failing : Component
+    {
+        public override void OnFrame() => throw new InvalidOperationException("frame hook broke");
+    }
+
+    [Fact]
+    public void The_events_fall_at_their_points_and_a_handler_that_always_throws_is_logged_once_while_the_frame_goes_on()
+    {
+        var host = Hosts.OneStepPerFrame();
+        var journal = new List<string>();
+        host.CreateObject("a").AddComponent(new Recorder(journal, "a"));
+        host.CreateObject("broken").AddComponent(new Failing());
+        var canvas = host.CreateObject("ui");
+        canvas.AddComponent(new Canvas());
+        var button = canvas.CreateChild("button");
+        button.AddComponent(UiRect.Fill());
+        button.AddComponent(new TapTarget());
+        button.AddComponent(new Recorder(journal, "button"));
+        // In each event a handler that throws comes before one that notes the event: the second still runs.
+        host.BetweenFrames += _ => throw new InvalidOperationException("between broke");
+        host.BetweenFrames += _ => journal.Add("BetweenFrames");
+        host.BeforeFixedSteps += () => throw new InvalidOperationException("before broke");
+        host.BeforeFixedSteps += () => journal.Add("BeforeFixedSteps");
+        host.AfterPointerEvents += () => throw new InvalidOperationException("after broke");
+        host.AfterPointerEvents += () => journal.Add("AfterPointerEvents");
+        host.RunFrame();
+
+        for (var frame = 0; frame < 4; frame++)
+        {
+            journal.Clear();
+            host.Tap(new Vector2(10f, 10f));
+            host.RunFrame();
+            Assert.Equal(
+            [
+                "BetweenFrames", "BeforeFixedSteps", "a:FixedStep", "button:PointerDown", "button:PointerUp", "button:Tapped",
+                "AfterPointerEvents", "a:Frame", "a:AfterFrame",
+            ], journal.Where(e => !e.StartsWith("button:FixedStep") && !e.StartsWith("button:Frame") && !e.StartsWith("button:AfterFrame")));
+        }
+        var errors = host.Log.Entries().Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToArray();
+        Assert.Equal(4, errors.Length);
+        foreach (var (where, cause) in new[] { ("(BetweenFrames) failed", "between broke"), ("(BeforeFixedSteps) failed", "before broke"), ("(AfterPointerEvents) failed", "after broke"), ("Failing on broken failed", "frame hook broke") })
+            Assert.Single(errors, e => e.Contains(where) && e.Contains(cause));
+    }
+
+    [Fact]
+    public void A_handler_that_removes_itself_and_adds_another_changes_the_next_raise_not_this_one()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        void Later(float _) => calls.Add("later");
+        void Once(float _)
+        {
+            calls.Add("once");
+            host.BetweenFrames -= Once;
+            host.BetweenFrames += Later;
+        }
+        host.BetweenFrames += Once;
+        host.BetweenFrames += _ => calls.Add("always");
+        host.RunFrames(3);
+        Assert.Equal(["once", "always", "always", "later", "always", "later"], calls);
     }
 }

@@ -77,13 +77,13 @@ public sealed class RunRecorder : IRunFollower
             ViewHeight = height,
             Gun = gun,
             Challenge = challenge,
-            Seed = host.SceneSeed,
+            Seed = host.Clock.SceneSeed,
         };
         start = new RunStart
         {
             Time = host.Time,
             SceneTime = host.SceneTime,
-            Accumulator = host.Accumulator,
+            Accumulator = host.Clock.Accumulator,
             HighScore = Score.highScore,
             DeathZoneArmed = Dead.trigger,
             SpeedUp = Gun.speedUp,
@@ -126,7 +126,7 @@ public sealed class RunRecorder : IRunFollower
             height = host.ScreenHeight;
             events.Add(new RunEvent(ticks.Count, RunEventKind.View, true, width, height));
         }
-        ticks.Add(host.FrameTicks);
+        ticks.Add(host.Clock.FrameTicks);
         inputs.Add(RunInput.None);
     }
 

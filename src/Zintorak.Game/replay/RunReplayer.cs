@@ -85,14 +85,14 @@ public sealed class RunReplayer : IRunFollower
         host.Settings.SetInt(SaveKeys.GunSelected, s.ContinueGun);
         Dead.trigger = s.DeathZoneArmed;
         Gun.speedUp = s.SpeedUp;
-        host.SetNextSceneSeed(h.Seed);
+        host.Clock.SetNextSceneSeed(h.Seed);
         host.LoadSceneNow(GameScene.Name);
         // A run started in the frame after the load found the scene's starts done and one fixed step taken.
         if (s.FramesSinceLoad > 0) host.RunFrameTicks(200);
         // The clocks first: the run's start routine waits from them.
         // The game reads only the scene's clock; a watched replay leaves the host's own clock running on (the
         // window's timed steps go by it).
-        host.SetClock(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
+        host.Clock.Set(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
         RunCommands.follower = this;
         if (!RunCommands.Start(host, h.Gun, h.Challenge))
         {
