@@ -46,4 +46,15 @@ internal static class Hosts
     public static HeadlessHost OneStepPerFrame() => new() { FrameTime = GameHost.FixedDeltaTime };
 
     public static int Count(this List<string> journal, string entry) => journal.Count(e => e == entry);
+
+    /// <summary>A canvas filled by one tap target whose calls go to the journal as "button:…".</summary>
+    public static Recorder Button(GameHost host, List<string> journal)
+    {
+        var canvas = host.CreateObject("ui");
+        canvas.AddComponent(new Canvas());
+        var button = canvas.CreateChild("button");
+        button.AddComponent(UiRect.Fill());
+        button.AddComponent(new TapTarget());
+        return button.AddComponent(new Recorder(journal, "button"));
+    }
 }

@@ -48,12 +48,7 @@ public class FrameOrderTests
         var ground = host.CreateObject("ground");
         ground.AddComponent(new BoxCollider { Size = new Vector2(4f, 1f) });
 
-        var canvas = host.CreateObject("ui");
-        canvas.AddComponent(new Canvas());
-        var button = canvas.CreateChild("button");
-        button.AddComponent(UiRect.Fill());
-        button.AddComponent(new TapTarget());
-        button.AddComponent(new Recorder(journal, "button"));
+        Hosts.Button(host, journal);
 
         host.RunFrame(); // first frame: starts, one step, routines begin in OnFrame
         Assert.Equal(["a:Created", "a:Enabled", "button:Created", "button:Enabled", "a:Start", "button:Start"],
@@ -230,12 +225,7 @@ public class BetweenFrameEventTests
         var journal = new List<string>();
         host.CreateObject("a").AddComponent(new Recorder(journal, "a"));
         host.CreateObject("broken").AddComponent(new Failing());
-        var canvas = host.CreateObject("ui");
-        canvas.AddComponent(new Canvas());
-        var button = canvas.CreateChild("button");
-        button.AddComponent(UiRect.Fill());
-        button.AddComponent(new TapTarget());
-        button.AddComponent(new Recorder(journal, "button"));
+        Hosts.Button(host, journal);
         // In each event a handler that throws comes before one that notes the event: the second still runs.
         host.BetweenFrames += _ => throw new InvalidOperationException("between broke");
         host.BetweenFrames += _ => journal.Add("BetweenFrames");
