@@ -16,6 +16,8 @@ public static class Simulation
     internal static readonly string[] SeededRunsDigests =
     [
         "e14f72dc2ad3dc8f143a85f15591d0d2febf8ca4c87f5c61af3a44fcfeff6c71",
+        // 2: the scene's sine and cosine are the simulation's own, no longer the C library's.
+        "e9b3f1a15c78ec5e9d5bd625f0d359c126f9208ce7ef55dd1f8e0f362a8c7725",
     ];
 
     /// <summary>The version of what a replay plays; 1 for the logs written before the version joined the content hash.</summary>

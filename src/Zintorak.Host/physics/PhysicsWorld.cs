@@ -97,7 +97,7 @@ public sealed class PhysicsWorld
             c.ownBody = body;
             c.mover = true;
             c.poseAngle = o.Rotation * Rad;
-            c.pose = new Transform(ToAether(o.Position), c.poseAngle);
+            c.pose = Pose(ToAether(o.Position), c.poseAngle);
         }
         var f = body.CreateFixture(c.CreateShape(o.WorldScale));
         // Every collider is a trigger. Aether's overlap test for sensors allocates on each step of every
@@ -195,9 +195,19 @@ public sealed class PhysicsWorld
         var p = ToAether(o.Position);
         var r = o.Rotation * Rad;
         if (c.pose.p == p && c.poseAngle == r) return;
-        c.pose = new Transform(p, r);
+        c.pose = Pose(p, r);
         c.poseAngle = r;
         lone.Seek(c);
+    }
+
+    /// <summary>
+    /// A pose whose rotation comes from <see cref="SimMath"/>: Aether's own angle constructor calls the C library's
+    /// cosine and sine, whose last bit differs between platforms.
+    /// </summary>
+    private static Transform Pose(AVector2 p, float angle)
+    {
+        var (sin, cos) = SimMath.SinCos(angle);
+        return new Transform(p, new Complex(cos, sin));
     }
 
     /// <summary>One fixed step: poses pushed in, gravity, the solver, poses copied out, contacts delivered.</summary>

@@ -188,8 +188,8 @@ public sealed class SceneObject
     {
         get
         {
-            var r = Rotation * (MathF.PI / 180f);
-            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+            var (s, c) = SimMath.SinCos(Rotation * (MathF.PI / 180f));
+            return new Vector2(-s, c);
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class SceneObject
     {
         if (degrees == 0f) return v;
         var r = degrees * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(r);
+        var (s, c) = SimMath.SinCos(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
