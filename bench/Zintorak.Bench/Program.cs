@@ -45,6 +45,7 @@ switch (mode)
     case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 400, "long flight"); break;
     case "replay": ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20); break;
     case "replay-files": Environment.ExitCode = ReplayBench.Files(args.Skip(1)); break;
+    case "replay-write": ReplayBench.Write(int.Parse(args[1]), args[2]); break;
     case "replay-fuzz": Environment.ExitCode = ReplayFuzz.Run(args); break;
     case "height": Heights(args.Length > 1 ? int.Parse(args[1]) : 6000); break;
     case "window": WindowBench.Frames(args); break;

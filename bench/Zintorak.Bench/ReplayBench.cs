@@ -104,4 +104,13 @@ public static class ReplayBench
         }
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>Writes the logs of the runs <see cref="Run"/> records to a folder, to be replayed elsewhere.</summary>
+    public static void Write(int runs, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < runs; i++)
+            File.WriteAllBytes(Path.Combine(folder, $"run-{1000 + i}.zrun"), RunLogFormat.Write(Record(1000 + i, 5000 + i)));
+        Console.WriteLine($"{runs} logs written to {folder}");
+    }
 }
