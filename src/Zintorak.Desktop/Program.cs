@@ -10,6 +10,8 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
+// Quit signals take the game's own quit from here to the end of the launch, the board's and the host's closing included.
+using var signals = new QuitSignals();
 // The content files are read while the window opens; the game's set-up waits for them if it gets there first.
 var content = GameData.PreloadAsync();
 WindowHost host;
@@ -26,6 +28,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using var _ = host;
+signals.Log = host.Log;
 // With no leaderboard configured, our own board runs inside this process (stopped before the host closes).
 using var board = options.Demo ? null : EmbeddedBoard.StartUnlessConfigured(host, host.DataDirectory);
 // The ad networks are local stand-ins on the desktop: their screens say so, their account lives in the data folder.
@@ -33,4 +36,4 @@ if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host, StandIns
 // Every run is recorded; the best one's log is kept in the data folder.
 if (!options.Demo) RunLogFiles.Keep(RunRecorder.Attach(host), host.DataDirectory, options.RunLogs);
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
-return host.Run();
+return host.Run(signals);

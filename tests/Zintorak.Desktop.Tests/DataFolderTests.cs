@@ -96,6 +96,56 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
+    [NeedsDisplayTheory]
+    [InlineData(15, 15)]
+    [InlineData(2, 1)]
+    [InlineData(15, 2, 1)]
+    [InlineData(1, 1, 1)]
+    public void Signals_that_follow_a_quit_signal_let_it_finish_the_board_and_the_settings(params int[] numbers)
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        var data = Path.Combine(work, "data");
+        var shot = Path.Combine(work, "menu.png");
+        var script = Path.Combine(work, "name.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Sig", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0 screenshot " + shot,
+        ]);
+        using var game = Game.Start(data, display, "--script", script);
+        Assert.True(game.Screenshot.Task.Wait(TimeSpan.FromSeconds(90)), $"the script did not get to its screenshot\n{game.Output()}");
+        // The board is up (its lock and its write-ahead log are in the folder) before the signals come.
+        var logFile = Path.Combine(data, DataPaths.LogFileName);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!File.ReadAllText(logFile).Contains("leaderboard service running", StringComparison.Ordinal) && DateTime.UtcNow < until) Thread.Sleep(50);
+        var board = Path.Combine(data, EmbeddedBoard.FolderName);
+        Assert.True(File.Exists(Path.Combine(board, "leaderboard.lock.json")), "the board did not start\n" + game.Output());
+
+        var random = new Random(numbers.Sum());
+        var gaps = new List<int>();
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            if (i > 0)
+            {
+                gaps.Add(random.Next(5, 51));
+                Thread.Sleep(gaps[^1]);
+            }
+            // A quit over before a later signal leaves nothing to send it to.
+            if (Kill(game.Process.Id, numbers[i]) != 0 && game.Process.HasExited) break;
+        }
+        var sequence = $"signals {string.Join(" ", numbers)} {string.Join("/", gaps)} ms apart";
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(60)), $"{sequence}: the game did not quit\n{game.Output()}");
+        game.Process.WaitForExit();
+
+        Assert.True(game.Process.ExitCode == 0, $"{sequence}: exit code {game.Process.ExitCode}\n{game.Output()}");
+        Assert.Contains($"\"{SaveKeys.Username}\":{{\"s\":\"Sig\"}}", File.ReadAllText(Path.Combine(data, DataPaths.SettingsFileName)));
+        var left = Directory.GetFiles(board).Select(Path.GetFileName).Where(f => f!.EndsWith(".lock.json", StringComparison.Ordinal) || f!.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Empty(left);
+        Assert.Contains("] closed", File.ReadAllText(logFile));
+        using var free = DataFolderLock.TryTake(data, out _);
+        Assert.True(free?.Held, $"{sequence}: the folder is still locked after the game ended");
+    }
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 

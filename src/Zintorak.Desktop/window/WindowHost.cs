@@ -187,12 +187,13 @@ public sealed class WindowHost : GameHost, IDisposable
     /// Runs frames until the window closes, the game quits, the frame limit is reached or a script step fails;
     /// 0 on a clean exit, <see cref="ScriptFailed"/> after a failed step.
     /// </summary>
-    public int Run()
+    public int Run(QuitSignals? quitSignals = null)
     {
         var script = options.Script == null ? null : new ScriptRunner(this, options.Script, Screenshot);
         var stats = options.Stats > 0 ? new FrameStats(options.Stats, options.StatsFrom) : null;
         var exit = 0;
-        using var signals = new QuitSignals();
+        using var own = quitSignals == null ? new QuitSignals() : null;
+        var signals = quitSignals ?? own!;
         try
         {
             while (!Raylib.WindowShouldClose() && !QuitRequested && (options.Frames == 0 || FrameCount < options.Frames))
