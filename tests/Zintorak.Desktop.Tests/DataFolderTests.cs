@@ -52,6 +52,24 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(before, Snapshot(data));
     }
 
+    [Fact]
+    public void Deleting_the_lock_file_under_a_running_game_lets_no_second_game_in()
+    {
+        if (OperatingSystem.IsWindows()) return; // there the open lock file cannot be deleted
+        var data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        using var held = DataFolderLock.TryTake(data, out _);
+        Assert.True(held?.Held);
+        File.Delete(Path.Combine(data, DataFolderLock.FileName));
+
+        Assert.Null(DataFolderLock.TryTake(data, out _));
+        using var game = Game.Start(data, display: "");
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the second game did not exit");
+        game.Process.WaitForExit();
+        Assert.Equal(1, game.Process.ExitCode);
+        Assert.Equal([DataFolderLock.AlreadyRunning(data)], game.StderrLines());
+    }
+
     [NeedsDisplayFact]
     public void Quit_signals_save_stop_the_board_close_the_window_and_free_the_folder()
     {
