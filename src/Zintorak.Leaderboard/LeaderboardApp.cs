@@ -92,7 +92,6 @@ public static class LeaderboardApp
         app.UseRequestTarget();
         app.UseLeaderboardMetrics();
         app.UseWriteLimit(options);
-        app.UseRunVerification();
         LeaderboardRoutes.MapLeaderboardRoutes(app);
         return app;
     }

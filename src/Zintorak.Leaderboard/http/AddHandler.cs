@@ -2,12 +2,20 @@ using Zintorak.Leaderboard.Storage;
 
 namespace Zintorak.Leaderboard;
 
-/// <summary>GET /lb/{writeCode}/add/{name}/{score}: keeps the better of the stored and the sent score.</summary>
-internal sealed class AddHandler(BoardAccess access, WriteHandler writer)
+/// <summary>
+/// GET /lb/{writeCode}/add/{name}/{score}: keeps the better of the stored and the sent score. A board that takes
+/// verified runs only refuses it.
+/// </summary>
+internal sealed class AddHandler(BoardAccess access, WriteHandler writer, VerifyModes modes)
 {
     public async Task HandleAsync(HttpContext ctx, RequestTarget target)
     {
         if (await access.OpenAsync(ctx, target) is not { } board) return;
+        if (modes.Of(board) == VerifyMode.Require)
+        {
+            await access.RefuseAsync(ctx, StatusCodes.Status403Forbidden, "this board takes verified runs only");
+            return;
+        }
         string? decoded = SegmentValues.DecodeName(target.Args[0], out string? error);
         string? name = decoded is null ? null : NameRules.ForBoard(board, decoded, out error);
         if (name is null)

@@ -38,9 +38,15 @@ internal sealed class BoardAccess(BoardService service, RejectionLog rejections,
         return Replies.Text(ctx, StatusCodes.Status429TooManyRequests, "too many wrong codes; retry later\n");
     }
 
-    public Task BadRequestAsync(HttpContext ctx, string reason)
+    public Task BadRequestAsync(HttpContext ctx, string reason) => RefuseAsync(ctx, StatusCodes.Status400BadRequest, reason);
+
+    /// <summary>
+    /// Answers the reason with the status, counted in the rejection log under it; a <paramref name="detail"/>
+    /// goes to the client only, so the log's reasons stay a short fixed list.
+    /// </summary>
+    public Task RefuseAsync(HttpContext ctx, int status, string reason, string? detail = null)
     {
-        rejections.Rejected(ctx, StatusCodes.Status400BadRequest, reason);
-        return Replies.Text(ctx, StatusCodes.Status400BadRequest, reason + "\n");
+        rejections.Rejected(ctx, status, reason);
+        return Replies.Text(ctx, status, (detail is null ? reason : reason + ": " + detail) + "\n");
     }
 }

@@ -8,22 +8,26 @@ internal sealed class LeaderboardRoutes
     private readonly AddHandler add;
     private readonly DeleteHandler delete;
     private readonly BoardHandler board;
+    private readonly VerifyHandler verify;
     private readonly RejectionLog rejections;
 
-    private LeaderboardRoutes(BoardService service, RejectionLog rejections, FailedCodeLimit failedCodes)
+    private LeaderboardRoutes(IServiceProvider services)
     {
-        var access = new BoardAccess(service, rejections, failedCodes);
+        var service = services.GetRequiredService<BoardService>();
+        rejections = services.GetRequiredService<RejectionLog>();
+        var access = new BoardAccess(service, rejections, services.GetRequiredService<FailedCodeLimit>());
         var writer = new WriteHandler(service, rejections);
-        add = new AddHandler(access, writer);
+        var modes = services.GetRequiredService<VerifyModes>();
+        add = new AddHandler(access, writer, modes);
         delete = new DeleteHandler(access, writer);
         board = new BoardHandler(access);
-        this.rejections = rejections;
+        verify = new VerifyHandler(access, writer, modes, services.GetRequiredService<VerifiedRuns>(),
+            services.GetRequiredService<Lazy<ReplayWorkers>>(), rejections);
     }
 
     public static void MapLeaderboardRoutes(WebApplication app)
     {
-        var routes = new LeaderboardRoutes(app.Services.GetRequiredService<BoardService>(), app.Services.GetRequiredService<RejectionLog>(),
-            app.Services.GetRequiredService<FailedCodeLimit>());
+        var routes = new LeaderboardRoutes(app.Services);
         app.Run(routes.DispatchAsync);
     }
 
@@ -31,13 +35,15 @@ internal sealed class LeaderboardRoutes
     {
         var target = RequestTargetFeature.Of(ctx);
         var method = Methods.Of(ctx);
-        if (method == Method.Other || (method == Method.Head && target.IsWrite))
+        // A write must never happen as a side effect of HEAD, which clients and proxies treat as safe.
+        bool allowed = method == target.Method || (method == Method.Head && !target.IsWrite);
+        if (!allowed)
         {
-            // A write must never happen as a side effect of HEAD, which clients and proxies treat as safe.
             rejections.Rejected(ctx, StatusCodes.Status405MethodNotAllowed, "method not allowed");
-            ctx.Response.Headers.Allow = target.IsWrite ? Methods.GetOnly : Methods.GetAndHead;
+            bool post = target.Method == Method.Post;
+            ctx.Response.Headers.Allow = post ? Methods.PostOnly : target.IsWrite ? Methods.GetOnly : Methods.GetAndHead;
             return Replies.Text(ctx, StatusCodes.Status405MethodNotAllowed,
-                target.IsWrite ? "only GET is supported here\n" : "only GET and HEAD are supported\n");
+                post ? "only POST is supported here\n" : target.IsWrite ? "only GET is supported here\n" : "only GET and HEAD are supported\n");
         }
 
         switch (target.Kind)
@@ -53,6 +59,12 @@ internal sealed class LeaderboardRoutes
             case RouteKind.Board:
             case RouteKind.BoardSlice:
                 return board.HandleAsync(ctx, target);
+            case RouteKind.Verify:
+                return verify.VerifyAsync(ctx, target);
+            case RouteKind.Verified:
+                return verify.ListAsync(ctx, target);
+            case RouteKind.Run:
+                return verify.BestLogAsync(ctx, target);
             default:
                 rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no such route");
                 return Replies.Text(ctx, StatusCodes.Status404NotFound, "not found\n");

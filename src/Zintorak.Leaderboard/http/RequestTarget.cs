@@ -13,8 +13,11 @@ internal readonly struct RequestTarget
     /// <summary>Set when the shape is wrong for a known verb (extra or missing segments).</summary>
     public string? ShapeError { get; init; }
 
-    public bool IsWrite => Kind is RouteKind.Add or RouteKind.Delete;
-    public bool IsRead => Kind is RouteKind.Board or RouteKind.BoardSlice;
+    public bool IsWrite => Kind is RouteKind.Add or RouteKind.Delete or RouteKind.Verify;
+    public bool IsRead => Kind is RouteKind.Board or RouteKind.BoardSlice or RouteKind.Verified or RouteKind.Run;
+
+    /// <summary>The one method the route answers (HEAD aside on reads): a log is posted, everything else is a GET.</summary>
+    public Method Method => Kind is RouteKind.Verify ? Method.Post : Method.Get;
 
     public string KindName => Kind switch
     {
@@ -23,6 +26,9 @@ internal readonly struct RequestTarget
         RouteKind.Delete => "delete",
         RouteKind.Board => "pipe",
         RouteKind.BoardSlice => "pipe-slice",
+        RouteKind.Verify => "verify",
+        RouteKind.Verified => "verified",
+        RouteKind.Run => "run",
         _ => "unknown",
     };
 
@@ -59,9 +65,31 @@ internal readonly struct RequestTarget
                     Kind = RouteKind.BoardSlice, Code = code, Args = args,
                     ShapeError = args.Length == 2 ? null : "expected /lb/{code}/pipe/ or /lb/{code}/pipe/{start}/{count}",
                 };
+            case "verify":
+                return Queried(RouteKind.Verify, code, args, "expected /lb/{code}/verify?name=NAME");
+            case "verified":
+                return Queried(RouteKind.Verified, code, args, "expected /lb/{code}/verified");
+            case "run":
+                return Queried(RouteKind.Run, code, args, "expected /lb/{code}/run?name=NAME");
             default:
                 return NotFound;
         }
+    }
+
+    /// <summary>A route whose values come in the query: no segment after the verb.</summary>
+    private static RequestTarget Queried(RouteKind kind, string code, string[] args, string shape) =>
+        new() { Kind = kind, Code = code, Args = args, ShapeError = args.Length == 0 ? null : shape };
+
+    /// <summary>The raw (still escaped) value of the first <paramref name="key"/>= in the query, or null.</summary>
+    public static string? QueryValue(string? query, string key)
+    {
+        if (string.IsNullOrEmpty(query)) return null;
+        foreach (var pair in query.TrimStart('?').Split('&'))
+        {
+            if (pair.Length > key.Length && pair[key.Length] == '=' && pair.StartsWith(key, StringComparison.Ordinal))
+                return pair[(key.Length + 1)..];
+        }
+        return null;
     }
 
     private static RequestTarget NotFound => new() { Kind = RouteKind.NotFound, Code = "", Args = [] };

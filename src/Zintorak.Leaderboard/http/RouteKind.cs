@@ -8,4 +8,7 @@ internal enum RouteKind
     Delete,
     Board,
     BoardSlice,
+    Verify,
+    Verified,
+    Run,
 }

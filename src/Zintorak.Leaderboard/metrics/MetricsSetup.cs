@@ -58,19 +58,8 @@ internal static class MetricsSetup
     private static void Count(LeaderboardMetrics metrics, HttpContext ctx, long started, int status)
     {
         var target = RequestTargetFeature.Of(ctx);
-        string route = RouteName(ctx, target);
+        string route = target.KindName;
         metrics.Request(route, status);
-        if (target.IsWrite || route == "verify") metrics.Write(route, started);
-    }
-
-    /// <summary>The route kind; the verify routes are told apart by their last segment, as their handler does.</summary>
-    private static string RouteName(HttpContext ctx, RequestTarget target)
-    {
-        if (target.Kind != RouteKind.NotFound) return target.KindName;
-        string path = RequestTargetFeature.PathOf(ctx);
-        int last = path.LastIndexOf('/');
-        return path.StartsWith("/lb/", StringComparison.Ordinal) && path.AsSpan(last + 1) is "verify" or "verified" or "run"
-            ? path[(last + 1)..]
-            : target.KindName;
+        if (target.IsWrite) metrics.Write(route, started);
     }
 }

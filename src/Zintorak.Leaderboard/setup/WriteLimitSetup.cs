@@ -31,8 +31,9 @@ internal static class WriteLimitSetup
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         {
-            // Only requests that can write count; a HEAD or a "get" is refused before it could.
-            if (!RequestTargetFeature.Of(ctx).IsWrite || Methods.Of(ctx) != Method.Get) return RateLimitPartition.GetNoLimiter("");
+            // Only requests that can write count (a posted log too); a HEAD or a "get" is refused before it could.
+            var target = RequestTargetFeature.Of(ctx);
+            if (!target.IsWrite || Methods.Of(ctx) != target.Method) return RateLimitPartition.GetNoLimiter("");
             return RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(ctx), _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = burst,

@@ -1,6 +1,6 @@
 namespace Zintorak.Leaderboard;
 
-/// <summary>Run verification: the workers, the kept runs, and the routes in front of the board's own.</summary>
+/// <summary>Run verification: each board's mode, the workers and the kept runs (the board's router serves the routes).</summary>
 internal static class VerifySetup
 {
     public static void AddRunVerification(this WebApplicationBuilder builder, LeaderboardOptions options)
@@ -26,10 +26,4 @@ internal static class VerifySetup
         "require" => VerifyMode.Require,
         _ => throw new LeaderboardConfigurationException($"{setting} must be off, accept or require."),
     };
-
-    public static void UseRunVerification(this WebApplication app)
-    {
-        var routes = new VerifyRoutes(app.Services);
-        app.Use(routes.InvokeAsync);
-    }
 }
