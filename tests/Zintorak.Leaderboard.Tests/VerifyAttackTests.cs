@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using Zintorak.Leaderboard.Tests.Support;
 using Zintorak.RunLog;
 using Zintorak.Testing;
@@ -23,14 +22,6 @@ public sealed class VerifyAttackTests
         return settings;
     }
 
-    private static async Task<Reply> PostAsync(RunningService service, string path, byte[] body)
-    {
-        var content = new ByteArrayContent(body);
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        var response = await service.Client.PostAsync(path, content);
-        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response);
-    }
-
     [Theory]
     [InlineData("%E2%80%8BAnn", "invisible")]
     [InlineData("%E2%80%AEnnA", "direction")]
@@ -41,7 +32,7 @@ public sealed class VerifyAttackTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require());
-        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", Recorded.Value);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", Recorded.Value);
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Contains(reason, reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
@@ -53,8 +44,8 @@ public sealed class VerifyAttackTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require());
-        Assert.Equal(HttpStatusCode.OK, (await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jos%C3%A9", Recorded.Value)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jose%CC%81", Recorded.Value)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jos%C3%A9", Recorded.Value)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jose%CC%81", Recorded.Value)).Status);
         Assert.Single(BoardText.Parse((await service.GetAsync(board.BoardPath)).Body));
     }
 
@@ -64,7 +55,7 @@ public sealed class VerifyAttackTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require(("Leaderboard:WritePermitsPerSecond", "0.1"), ("Leaderboard:WriteBurst", "2")));
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 3; i++) statuses.Add((await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", "junk"u8.ToArray())).Status);
+        for (var i = 0; i < 3; i++) statuses.Add((await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", "junk"u8.ToArray())).Status);
         Assert.Equal([HttpStatusCode.BadRequest, HttpStatusCode.BadRequest, HttpStatusCode.TooManyRequests], statuses);
     }
 
@@ -75,7 +66,7 @@ public sealed class VerifyAttackTests
         int score = RunLogFormat.ReadHeader(Recorded.Value).Score;
         Assert.True(score > 0, "the recorded run scores");
         await using var service = await board.StartAsync(Require(("Leaderboard:Boards:0:MaxScore", (score - 1).ToString())));
-        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", Recorded.Value);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", Recorded.Value);
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("score is above this board's highest score\n", reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
@@ -104,7 +95,7 @@ public sealed class VerifyAttackTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require(("Leaderboard:FailedCodePermitsPerSecond", "0.01"), ("Leaderboard:FailedCodeBurst", "3")));
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 5; i++) statuses.Add((await PostAsync(service, "/lb/wrong/verify?name=Eve", Recorded.Value)).Status);
+        for (var i = 0; i < 5; i++) statuses.Add((await RunPosts.PostAsync(service, "/lb/wrong/verify?name=Eve", Recorded.Value)).Status);
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Status);
     }

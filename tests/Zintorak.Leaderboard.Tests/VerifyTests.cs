@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Net;
-using System.Net.Http.Headers;
 using Zintorak.Game;
 using Zintorak.Host;
 using Zintorak.Leaderboard.Tests.Support;
@@ -27,15 +26,6 @@ public sealed class VerifyTests
     private static byte[] RecordRun(int jitter) =>
         RunLogFormat.Write(Runs.Record(77, jitter, new RunScript { IdleFrames = 2, FrameTime = 0.02f }));
 
-    private static async Task<Reply> PostAsync(RunningService service, string path, byte[] body, bool gzip = false)
-    {
-        var content = new ByteArrayContent(body);
-        if (gzip) content.Headers.ContentEncoding.Add("gzip");
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        var response = await service.Client.PostAsync(path, content);
-        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response);
-    }
-
     private static byte[] Gzip(byte[] bytes)
     {
         using var packed = new MemoryStream();
@@ -54,7 +44,7 @@ public sealed class VerifyTests
         await using var service = await board.StartAsync(Mode("require"));
         var score = RunLogFormat.ReadHeader(Recorded.Value).Score;
 
-        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann+Lee%2B", Gzip(Recorded.Value), gzip: true);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann+Lee%2B", Gzip(Recorded.Value), gzip: true);
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal($"OK {score}\n", reply.Body);
         Assert.Equal($"Ann Lee+|{score}\n", (await service.GetAsync(board.BoardPath)).Body);
@@ -64,7 +54,7 @@ public sealed class VerifyTests
 
         // Longer than the server lets the other routes send.
         Assert.True(Jittered.Value.Length > 4096, $"a log of {Jittered.Value.Length} bytes");
-        var longer = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Cy", Jittered.Value);
+        var longer = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Cy", Jittered.Value);
         Assert.Equal(HttpStatusCode.OK, longer.Status);
         Assert.Equal($"OK {RunLogFormat.ReadHeader(Jittered.Value).Score}\n", longer.Body);
 
@@ -100,7 +90,7 @@ public sealed class VerifyTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Mode("accept"));
-        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", make());
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", make());
         Assert.True(status == reply.Status, $"{what}: {reply.Status} {reply.Body}");
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
         Assert.Equal("", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
@@ -117,7 +107,7 @@ public sealed class VerifyTests
             var zeros = new byte[1 << 20];
             for (var i = 0; i < 64; i++) z.Write(zeros);
         }
-        var reply = await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", packed.ToArray(), gzip: true);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", packed.ToArray(), gzip: true);
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
     }
@@ -129,7 +119,7 @@ public sealed class VerifyTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Mode(mode));
-        Assert.Equal(verify, (await PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann", Recorded.Value)).Status);
+        Assert.Equal(verify, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann", Recorded.Value)).Status);
         Assert.Equal(plain, (await service.GetAsync(board.AddPath("Bob", "5"))).Status);
     }
 }
