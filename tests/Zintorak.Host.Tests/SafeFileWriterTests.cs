@@ -59,7 +59,16 @@ public sealed class SafeFileWriterTests : IDisposable
         Assert.True(writer.Write(a, [1]));
         Assert.Null(writer.Failure);
         Assert.NotNull(writer.FailureOf(quiet));
-        Assert.Equal(["a saved again", "b saved again"], log.Entries().Where(e => e.Level == LogLevel.Information).Select(e => e.Text).Order());
+
+        // A file appended another way (a journal) reports how its writes go and is shown the same way.
+        var journal = new SafeFile(dir.File("journal"), "journal") { Notice = "Journal" };
+        writer.Report(journal, "No space left on device");
+        writer.Report(journal, "No space left on device");
+        Assert.Equal($"journal could not be saved to {journal.Path}: No space left on device", writer.Failure?.Text);
+        writer.Report(journal, null);
+        Assert.Null(writer.Failure);
+        Assert.Equal(["a saved again", "b saved again", "journal saved again"], log.Entries().Where(e => e.Level == LogLevel.Information).Select(e => e.Text).Order());
+        Assert.Single(log.Entries(), e => e.Text.StartsWith("journal could not"));
     }
 
     [Fact]

@@ -67,7 +67,14 @@ public sealed class SafeFileWriter : IDisposable
     }
 
     /// <summary>Reports a write that was refused before it began (the bytes would break a rule of the file's own).</summary>
-    public void Refuse(SafeFile file, string cause) => Report(file, new FileFailure(file, file.Path, cause, Line(file, file.Path, cause)));
+    public void Refuse(SafeFile file, string cause) => Report(file, cause);
+
+    /// <summary>
+    /// How the last write of a file written another way went (a journal or a log appended line by line): null when it
+    /// landed, else why not. Said and shown under the same rules as the files this writer writes.
+    /// </summary>
+    public void Report(SafeFile file, string? cause) =>
+        Report(file, cause == null ? null : new FileFailure(file, file.Path, cause, Line(file, file.Path, cause)));
 
     /// <summary>
     /// Hands the write to the writer's thread and returns at once. <paramref name="first"/>, when given, runs on
