@@ -51,6 +51,7 @@ switch (mode)
     case "window": WindowBench.Frames(args); break;
     case "start": WindowBench.Start(args); break;
     case "screens": Environment.ExitCode = ScreensBench.Run(args); break;
+    case "slow-disk": SlowDiskBench.Run(args); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight"); break;
 }
 

@@ -183,12 +183,29 @@ public sealed class OfferWallPayoutTests : IDisposable
                 release.Wait(TimeSpan.FromSeconds(20));
                 return open(p);
             };
+            // The stand-in writes its account off the frame too, as a network's server answers later.
+            var accountWritten = new ManualResetEventSlim();
+            a.Host.Files.OpenForWrite = p =>
+            {
+                accountWritten.Wait(TimeSpan.FromSeconds(20));
+                return new FileStream(p, FileMode.Create, FileAccess.Write);
+            };
             var wall = a.StandIns.OfferWall;
             a.Host.RunUntil(() => wall.Journal.Lines.Contains("balance?"), 600, "the balance to be asked for");
             a.Host.RunFrames(60);
             Assert.DoesNotContain("spend " + Gems, wall.Journal.Lines);
             Assert.Equal(Gems, wall.Account.Balance);
             release.Set();
+            var asked = System.Diagnostics.Stopwatch.StartNew();
+            while (!wall.Journal.Lines.Contains("spend " + Gems) && asked.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                a.Host.RunFrame();
+                Thread.Sleep(1);
+            }
+            a.Host.RunFrames(60);
+            Assert.Equal(Gems, wall.Account.Balance);
+            Assert.Equal(Coins, Wallet.coins);
+            accountWritten.Set();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (Wallet.coins != Coins + Gems && clock.Elapsed < TimeSpan.FromSeconds(20))
             {

@@ -40,10 +40,14 @@ public sealed class CurrencyAccount
 
     public string Currency { get; private set; } = DefaultCurrency;
 
+    /// <summary>The balance on disk: a change shows here once it is written.</summary>
     public int Balance { get; private set; }
 
     /// <summary>Everything spent from this account so far, lowered balances added up.</summary>
     public long SpentTotal { get; private set; }
+
+    /// <summary>One change at a time, whichever thread makes it (the stand-in spends on the file writer's thread).</summary>
+    private readonly object changing = new();
 
     public string? FilePath => path;
 
@@ -63,7 +67,7 @@ public sealed class CurrencyAccount
     public bool TryEarn(int amount)
     {
         if (amount <= 0) return true;
-        return TryChange((int)Math.Min((long)Balance + amount, int.MaxValue));
+        lock (changing) return TryChange((int)Math.Min((long)Balance + amount, int.MaxValue), SpentTotal);
     }
 
     /// <summary>
@@ -72,19 +76,19 @@ public sealed class CurrencyAccount
     /// </summary>
     public bool TrySpend(int amount)
     {
-        if (amount <= 0 || amount > Balance) return false;
-        return TryChange(Balance - amount, SpentTotal + amount);
+        lock (changing)
+        {
+            if (amount <= 0 || amount > Balance) return false;
+            return TryChange(Balance - amount, SpentTotal + amount);
+        }
     }
 
-    private bool TryChange(int balance) => TryChange(balance, SpentTotal);
-
+    /// <summary>Writes the new values and takes them once they are on disk; a change that cannot be written leaves the old ones.</summary>
     private bool TryChange(int balance, long spent)
     {
-        var (oldBalance, oldSpent) = (Balance, SpentTotal);
+        if (!Write(balance, spent)) return false;
         (Balance, SpentTotal) = (balance, spent);
-        if (Write()) return true;
-        (Balance, SpentTotal) = (oldBalance, oldSpent);
-        return false;
+        return true;
     }
 
     private void Read()
@@ -128,7 +132,7 @@ public sealed class CurrencyAccount
         }
     }
 
-    private bool Write()
+    private bool Write(int balance, long spent)
     {
         if (file == null) return true;
         StepReached?.Invoke(WriteStep.Starting);
@@ -137,8 +141,8 @@ public sealed class CurrencyAccount
             using var json = new Utf8JsonWriter(s, new JsonWriterOptions { Indented = true });
             json.WriteStartObject();
             json.WriteString("currency", Currency);
-            json.WriteNumber("balance", Balance);
-            json.WriteNumber("spent", SpentTotal);
+            json.WriteNumber("balance", balance);
+            json.WriteNumber("spent", spent);
             json.WriteEndObject();
         });
         if (ok) StepReached?.Invoke(WriteStep.Renamed);

@@ -94,8 +94,12 @@ public sealed class StandInOfferWall : IOfferWallNetwork, INoticeTarget, ITickin
         Journal.Add("spend " + Digits.Of(amount));
         if (Behaviour.SpendFailure) inbox.Post(this, SpendFailedNotice, "the spend request failed (stand-in switch)");
         else if (amount > Account.Balance) inbox.Post(this, SpendFailedNotice, "not enough currency for that spend");
-        else if (!Account.TrySpend(amount)) inbox.Post(this, SpendFailedNotice, "the account cannot be written; nothing spent");
-        else inbox.Post(this, SpendNotice, Account.Currency, amount);
+        else host.Files.Queue(() =>
+        {
+            // The account is written off the frame, as a network's server answers later; the answer comes through the inbox.
+            if (!Account.TrySpend(amount)) inbox.Post(this, SpendFailedNotice, "the account cannot be written; nothing spent");
+            else inbox.Post(this, SpendNotice, Account.Currency, amount);
+        });
     }
 
     public void ShowEarnedCurrencyAlert()
