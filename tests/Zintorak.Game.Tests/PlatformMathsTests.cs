@@ -30,16 +30,17 @@ public sealed class PlatformMathsTests
             File.WriteAllBytes(path, RunLogFormat.Write(Runs.Record(seed, jitter, new RunScript { IdleFrames = idle })));
             logs.Add(path);
         }
-        string[] maths = ["maths"], replay = ["replay", .. logs];
-        var results = await Task.WhenAll(
+        string Out(string name) => Path.Combine(dir, name + ".txt");
+        await Task.WhenAll(
         [
-            Run(maths, dir, "maths", preload: null), Run(maths, dir, "maths-nudged", nudge), Run(maths, dir, "maths-float-step", floatStep),
-            Run(replay, dir, "frames", preload: null), Run(replay, dir, "frames-nudged", nudge), Run(replay, dir, "frames-float-step", floatStep),
+            Run(["maths", Out("maths")]), Run(["maths", Out("maths-nudged")], nudge), Run(["maths", Out("maths-float-step")], floatStep),
+            Run(["replay", Out("frames"), .. logs]), Run(["replay", Out("frames-nudged"), .. logs], nudge),
+            Run(["replay", Out("frames-float-step"), .. logs], floatStep),
         ]);
 
         // The preloaded library reaches every function the runtime takes from the C library; ours it cannot.
-        var plainMaths = results[0];
-        foreach (var changed in new[] { results[1], results[2] })
+        var plainMaths = File.ReadAllLines(Out("maths"));
+        foreach (var changed in new[] { File.ReadAllLines(Out("maths-nudged")), File.ReadAllLines(Out("maths-float-step")) })
         {
             for (var i = 0; i < plainMaths.Length; i++)
             {
@@ -48,21 +49,10 @@ public sealed class PlatformMathsTests
             }
         }
 
-        var plain = results[3];
-        Assert.Equal(2 * logs.Count, plain.Length);
-        foreach (var (changed, how) in new[] { (results[4], "one unit off"), (results[5], "a float's unit off") })
-        {
-            for (var i = 0; i < plain.Length; i += 2)
-            {
-                Assert.EndsWith(" True", plain[i]);
-                Assert.Equal(plain[i], changed[i]);
-                var (a, b) = (plain[i + 1].Split(' '), changed[i + 1].Split(' '));
-                var first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(f => a[f] != b[f], -1);
-                Assert.True(first < 0 && a.Length == b.Length,
-                    $"{Path.Combine(dir, plain[i].Split(' ')[0])}: frame {first} differs with the C library's maths {how}" +
-                    " (Zintorak.ReplayDigest frame LOG N prints its state)");
-            }
-        }
+        // Each log reproduced, and with the same verdict and the same digest of every frame's state either way.
+        var compared = await Run(["compare", Out("frames"), Out("frames-nudged")]);
+        Assert.Contains($"{logs.Count} logs", compared);
+        await Run(["compare", Out("frames"), Out("frames-float-step")]);
         Directory.Delete(dir, recursive: true);
     }
 
@@ -100,21 +90,21 @@ public sealed class PlatformMathsTests
         return library;
     }
 
-    /// <summary>Runs the replaying tool with its output file appended to the arguments; the file's lines.</summary>
-    private static async Task<string[]> Run(string[] args, string dir, string name, string? preload)
+    /// <summary>Runs the replaying tool, the library preloaded when given; what it printed. It must exit 0.</summary>
+    private static async Task<string> Run(string[] args, string? preload = null)
     {
-        var output = Path.Combine(dir, name + ".txt");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Tool("ReplayDigest"));
-        start.ArgumentList.Add(args[0]);
-        start.ArgumentList.Add(output);
-        foreach (var a in args.Skip(1)) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
         if (preload != null) start.Environment["LD_PRELOAD"] = preload;
         using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEndAsync();
         var errors = await child.StandardError.ReadToEndAsync();
         await child.WaitForExitAsync();
-        Assert.True(child.ExitCode == 0, $"{name}: exit {child.ExitCode}: {errors}");
-        return (await File.ReadAllLinesAsync(output)).Where(l => l.Length > 0).ToArray();
+        var printed = await output;
+        Assert.True(child.ExitCode == 0, $"{string.Join(' ', args.Take(3))}{(preload == null ? "" : " under " + Path.GetFileName(preload))}: " +
+            $"exit {child.ExitCode}\n{printed}{errors}(the logs are kept; Zintorak.ReplayDigest frame LOG N prints a frame's state)");
+        return printed;
     }
 
     private static string Tool(string key)

@@ -22,6 +22,9 @@ switch (args.Length > 0 ? args[0] : "")
             }
         }
         return 0;
+    case "compare" when args.Length == 3:
+        // compare A B: two outputs of replay for the same logs; 1 when a log's verdict or a frame's state differs.
+        return Compare(File.ReadAllLines(args[1]), File.ReadAllLines(args[2]));
     case "frame" when args.Length == 3:
         // frame LOG N: every value of frame N's state, to find what two digests disagree on.
         var at = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -48,8 +51,40 @@ switch (args.Length > 0 ? args[0] : "")
         }
         return 0;
     default:
-        Console.Error.WriteLine("usage: Zintorak.ReplayDigest replay OUT LOG... | frame LOG N | maths OUT");
+        Console.Error.WriteLine("usage: Zintorak.ReplayDigest replay OUT LOG... | compare A B | frame LOG N | maths OUT");
         return 2;
+}
+
+static int Compare(string[] a, string[] b)
+{
+    int logs = 0, frames = 0, states = 0, verdicts = 0, unreproduced = 0;
+    for (var i = 0; i + 1 < Math.Max(a.Length, b.Length); i += 2, logs++)
+    {
+        if (i + 1 >= a.Length || i + 1 >= b.Length)
+        {
+            Console.WriteLine($"{(i < a.Length ? a[i] : b[i]).Split(' ')[0]}: replayed on one side only");
+            verdicts++;
+            continue;
+        }
+        var name = a[i].Split(' ')[0];
+        if (!a[i].EndsWith(" True", StringComparison.Ordinal)) unreproduced++;
+        if (a[i] != b[i])
+        {
+            Console.WriteLine($"{name}: verdict {a[i]} against {b[i]}");
+            verdicts++;
+        }
+        var (fa, fb) = (a[i + 1].Split(' ', StringSplitOptions.RemoveEmptyEntries), b[i + 1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        frames += fa.Length;
+        var first = 0;
+        while (first < fa.Length && first < fb.Length && fa[first] == fb[first]) first++;
+        if (first < fa.Length || first < fb.Length)
+        {
+            Console.WriteLine($"{name}: frame {first} differs first");
+            states++;
+        }
+    }
+    Console.WriteLine($"{logs} logs, {frames} frames: {states} differ in a frame's state, {verdicts} in their verdict; {unreproduced} did not reproduce");
+    return states + verdicts + unreproduced == 0 ? 0 : 1;
 }
 
 static StreamWriter Writer(string path) => new(path, false, new UTF8Encoding(false));
