@@ -42,7 +42,12 @@ public sealed class SimMathTests
     // A gun that has spun for a long flight: its rotation is never normalised.
     [InlineData(12345.678f)]
     [InlineData(-98765.43f)]
-    [InlineData(1e6f)]
+    // Either side of where the long reduction takes over, and far beyond.
+    [InlineData(1048575.94f)]
+    [InlineData(1048576f)]
+    [InlineData(1e10f)]
+    [InlineData(1e20f)]
+    [InlineData(float.MaxValue)]
     public void Matches_the_double_result_to_half_a_unit_in_the_last_place(float x)
     {
         AssertClose(x);
@@ -54,6 +59,8 @@ public sealed class SimMathTests
     {
         var rnd = new Random(7);
         for (var i = 0; i < 100_000; i++) AssertClose((float)((rnd.NextDouble() * 2 - 1) * (i % 2 == 0 ? 8 : 1e5)));
+        // Every size of finite float, from subnormal to the largest.
+        for (var i = 0; i < 100_000; i++) AssertClose(BitConverter.Int32BitsToSingle(rnd.Next(0, 0x7f800000)));
     }
 
     [Fact]
