@@ -24,6 +24,8 @@ public class NameTests
         { " ", "one space" },
         { "   ", "spaces" },
         { "\u3000\u00A0", "wide and no-break spaces" },
+        // 20 characters as sent; each decomposes to two that never compose again, so 40 in NFC.
+        { string.Concat(Enumerable.Repeat("\u0958", 20)), "longer than the limit once in NFC" },
     };
 
     [Theory]
@@ -44,6 +46,8 @@ public class NameTests
     [InlineData("\u0915\u093C", "\u0915\u093C", "excluded from composition")]
     [InlineData("\u212B", "\u00C5", "singleton (angstrom sign)")]
     [InlineData("\u0301e", "\u0301e", "leading mark")]
+    [InlineData("e\u0300", "\u00E8", "the first combining mark")]
+    [InlineData("a\u0301\u0300", "\u00E1\u0300", "two marks of one class keep their order")]
     public void Names_are_put_in_NFC(string name, string nfc, string why) => Assert.True(nfc == Nfc.Normalize(name), why);
 
     [Fact]
