@@ -91,6 +91,10 @@ public class WalletTests
         switch (source)
         {
             case "pickup": Wallet.PickUp(amount); break;
+            case "pickups":
+                Wallet.PickUp(amount);
+                Wallet.PickUp(amount);
+                break;
             case "gift": GiftMenu.PayGift(g.Store); break;
             case "tripling":
                 Wallet.runCoins = amount;
@@ -103,6 +107,7 @@ public class WalletTests
     [Theory]
     [InlineData("pickup", int.MaxValue, 1, int.MaxValue)]
     [InlineData("pickup", int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData("pickups", 0, int.MaxValue, int.MaxValue)]            // the run's coins saturate as well
     [InlineData("gift", 2_147_483_597, 100, int.MaxValue)]
     [InlineData("gift", 2_147_483_547, 100, int.MaxValue)]
     [InlineData("tripling", int.MaxValue - 10, 10, int.MaxValue)]     // 10 picked up count three times
@@ -116,6 +121,8 @@ public class WalletTests
         Assert.Equal(after, Wallet.coins);
         Assert.Equal(after, g.Stored(SaveKeys.Coins));
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), Wallet.coinsText!.Text);
+        // What the run earned is never negative, nor more than was credited.
+        Assert.InRange(RewardMenu.Earned, 0, after);
     }
 
     [Fact]
