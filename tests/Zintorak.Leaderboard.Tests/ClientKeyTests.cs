@@ -94,6 +94,25 @@ public class ClientKeyTests
         Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(elsewhere, board.BoardPath)).Status);
         Assert.Contains(svc.Log, l => l.Contains("fd00:7a:23:1::/64"));
     }
+
+    [SkippableFact]
+    public async Task Addresses_in_one_IPv6_64_share_one_clients_connections()
+    {
+        using var addresses = LoopbackIpv6.Add("fd00:7a:24:1::a", "fd00:7a:24:1::b", "fd00:7a:24:2::a");
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string>
+        {
+            ["urls"] = "http://[::1]:0",
+            ["Leaderboard:MaxConnectionsPerClient"] = "2",
+        });
+        using var connections = await IdleConnections.OpenAsync(svc.BaseAddress, "fd00:7a:24:1::a", "fd00:7a:24:1::b", "fd00:7a:24:1::b", "fd00:7a:24:2::a");
+        // One of the three from the /64 is refused (whichever the server took in last), whatever address it came
+        // from; another /64 has slots of its own.
+        var closed = connections.ClosedByServer();
+        Assert.Equal(1, closed.Take(3).Count(c => c));
+        Assert.False(closed[3]);
+        Assert.Contains(svc.Log, l => l.Contains("too many connections from this /64"));
+    }
 }
 
 /// <summary>IPv6 addresses added to the loopback interface for one test (root and the ip tool needed; skipped otherwise).</summary>

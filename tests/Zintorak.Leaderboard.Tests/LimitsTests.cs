@@ -130,6 +130,33 @@ public class LimitsTests
     }
 
     [Fact]
+    public async Task A_closed_connection_gives_its_slots_back_to_its_client_and_the_server()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string>
+        {
+            ["Leaderboard:MaxConnectionsPerClient"] = "2",
+            ["Leaderboard:MaxConnections"] = "4",
+        });
+        string[] full = ["127.0.0.41", "127.0.0.41", "127.0.0.42", "127.0.0.42"];
+        // Each round takes every slot there is, then closes them all; the server sees the closes a moment later.
+        for (int round = 0; round < 3; round++)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            bool[] closed;
+            do
+            {
+                using var connections = await IdleConnections.OpenAsync(svc.BaseAddress, full);
+                closed = connections.ClosedByServer();
+                if (!closed.Any(c => c)) break;
+                await Task.Delay(100);
+            }
+            while (DateTime.UtcNow < deadline);
+            Assert.True(!closed.Any(c => c), $"round {round}: connections closed at once: {string.Join(", ", closed)}");
+        }
+    }
+
+    [Fact]
     public async Task A_new_client_gets_through_while_a_few_addresses_hold_many_idle_and_slow_connections()
     {
         using var board = new TestBoard(Backends.Sqlite);
