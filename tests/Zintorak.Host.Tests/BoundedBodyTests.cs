@@ -37,10 +37,11 @@ public sealed class BoundedBodyTests
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    private static WebRequest Get(HttpMessageHandler handler)
+    /// <summary>A text GET through the handler, or with <paramref name="binary"/> a download of bytes, waited for.</summary>
+    private static WebRequest Get(HttpMessageHandler handler, bool binary = false)
     {
         using var web = new HttpWebClient(TimeSpan.FromSeconds(5), handler) { MaxBodyBytes = Limit };
-        var request = web.Get("http://board.test/lb/code/pipe/");
+        var request = binary ? web.GetBytes("http://board.test/runs/1") : web.Get("http://board.test/lb/code/pipe/");
         var patience = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!request.IsDone && DateTime.UtcNow < patience)
         {
@@ -66,6 +67,12 @@ public sealed class BoundedBodyTests
         Assert.Equal("answer larger than 65536 bytes", request.Error);
         Assert.Equal("", request.Text);
         Assert.InRange(endless.Taken, Limit, Limit + 128 * 1024);
+
+        // A download of bytes (a run's log) has the same limit.
+        var download = new Endless();
+        request = Get(new Answering(() => new StreamContent(download)), binary: true);
+        Assert.Equal("answer larger than 65536 bytes", request.Error);
+        Assert.InRange(download.Taken, Limit, Limit + 128 * 1024);
 
         // A small packed answer that unpacks to 64 MB, read as the socket handler reads one: unpacked as it goes.
         var bomb = Gzip(64 * 1024 * 1024);
@@ -96,6 +103,10 @@ public sealed class BoundedBodyTests
 
         request = Get(new Answering(() => new ByteArrayContent(Encoding.UTF8.GetBytes(new string('é', Limit / 2)))));
         Assert.Null(request.Error); // exactly the limit in bytes
+
+        // Another charset named by the answer: "ë" is one byte in Latin-1, and not UTF-8 on its own.
+        request = Get(new Answering(() => new StringContent("Zoë|3\n", Encoding.Latin1, "text/plain")));
+        Assert.Equal("Zoë|3\n", request.Text);
 
         request = Get(new Answering(() => new StringContent("storage unavailable\n" + new string('x', 100_000)), HttpStatusCode.ServiceUnavailable));
         Assert.Equal("HTTP 503: storage unavailable", request.Error);
