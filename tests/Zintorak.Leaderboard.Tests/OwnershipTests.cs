@@ -92,6 +92,20 @@ public class OwnershipTests
     }
 
     [Fact]
+    public async Task A_start_waits_its_turn_while_another_holds_the_codes_file()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        var turn = new FileStream(Path.Combine(board.DataFolder, "board-codes.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var start = Task.Run(() => BoardCodes.Resolve(new LeaderboardOptions(), board.DataFolder, NullLogger.Instance).Single());
+        await Task.Delay(300);
+        Assert.False(start.IsCompleted, start.Exception?.InnerException?.Message ?? "the start went on while another held the turn");
+        turn.Dispose();
+        var resolved = await start;
+        var inFile = ReadCodes(Path.Combine(board.DataFolder, "board-codes.json"));
+        Assert.Equal(new BoardIdentity("0", inFile.Write, inFile.Read, inFile.Delete).WriteDigest, resolved.WriteDigest);
+    }
+
+    [Fact]
     public async Task A_data_folder_the_service_creates_is_private()
     {
         if (OperatingSystem.IsWindows()) return;
