@@ -31,6 +31,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_locked_is_played_unlocked_with_the_reason_not_taken_for_busy()
+    {
+        // A file standing where the folder should be: the lock file cannot be made in it.
+        var notAFolder = Path.Combine(work, "plain-file");
+        File.WriteAllText(notAFolder, "");
+        using var unlocked = DataFolderLock.TryTake(notAFolder, out var problem);
+        Assert.NotNull(unlocked);
+        Assert.False(unlocked.Held);
+        Assert.Contains("cannot be locked", problem);
+    }
+
+    [Fact]
     public void A_second_game_on_a_held_folder_says_so_in_one_line_writes_nothing_and_exits_1()
     {
         var data = Path.Combine(work, "data");

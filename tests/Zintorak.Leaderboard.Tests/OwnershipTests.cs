@@ -106,6 +106,17 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_locked_is_an_error_of_its_own_not_a_folder_in_use()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        // A file standing where the folder should be: the lock file cannot be made in it.
+        string notAFolder = Path.Combine(board.DataFolder, "plain-file");
+        File.WriteAllText(notAFolder, "");
+        var ex = Record.Exception(() => DataFolderLock.Take(notAFolder).Dispose());
+        Assert.True(ex is IOException, $"got {ex?.GetType().Name}: {ex?.Message}");
+    }
+
+    [Fact]
     public async Task A_data_folder_the_service_creates_is_private()
     {
         if (OperatingSystem.IsWindows()) return;
