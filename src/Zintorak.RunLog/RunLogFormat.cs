@@ -30,10 +30,11 @@ public static class RunLogFormat
     public const int MaxEvents = 100_000;
 
     /// <summary>
-    /// The most frames a second a log may average over its game time: the window runs at 60 (or the display's
-    /// rate without its cap); more is a clock no window has. <see cref="SpareFrames"/> more are allowed on top.
+    /// The most frames a second a log may average over its game time: the window runs at 60, and without its cap
+    /// at the display's rate or, drawing in software, a few hundred a second; more is a clock no window has.
+    /// <see cref="SpareFrames"/> more are allowed on top.
     /// </summary>
-    public const int MaxFramesPerSecond = 1000;
+    public const int MaxFramesPerSecond = 2000;
 
     /// <summary>Frames allowed beyond <see cref="MaxFramesPerSecond"/>, so a run of a few frames is never refused by it.</summary>
     public const int SpareFrames = 240;
