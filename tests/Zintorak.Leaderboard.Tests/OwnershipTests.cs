@@ -106,6 +106,38 @@ public class OwnershipTests
     }
 
     [Fact]
+    public async Task The_holder_file_is_gone_before_the_folder_is_let_go()
+    {
+        // A holder file seen by the next owner would name a service that has stopped. Whoever takes the lock the
+        // moment it is free finds no holder file; a lock let go first would show the old one, at least now and then.
+        using var board = new TestBoard(Backends.Sqlite);
+        string lockPath = Path.Combine(board.DataFolder, DataFolderLock.FileName);
+        string holderPath = Path.Combine(board.DataFolder, DataFolderLock.HolderFileName);
+        for (int i = 0; i < 200; i++)
+        {
+            var held = DataFolderLock.Take(board.DataFolder);
+            Assert.True(File.Exists(holderPath));
+            using var spinning = new ManualResetEventSlim();
+            var next = Task.Run(() =>
+            {
+                spinning.Set();
+                while (true)
+                {
+                    try
+                    {
+                        using var taken = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                        return File.Exists(holderPath);
+                    }
+                    catch (IOException ex) when (DataFolderLock.IsHeldElsewhere(ex)) { }
+                }
+            });
+            spinning.Wait();
+            held.Dispose();
+            Assert.False(await next, $"round {i}: the next owner found the old holder file");
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_locked_is_an_error_of_its_own_not_a_folder_in_use()
     {
         using var board = new TestBoard(Backends.Sqlite);
