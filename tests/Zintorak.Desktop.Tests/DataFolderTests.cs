@@ -33,10 +33,8 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_locked_is_played_unlocked_with_the_reason_not_taken_for_busy()
     {
-        // A file standing where the folder should be: the lock file cannot be made in it.
-        var notAFolder = Path.Combine(work, "plain-file");
-        File.WriteAllText(notAFolder, "");
-        using var unlocked = DataFolderLock.TryTake(notAFolder, out var problem);
+        // A folder that is not there: neither it nor a lock file in it can be locked.
+        using var unlocked = DataFolderLock.TryTake(Path.Combine(work, "gone", "data"), out var problem);
         Assert.NotNull(unlocked);
         Assert.False(unlocked.Held);
         Assert.Contains("cannot be locked", problem);
