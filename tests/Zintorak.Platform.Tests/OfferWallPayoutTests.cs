@@ -219,6 +219,23 @@ public sealed class OfferWallPayoutTests : IDisposable
     }
 
     [Fact]
+    public void An_account_that_cannot_be_written_is_shown_on_the_save_failure_notice_until_it_can()
+    {
+        var dir = Folder("live");
+        Directory.CreateDirectory(Account(dir) + ".tmp");
+        using var a = Launch(dir);
+        var notice = a.Game.One<SaveFailureNotice>();
+        Assert.True(notice.strip!.ActiveInHierarchy);
+        Assert.StartsWith("Offer-wall account can't be saved: ", notice.label!.Text);
+        Assert.Single(a.Game.Log.Entries(), e => e.Level == LogLevel.Error && e.Text.StartsWith("offer-wall account could not be saved to ", StringComparison.Ordinal));
+
+        Directory.Delete(Account(dir) + ".tmp");
+        a.StandIns.OfferWall.CompleteOffer(Gems);
+        a.Host.RunFrames(2);
+        Assert.False(notice.strip.ActiveSelf);
+    }
+
+    [Fact]
     public void An_account_that_cannot_be_written_spends_nothing_and_pays_nothing_until_it_can()
     {
         var dir = Folder("live");

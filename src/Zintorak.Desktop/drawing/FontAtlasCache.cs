@@ -179,8 +179,13 @@ internal static unsafe class FontAtlasCache
     }
 
     /// <summary>Keeps the atlas for the next start; a cache that cannot be written is said in the log (it only costs a rebuild).</summary>
-    private static void TryWrite(string file, string key, Font font, Image atlas, Log log) =>
-        new SafeFileWriter(log).Write(new SafeFile(file, "font atlas cache"), s => WriteAtlas(s, key, font, atlas));
+    private static void TryWrite(string file, string key, Font font, Image atlas, Log log)
+    {
+        var writer = new SafeFileWriter(log);
+        var target = new SafeFile(file, "font atlas cache");
+        writer.ClearTemporary(target); // whatever an interrupted build left where the new file goes
+        writer.Write(target, s => WriteAtlas(s, key, font, atlas));
+    }
 
     private static void WriteAtlas(Stream stream, string key, Font font, Image atlas)
     {
