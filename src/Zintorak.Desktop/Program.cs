@@ -10,6 +10,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
 // Quit signals take the game's own quit from here to the end of the launch, the board's and the host's closing included.
 using var signals = new QuitSignals();
 // The content files are read while the window opens; the game's set-up waits for them if it gets there first.

@@ -221,7 +221,7 @@ public static class RunLogFormat
         w.Double(run.Start.SceneTime);
         w.Float(run.Start.Accumulator);
         w.Signed(run.Start.HighScore);
-        w.Byte((byte)((run.Start.DeathZoneArmed ? 1 : 0) | (run.Start.SpeedUp ? 2 : 0)));
+        w.Byte((byte)((run.Start.DeathZoneArmed ? 1 : 0) | (run.Start.SpeedUp ? 2 : 0) | (run.Start.FirstShotWait ? 4 : 0) | (run.Start.Direct ? 8 : 0)));
         w.Unsigned(run.Start.ContinueGun);
         w.Unsigned(run.Start.FramesSinceLoad);
         var previous = 0;
@@ -274,6 +274,8 @@ public static class RunLogFormat
         {
             DeathZoneArmed = (flags & 1) != 0,
             SpeedUp = (flags & 2) != 0,
+            FirstShotWait = (flags & 4) != 0,
+            Direct = (flags & 8) != 0,
             ContinueGun = r.Unsigned(),
             FramesSinceLoad = r.Unsigned(),
         };

@@ -19,6 +19,12 @@ public sealed record RunStart
     /// <summary>A booster push left waiting from before the run.</summary>
     public bool SpeedUp { get; init; }
 
+    /// <summary>The run's first gun hung where it appeared until its first shot (the first runs after an install).</summary>
+    public bool FirstShotWait { get; init; }
+
+    /// <summary>The run began at once in its frame (flown again), without the menu's quarter second before the gun appears.</summary>
+    public bool Direct { get; init; }
+
     /// <summary>The gun a continue respawns (the last gun started from the main menu; differs in a challenge).</summary>
     public int ContinueGun { get; init; }
 

@@ -237,6 +237,18 @@ public sealed class SmokeTest : IDisposable
         if (HasAlsa()) Assert.Equal(["warning: no audio device is ready; the game runs silent"], lines);
     }
 
+    [Fact]
+    public void Help_prints_the_options_and_exits_without_a_window()
+    {
+        var data = Path.Combine(work, "help-data");
+        var (exitCode, stdout, stderr) = Launch(null, data, "", "--help");
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("usage: Zintorak.Desktop", stdout);
+        Assert.Contains("--script file", stdout);
+        Assert.Equal("", stderr.Trim());
+        Assert.False(Directory.Exists(data)); // nothing written, no folder taken
+    }
+
     /// <summary>Runs the game in a window with its own data folder and sound configuration; fails after 120 s.</summary>
     private (int ExitCode, string Stdout, string Stderr) Launch(XvfbDisplay? xvfb, string data, string alsaConfig, params string[] args)
     {

@@ -15,17 +15,18 @@ public class AchievementTests
     [Theory]
     [InlineData(SaveKeys.RunOutAmmo, 10, 13, true, "10/10")]
     [InlineData(SaveKeys.HighScore, 0, 1, false, "0/100")]
-    [InlineData(SaveKeys.OneSessionCoins, 25, 19, true, "25/10")]
+    [InlineData(SaveKeys.OneSessionCoins, 25, 19, true, "10/10")] // capped at the goal it reached
+    [InlineData(SaveKeys.ShootTimes, 2001, 5, true, "2000/2000")]
     [InlineData(SaveKeys.OneSessionCoins, 25, 20, true, "25/25")]
     [InlineData(SaveKeys.OneSessionCoins, 25, 21, false, "25/50")]
-    [InlineData(SaveKeys.CollectCoins, 6000, 16, true, "6000/1000")]
-    [InlineData(SaveKeys.HighScore, 742, 1, true, "742/100")]
+    [InlineData(SaveKeys.CollectCoins, 6000, 16, true, "1000/1000")]
+    [InlineData(SaveKeys.HighScore, 742, 1, true, "100/100")]
     [InlineData(SaveKeys.ShootTimes, 1999, 5, false, "1999/2000")]
     [InlineData(SaveKeys.GamesPlayed, 50, 8, true, "50/50")]
     [InlineData(SaveKeys.VerticalShots, 9, 10, false, "9/10")]
     [InlineData(SaveKeys.CollectGifts, 24, 23, false, "24/25")]
     [InlineData(SaveKeys.CollectSpeed, 500, 27, true, "500/500")]
-    [InlineData(SaveKeys.CollectBullets, 251, 29, true, "251/250")]
+    [InlineData(SaveKeys.CollectBullets, 251, 29, true, "250/250")]
     public void Each_achievement_is_marked_reached_at_its_threshold_and_shows_counter_over_threshold(string key, int value, int number, bool reached, string progress)
     {
         using var g = new GameFixture(load: false);

@@ -44,6 +44,12 @@ public class DeathMenuTests
         g.Host.RunFrame();
         Assert.Equal(DeadMenu.ContinueGrey, menu.continueButton!.GetComponent<UiImage>()!.Color);
         Assert.Equal(0, Data.gameChangce);
+        // Grey, with no digits beside it: the label stands in the button's middle.
+        var label = menu.continueLabel!;
+        var button = menu.continueButton.GetComponent<UiRect>()!.Rect;
+        Assert.Equal(TextAlign.Center, label.Align);
+        Assert.Equal(button.Center.X, label.Object.GetComponent<UiRect>()!.Rect.Center.X, 1);
+        Assert.False(menu.timeAdBadge!.ActiveSelf);
     }
 
     [Fact]

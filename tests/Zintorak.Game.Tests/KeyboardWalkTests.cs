@@ -33,6 +33,30 @@ public class KeyboardWalkTests
     }
 
     [Fact]
+    public void The_key_prompt_on_a_list_cell_is_drawn_over_the_cell_below_it()
+    {
+        using var g = new GameFixture(run: false);
+        g.Host.RunSeconds(1f);
+        Choose(g, "MenuCanvas/MainMenu/Top/Features/Challenges");
+        Key(g, HostKey.Down, 1);
+        var cell = g.Host.Focus.Current!;
+        Assert.StartsWith("Challenge", cell.Name);
+        var prompt = g.Host.Focus.PromptTag!;
+        Assert.NotNull(prompt);
+        var tag = prompt.GetComponent<UiRect>()!.Rect;
+        var at = cell.GetComponent<UiRect>()!.Rect;
+        Assert.True(Math.Abs(tag.X + tag.Width - (at.X + at.Width + FocusNavigator.RingGap - 4f)) < 0.5f && Math.Abs(tag.Center.Y - (at.Y + at.Height + FocusNavigator.RingGap)) < 0.5f,
+            $"the tag {tag} stands on the ring's lower right corner of {at}");
+        // Drawn after everything of its group, so the next cell (which it reaches into) cannot cover it.
+        var group = g.Host.Focus.Top!.Object;
+        Assert.Same(prompt, group.GetChild(group.ChildCount - 1));
+        Key(g, HostKey.Down, 1);
+        Assert.NotSame(cell, g.Host.Focus.Current);
+        Assert.Same(prompt, g.Host.Focus.PromptTag);
+        Assert.NotEqual(tag, prompt.GetComponent<UiRect>()!.Rect); // it moved with the ring
+    }
+
+    [Fact]
     public void Every_screen_opens_and_closes_by_keys_and_a_run_is_flown_died_and_flown_again()
     {
         using var g = new GameFixture(run: false, seen: false);

@@ -58,7 +58,19 @@ public sealed class LeaderboardAnswerTests
         g.Host.RunFrames(2);
         Assert.False(board.loading!.ActiveSelf);
         Assert.False(board.retry.ActiveSelf);
-        Assert.Equal("2.Ann", board.mainPlayerScore!.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal("2. Ann", board.mainPlayerScore!.GetChild(0).GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_board_is_logged_as_its_status_lines_and_bytes_never_its_names()
+    {
+        var (g, web, board) = Open();
+        using var _ = g;
+        web.Answer(LastDownload(web), 200, "Bob|30\n\nZoë|25\n\n\nAnn|20\n");
+        g.Host.RunFrames(2);
+        var lines = g.Log.Entries().Select(e => e.Text).ToArray();
+        Assert.Contains("board received: status 200, 3 lines, 25 bytes", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("Bob|") || l.Contains("Zoë") || l.Trim().Length == 0);
     }
 
     [Fact]

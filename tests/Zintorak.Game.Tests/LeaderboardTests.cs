@@ -201,7 +201,7 @@ public sealed class LeaderboardTests
         Assert.Equal(new[] { "Bob", "Ann", "Cid" }, Column(rows, 2));
         Assert.Equal(new[] { "30", "20", "10" }, Column(rows, 3));
         Assert.False(board.loading.ActiveSelf);
-        Assert.Equal("2.Ann", PlayerText(0));
+        Assert.Equal("2. Ann", PlayerText(0));
 
         GameServices.FormatHighscores(Board(8, 0));
         board.Object.SetActive(false);
@@ -211,19 +211,19 @@ public sealed class LeaderboardTests
         GameServices.FormatHighscores(Board(25, 15));
         g.Host.RunFrame();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "P" + i), Column(rows, 2));
-        Assert.Equal("15.Ann", PlayerText(0));
+        Assert.Equal("15. Ann", PlayerText(0));
         Assert.Equal("77", PlayerText(1)); // the local best, not the board's score
 
         GameServices.FormatHighscores(Board(25, 0));
         g.Host.RunFrame();
-        Assert.Equal("26.Ann", PlayerText(0));
+        Assert.Equal("26. Ann", PlayerText(0));
     }
 
     [Theory]
     [InlineData(null, -1, "Ann", "Ann")] // no board yet: no place to give
     [InlineData("", 1, "Ann", "Ann")] // an empty board: not "1." over "No scores yet"
-    [InlineData("Bob|30\nAnn|20", 2, "Ann", "2.Ann")]
-    [InlineData("Bob|30", 2, "Ann", "2.Ann")] // not on the board: the place after its last line
+    [InlineData("Bob|30\nAnn|20", 2, "Ann", "2. Ann")]
+    [InlineData("Bob|30", 2, "Ann", "2. Ann")] // not on the board: the place after its last line
     [InlineData("Bob|30\n|20", 2, "", "(no name)")] // a nameless player is not posted, so has no place
     [InlineData(null, -1, "", "(no name)")]
     public void The_players_row_says_what_is_true(string? board, int place, string name, string expected)
@@ -232,18 +232,20 @@ public sealed class LeaderboardTests
         Assert.Equal(expected, LeaderboardMenu.PlayerText(list, place, name));
     }
 
-    [Fact]
-    public void An_empty_board_says_no_scores_yet_and_asks_for_a_run_over_the_players_row_without_a_place()
+    [Theory]
+    [InlineData("Ann", "No scores yet. Fly a run to post yours", "Ann")]
+    [InlineData("", "No scores yet. Set a name in the settings to post yours", "(no name)")] // a run alone posts nothing
+    public void An_empty_board_says_no_scores_yet_and_asks_for_a_run_over_the_players_row_without_a_place(string name, string message, string row)
     {
-        var (g, web) = GameFixture.ConnectedMenu("Ann");
+        var (g, web) = GameFixture.ConnectedMenu(name);
         using var _ = g;
         GameServices.FormatHighscores("");
         var board = g.One<LeaderboardMenu>();
         board.Object.SetActive(true);
         g.Host.RunFrame();
         Assert.True(board.loading!.ActiveSelf);
-        Assert.Equal("No scores yet. Fly a run to post yours", board.loading.GetComponent<UiText>()!.Text);
-        Assert.Equal("Ann", board.mainPlayerScore!.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal(message, board.loading.GetComponent<UiText>()!.Text);
+        Assert.Equal(row, board.mainPlayerScore!.GetChild(0).GetComponent<UiText>()!.Text);
     }
 
     [Fact]

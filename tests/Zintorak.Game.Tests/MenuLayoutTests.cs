@@ -42,6 +42,8 @@ public class MenuLayoutTests
     [InlineData("MenuCanvas/ChallengeWindow/Box")]
     [InlineData("MenuCanvas/SettingsPanel/NameChange/Box")]
     [InlineData("MenuCanvas/" + GiftMenuBuilder.NoInternetName + "/Box")]
+    [InlineData("RunEndCanvas/DeadMenu/Panel")] // over the fallen run
+    [InlineData("RunEndCanvas/Reward Menu/Panel")]
     public void A_dialog_over_a_panel_is_opaque(string path)
     {
         using var g = Menu();
@@ -62,6 +64,39 @@ public class MenuLayoutTests
         var v = channel / 255.0;
         return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 720)]
+    [InlineData(400, 700)]
+    public void Not_enough_coins_stands_over_the_bars_drawn_last_and_legible(int width, int height)
+    {
+        using var g = new GameFixture(width: width, height: height, run: false);
+        g.Host.RunSeconds(1f);
+        var pill = g.Host.FindByPath("MenuCanvas/MainMenu/Bottom/Refused")!;
+        pill.GetComponent<RefusalNotice>()!.Show();
+        g.Host.RunFrame();
+        var box = pill.GetComponent<UiRect>()!.Rect;
+        var bars = g.Host.FindByPath("MenuCanvas/MainMenu/Bottom/GunStats")!.GetComponent<UiRect>()!.Rect;
+        var name = g.Host.FindByPath("MenuCanvas/MainMenu/Bottom/GunName")!.GetComponent<UiRect>()!.Rect;
+        Assert.True(box.Y + box.Height <= bars.Y, $"the pill {box} over the bars {bars}");
+        Assert.True(bars.Y + bars.Height <= name.Y, $"the bars {bars} over the name {name}");
+        // Whatever of the menu's bottom it still meets is drawn before it.
+        var bottom = pill.Parent!;
+        for (var i = bottom.Children.ToList().IndexOf(pill) + 1; i < bottom.ChildCount; i++)
+        {
+            var later = bottom.GetChild(i);
+            if (later.ActiveSelf && later.GetComponent<UiRect>() is { } r) Assert.False(Overlap(box, r.Rect), $"{later.Name} is drawn over the pill");
+        }
+        var image = pill.GetComponent<UiImage>()!;
+        Assert.Equal(255, image.Color.a);
+        var text = pill.GetChild(0).GetComponent<UiText>()!;
+        Assert.Equal(MenuActions.NotEnoughCoins, text.Text);
+        Assert.True(Contrast(image.Color, text.Color) >= 4.5);
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Theory]
     [InlineData(255, 255, 255, 0, 0, 0, 21.0)]

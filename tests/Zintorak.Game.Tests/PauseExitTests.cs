@@ -94,6 +94,38 @@ public class PauseExitTests
         Assert.True(g.Host.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("play")] // a run begun from the menu
+    [InlineData("panel")] // the settings opened
+    [InlineData("click")]
+    [InlineData("key")]
+    public void The_quit_hint_ends_when_anything_else_happens_and_the_next_back_asks_again(string what)
+    {
+        using var g = new GameFixture(run: false);
+        g.Host.RunSeconds(0.5f);
+        Back(g);
+        Assert.True(g.One<Exit>().Exiting);
+        switch (what)
+        {
+            case "play": g.Host.PressKey(HostKey.Enter); break;
+            case "panel": g.Host.TapControl("MenuCanvas/MainMenu/Top/Settings"); break;
+            case "click": g.Host.Tap(new System.Numerics.Vector2(5f, 400f)); break;
+            case "key": g.Host.PressKey(HostKey.Down); break;
+        }
+        g.Host.RunFrames(2);
+        Assert.False(g.One<Exit>().Exiting);
+        g.Host.RunSeconds(ExitBuilder.HintFadeSeconds + 0.1f);
+        Assert.False(Hint(g).ActiveSelf);
+        if (what == "play")
+        {
+            g.Host.RunUntil(() => MainMenu.escape == MainMenu.EscapeRun, 120, "the run");
+            Back(g); // pauses: no hint over the pause panel
+            Assert.True(Pause(g).Paused);
+            Assert.False(Hint(g).ActiveSelf);
+        }
+        Assert.False(g.Host.QuitRequested);
+    }
+
     [Fact]
     public void Back_closes_the_topmost_layer_then_the_next_and_with_the_last_the_buttons_fly_in()
     {

@@ -70,7 +70,7 @@ public sealed class ReplayTests
         var state = new byte[12];
         foreach (var row in SeededRuns)
         {
-            var run = Runs.Record((int)row[0], (int)row[1], new RunScript { IdleFrames = (int)row[2] }, host =>
+            var run = Runs.Record((int)row[0], (int)row[1], Seeded((int)row[0], (int)row[2]), host =>
             {
                 var (camera, gunX, gunY) = Snapshot(host);
                 BitConverter.TryWriteBytes(state.AsSpan(0), camera);
@@ -101,7 +101,10 @@ public sealed class ReplayTests
     [Theory]
     [MemberData(nameof(SeededRuns))]
     public void Seeded_runs_with_jittered_frame_times_replay_to_the_same_frames_score_and_end(int seed, int jitter, int idle) =>
-        AssertReproduces(Record(seed, jitter, new RunScript { IdleFrames = idle }));
+        AssertReproduces(Record(seed, jitter, Seeded(seed, idle)));
+
+    /// <summary>A seeded run's script: every fifth is one of the first runs, whose gun waits for its first shot.</summary>
+    private static RunScript Seeded(int seed, int idle) => new() { IdleFrames = idle, FirstRuns = seed % 5 == 1 };
 
     /// <summary>Jitter −1: one fixed step in every frame, where an event done a frame late shows in the very next step.</summary>
     [Theory]

@@ -21,7 +21,7 @@ public sealed class RunLogFormatTests
         return new RunRecord
         {
             Header = new RunHeader { ContentHash = SHA256.HashData("content"u8), ViewWidth = 540, ViewHeight = 960, Gun = 3, Challenge = 2, Seed = -77, Score = 42 },
-            Start = new RunStart { Time = 12.345, SceneTime = 11.5, Accumulator = 0.0123f, HighScore = 99, DeathZoneArmed = false, SpeedUp = true, ContinueGun = 5, FramesSinceLoad = 240 },
+            Start = new RunStart { Time = 12.345, SceneTime = 11.5, Accumulator = 0.0123f, HighScore = 99, DeathZoneArmed = false, SpeedUp = true, FirstShotWait = true, Direct = true, ContinueGun = 5, FramesSinceLoad = 240 },
             Ticks = ticks,
             Inputs = inputs,
             Events =

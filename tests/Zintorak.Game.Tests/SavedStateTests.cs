@@ -64,6 +64,28 @@ public class SavedStateTests
     }
 
     [Fact]
+    public void The_full_reset_keeps_the_sound_volume_music_and_vibration_choices_and_its_question_says_so()
+    {
+        using var g = new GameFixture(run: false).Stepped();
+        g.Store.SetInt(SaveKeys.Coins, 500);
+        g.Store.SetInt(SaveKeys.Volume, 1); // muted
+        g.Store.SetInt(SaveKeys.Vibration, 1); // off
+        g.Store.SetFloat(SaveKeys.SoundVolume, 0.4f);
+        g.Store.SetFloat(SaveKeys.MusicVolume, 0.6f);
+
+        SavedState.Reset(g.Host);
+        Assert.Equal(new[] { SaveKeys.MusicVolume, SaveKeys.SoundVolume, SaveKeys.Vibration, SaveKeys.Volume }, g.Store.Keys().Order());
+        g.Host.RunFrames(2);
+        Assert.Equal(0, g.Stored(SaveKeys.Coins));
+        Assert.Equal(1, g.Stored(SaveKeys.Volume));
+        Assert.Equal(0, SettingsMenu.vibration);
+        Assert.Equal(0.4f, g.Store.GetFloat(SaveKeys.SoundVolume));
+        Assert.Equal(0.6f, g.Store.GetFloat(SaveKeys.MusicVolume));
+        Assert.Equal(0f, g.Host.Audio.MasterVolume); // the reloaded scene still plays muted
+        Assert.Equal(MenuCanvasBuilder.ResetKeepsText, g.Host.FindByPath("MenuCanvas/SettingsPanel/Confirm/Box/Kept")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void The_owned_gun_rule_writes_only_the_starter_guns_and_only_what_is_not_yet_one()
     {
         using var g = new GameFixture(load: false);

@@ -45,8 +45,10 @@ public class SoundTests
         Assert.Equal(0.6f, g.Host.Audio.Level, 5);
         Assert.Equal(0.6f, g.Store.GetFloat(SaveKeys.SoundVolume), 5);
         Assert.Equal(new[] { true, true, true, false, false }, control.bars.Select(b => b.Color == VolumeControl.LitBar));
-        Tap(g, Louder); // the press of a control is heard at the level it finds
-        Assert.Equal(0.6f, g.Host.Recorder.LastVolume(SoundBank.Tap), 5);
+        var before = Plays(g, SoundBank.Tap);
+        Tap(g, Louder); // a step's click is heard at the level it sets, once
+        Assert.Equal(0.8f, g.Host.Recorder.LastVolume(SoundBank.Tap), 5);
+        Assert.Equal(before + 1, Plays(g, SoundBank.Tap));
         Tap(g, Quieter);
 
         // Muted: silent at any level, and the level is still there when the sound comes back.

@@ -28,6 +28,29 @@ public sealed class OfferWallTests : IDisposable
         return a;
     }
 
+    [Fact]
+    public void Without_a_mouse_the_ring_stands_on_the_first_offer_and_enter_completes_it()
+    {
+        using var a = Start();
+        a.Host.TapControl("MenuCanvas/MainMenu/Top/Features/OfferWall");
+        a.Host.RunFrame();
+        a.Host.PressKey(HostKey.Down); // a key brings the ring back after the click
+        a.Host.RunFrame();
+        a.Host.PressKey(HostKey.Up);
+        a.Host.RunFrame();
+        Assert.Equal(a.Host.FindByPath(OfferWallPanel.ObjectName + "/Offers/Offer0/Complete"), a.Host.Focus.Current);
+        Assert.True(a.Host.Focus.RingShown);
+        a.Host.PressKey(HostKey.Enter);
+        a.Host.RunFrames(6);
+        Assert.Equal(20, Wallet.coins);
+        for (var i = 0; i < 3; i++)
+        {
+            a.Host.PressKey(HostKey.Down);
+            a.Host.RunFrame();
+        }
+        Assert.Equal(a.Host.FindByPath(OfferWallPanel.ObjectName + "/Close"), a.Host.Focus.Current);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(40, 40)]

@@ -103,6 +103,17 @@ public class VideoTests
         a.Host.RunFrame();
         Assert.False(a.Player.Playing);
 
+        // Without a mouse the ring stands on the close control, and Enter presses it.
+        a.WaitForVideo();
+        a.Ads.ShowRewardBasedVideo(RewardType.DailyReward);
+        a.Host.PressKey(HostKey.Down);
+        a.Host.RunFrame();
+        Assert.Equal(a.Host.FindByPath(HouseVideo.ObjectName + "/Close"), a.Host.Focus.Current);
+        Assert.True(a.Host.Focus.RingShown);
+        a.Host.PressKey(HostKey.Enter);
+        a.Host.RunFrame();
+        Assert.False(a.Player.Playing);
+
         a.WaitForVideo();
         a.Ads.ShowRewardBasedVideo(RewardType.DailyReward);
         a.Host.Back();

@@ -5,7 +5,8 @@ namespace Zintorak.Testing;
 
 /// <summary>
 /// A scripted player for soak, calibration and benchmark runs: it holds the fire key while the gun leans
-/// less than <see cref="MaxLean"/> degrees from upright and is falling, and lets go otherwise.
+/// less than <see cref="MaxLean"/> degrees from upright and is falling (or hangs waiting for its first shot),
+/// and lets go otherwise.
 /// </summary>
 public sealed class Autopilot
 {
@@ -22,6 +23,6 @@ public sealed class Autopilot
         if (gun == null || !gunObject!.ActiveInHierarchy || Gun.gunRight == null) return false;
         var a = gun.Angle;
         var lean = a > 180f ? 360f - a : a;
-        return lean < MaxLean && Gun.gunRight.Velocity.Y < 0f && Gun.ammo > 0;
+        return gun.Hanging || (lean < MaxLean && Gun.gunRight.Velocity.Y < 0f && Gun.ammo > 0);
     }
 }

@@ -9,11 +9,12 @@ public sealed class GameFixture : IDisposable
     /// <param name="load">Loads the scene (the main menu).</param>
     /// <param name="run">Then plays the centred gun and waits until the run is under way.</param>
     /// <param name="seen">The name screen was seen at an earlier start, as on every start but the first.</param>
+    /// <param name="firstRuns">The first runs' lesson is still to come: their gun waits for its first shot.</param>
     /// <param name="ads">Makes the ad networks the game talks to (none unless given).</param>
     /// <param name="settingsPath">Keeps the settings in this file (in memory unless given).</param>
     /// <param name="debounceMs">How long the file's writer lets a burst of changes settle.</param>
     public GameFixture(int seed = 1, int width = 540, int height = 960, bool load = true, bool run = true, bool seen = true,
-        Func<HeadlessHost, AdNetworks>? ads = null, string? settingsPath = null, int debounceMs = 250)
+        Func<HeadlessHost, AdNetworks>? ads = null, string? settingsPath = null, int debounceMs = 250, bool firstRuns = false)
     {
         ResetClassState();
         Log = new Log { WriteToConsole = false };
@@ -21,6 +22,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(settings, Log, seed, width, height);
         GameSetup.Install(Host, ads?.Invoke(Host));
         if (seen) Store.SetInt(SaveKeys.StartMenu, 1);
+        if (!firstRuns) Scenes.PastFirstRuns(Host);
         if (load) Load(run);
     }
 

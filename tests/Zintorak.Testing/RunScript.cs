@@ -9,6 +9,9 @@ public sealed record RunScript
     /// <summary>The autopilot fires with a finger held on the game view instead of the fire key.</summary>
     public bool Finger { get; init; }
 
+    /// <summary>One of the first runs after an install: its gun hangs until the autopilot's first shot.</summary>
+    public bool FirstRuns { get; init; }
+
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;
 

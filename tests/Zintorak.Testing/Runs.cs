@@ -25,7 +25,9 @@ public static class Runs
         {
             GameSetup.Install(host);
             var recorder = RunRecorder.Attach(host);
-            Scenes.LoadMenu(host);
+            if (script.FirstRuns) host.Settings.SetInt(SaveKeys.StartMenu, 1);
+            else Scenes.PastFirstRuns(host);
+            host.LoadScene(GameScene.Name);
             host.RunFrames(script.IdleFrames);
             if (script.AfterAnotherRun) PlayAnotherRunFirst(host);
             for (var i = 0; i < script.LooksDraws; i++) host.Looks.Range(0, 100);

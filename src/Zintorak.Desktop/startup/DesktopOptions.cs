@@ -46,8 +46,11 @@ public sealed class DesktopOptions
     /// </summary>
     public double? Step { get; init; }
 
+    /// <summary>--help (or -h): print <see cref="Usage"/> and quit without opening a window.</summary>
+    public bool Help { get; init; }
+
     public const string Usage =
-        "usage: Zintorak.Desktop [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
+        "usage: Zintorak.Desktop [--help] [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
         + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder] [--step SECONDS]\n"
         + "\n"
         + "--stats N prints when the first frame was presented and the time between frames over N frames after\n"
@@ -76,7 +79,7 @@ public sealed class DesktopOptions
         int frames = 0;
         int? seed = null;
         string? shot = null;
-        bool autofire = false, demo = false, uncapped = false;
+        bool autofire = false, demo = false, uncapped = false, help = false;
         var stats = 0;
         var statsFrom = FrameStats.DefaultFrom;
         string? scriptPath = null;
@@ -101,6 +104,7 @@ public sealed class DesktopOptions
             }
             switch (a)
             {
+                case "--help" or "-h": help = true; break;
                 case "--frames": frames = NextInt(1); break;
                 case "--screenshot": shot = Path.GetFullPath(Next()); break;
                 case "--autofire": autofire = true; break;
@@ -134,7 +138,7 @@ public sealed class DesktopOptions
         {
             Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
             Script = script, ScriptPath = scriptPath, Stats = stats, StatsFrom = statsFrom, Uncapped = uncapped,
-            RunLogs = runLogs, Step = step,
+            RunLogs = runLogs, Step = step, Help = help,
         };
     }
 

@@ -68,13 +68,13 @@ public sealed class AchievementsMenu : Component
 
     private void Show(int number) => Award(number - 1, AchievementTable.Value(Host.Settings, number), AchievementTable.Of(number).Threshold);
 
-    /// <summary>Shows "score/highscore" on entry <paramref name="award"/>; the score is not held to the threshold.</summary>
+    /// <summary>Shows "score/highscore" on entry <paramref name="award"/>, the score capped at the goal it reached.</summary>
     public void Award(int award, int score, int highscore)
     {
         if (awards == null || (uint)award >= (uint)awards.ChildCount) return;
         var entry = awards.GetChild(award);
         if (entry.ChildCount <= ProgressChild) return;
-        entry.GetChild(ProgressChild).GetComponent<UiText>()?.Text = Digits.Of(score) + "/" + Digits.Of(highscore);
+        entry.GetChild(ProgressChild).GetComponent<UiText>()?.Text = Digits.Of(Math.Min(score, highscore)) + "/" + Digits.Of(highscore);
     }
 
     /// <summary>Switches on the reached mark of achievement <paramref name="award"/> when the score reaches the threshold, else its unreached mark.</summary>

@@ -159,7 +159,7 @@ public sealed class GameServices : Component
             Report(downloadFailure, webURL, LeaderboardRequests.DownloadFailed, download.Error);
             yield break;
         }
-        Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Text));
+        Host.Log.Debug(LeaderboardRequests.BodyForLog(download.Status, download.Text));
         var entries = download.Prepared as HighscoreEntry[] ?? LeaderboardParser.Entries(download.Text);
         if (LeaderboardParser.IsNotABoard(download.Text, entries))
         {

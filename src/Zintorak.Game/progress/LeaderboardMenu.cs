@@ -14,7 +14,7 @@ public sealed class LeaderboardMenu : Component
     public const int RowScoreChild = 3;
     public const int PlayerPlaceChild = 0;
     public const int PlayerScoreChild = 1;
-    public const string PlaceSeparator = ".";
+    public const string PlaceSeparator = ". ";
 
     /// <summary>The panel shown instead of this menu when there is no connection.</summary>
     public SceneObject? noInternet;
@@ -33,6 +33,9 @@ public sealed class LeaderboardMenu : Component
 
     public const string LoadingText = "Loading…";
     public const string EmptyText = "No scores yet. Fly a run to post yours";
+
+    /// <summary>Over an empty board for a player without a name: a run alone posts nothing.</summary>
+    public const string EmptyNoNameText = "No scores yet. Set a name in the settings to post yours";
     public const string FailedText = "No connection to the leaderboard.";
     public const string NotABoardText = "The answer was not a leaderboard.";
 
@@ -76,7 +79,7 @@ public sealed class LeaderboardMenu : Component
         if (loading != null)
         {
             loading.SetActive(noRows);
-            SetText(loading, MessageOf(list, shownState));
+            SetText(loading, MessageOf(list, shownState, shownName));
         }
         retry?.SetActive(noRows && shownState is BoardState.Failed or BoardState.NotABoard);
         if (leaderboard != null)
@@ -98,18 +101,18 @@ public sealed class LeaderboardMenu : Component
     }
 
     /// <summary>What the menu says over an empty list: why there are no rows, or that they are on their way.</summary>
-    public static string MessageOf(HighscoreEntry[]? list, BoardState state) => state switch
+    public static string MessageOf(HighscoreEntry[]? list, BoardState state, string username) => state switch
     {
         BoardState.Failed => FailedText,
         BoardState.NotABoard => NotABoardText,
-        _ => list == null ? LoadingText : EmptyText,
+        _ => list == null ? LoadingText : username.Length == 0 ? EmptyNoNameText : EmptyText,
     };
 
     /// <summary>The retry control: the board is asked for again, and the menu says it is loading meanwhile.</summary>
     public void Retry() => GameServices.DownloadHighscores();
 
     /// <summary>
-    /// The player's row: place, "." and name (4.Ann). Only the name while no board is there to give a place or
+    /// The player's row: place, ". " and name (4. Ann). Only the name while no board is there to give a place or
     /// the board is empty, and "(no name)" without a place for a player who has not chosen one (such a player's
     /// best is not posted, so it has no place).
     /// </summary>

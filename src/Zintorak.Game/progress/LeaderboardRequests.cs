@@ -15,9 +15,6 @@ public static class LeaderboardRequests
     public const string AddPath = "/add/";
     public const string BoardPath = "/pipe/";
 
-    /// <summary>A board can hold thousands of lines: only its start goes into the log.</summary>
-    public const int LoggedBodyLength = 200;
-
     /// <summary>Base URL, write code, "/add/", the escaped name, "/", the score in decimal.</summary>
     public static string UploadUrl(string webURL, string privateCode, string? username, int score) =>
         string.Concat(webURL, CodeSegment(privateCode), AddPath, FormEscaping.Escape(username), "/", score.ToString(CultureInfo.InvariantCulture));
@@ -32,5 +29,22 @@ public static class LeaderboardRequests
     /// </summary>
     public static string CodeSegment(string? code) => code is null or "." or ".." ? "" : Uri.EscapeDataString(code);
 
-    public static string BodyForLog(string body) => body.Length <= LoggedBodyLength ? body : body[..LoggedBodyLength];
+    /// <summary>
+    /// A board's answer as one log line: its status, lines and bytes, never the board itself (thousands of
+    /// lines, names the log has no business keeping).
+    /// </summary>
+    public static string BodyForLog(int status, string body)
+    {
+        var lines = 0;
+        var span = body.AsSpan();
+        while (span.Length > 0)
+        {
+            var end = span.IndexOf('\n');
+            if (end < 0) end = span.Length;
+            if (!span[..end].Trim().IsEmpty) lines++;
+            span = end < span.Length ? span[(end + 1)..] : default;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"board received: status {status}, {lines} lines, {System.Text.Encoding.UTF8.GetByteCount(body)} bytes");
+    }
 }

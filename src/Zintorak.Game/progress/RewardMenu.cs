@@ -96,9 +96,9 @@ public sealed class RewardMenu : Component
     /// </summary>
     public void FlyAgain()
     {
-        if (RunAgain.pending) return;
-        RunAgain.Request();
-        Claim();
+        if (leaving || RunAgain.pending) return;
+        leaving = true;
+        RunAgain.Go(Host);
     }
 
     /// <summary>Claim control: the coins are already in the wallet; a coin blast and back to the main menu.</summary>

@@ -25,21 +25,24 @@ public static class RewardMenuBuilder
     {
         var root = Image(canvas, RewardMenu.ObjectName, UiRect.Fill(), Palette.Shade, ShapeKind.Rectangle);
         root.AddComponent(new TapTarget()); // nothing behind the menu takes a press
-        var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
+        var panel = Dialog(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.GoldEdge);
 
         Amount(panel, "Earned", 96f + ResultHeight, "COINS THIS RUN", Palette.Text);
         Amount(panel, "Tripled", 226f + ResultHeight, $"WATCH A VIDEO FOR x{RewardMenu.Tripling}", Palette.Gold);
         Text(panel, "Title", Place.Top(0f, 24f, 400f, 56f), "WELL FLOWN!", 46f, Palette.Gold);
 
         var menu = new RewardMenu();
-        var triple = Button(panel, "ClaimX8", Place.Bottom(0f, -136f, ButtonWidth, 96f), Timer.GetNowGrey, null, 0f, menu.ClaimX8);
+        var triple = Button(panel, "ClaimX8", Place.Bottom(0f, -140f, ButtonWidth, 92f), Timer.GetNowGrey, null, 0f, menu.ClaimX8);
         Picture(triple, "Film", Place.Left(40f, 0f, 48f, 48f), Icons.Film(Palette.Night));
         var tripleLabel = Label(triple, "Label", Place.Left(104f, 0f, 250f, 60f), "TRIPLE IT", 40f, Palette.Night, TextAlign.Left);
         tripleLabel.Shadow = false;
         menu.claimX8Button = triple;
-        var claim = PrimaryButton(panel, "Claim", Place.Bottom(0f, -28f, ButtonWidth, 88f), "CLAIM", 40f, menu.Claim);
-        FocusGroup.On(root, claim, triple).PressGuard = DeadMenu.KeyGuardSeconds;
-        menu.flyAgainTxt = Label(root, "FlyAgain", Place.Centre(0f, PanelHeight / 2f + 24f, 400f, 32f), DeadMenu.FlyAgainKeys, 24f, Palette.Text);
+        // CLAIM and FLY AGAIN share the bottom row (both keep the coins); the key's hint sits under them, inside the panel.
+        var half = (ButtonWidth - 12f) / 2f;
+        var claim = PrimaryButton(panel, "Claim", Place.Bottom(-(half + 12f) / 2f, -40f, half, 84f), "CLAIM", 38f, menu.Claim);
+        var again = SecondaryButton(panel, "FlyAgain", Place.Bottom((half + 12f) / 2f, -40f, half, 84f), "FLY AGAIN", 32f, menu.FlyAgain);
+        FocusGroup.On(root, claim, triple, again).PressGuard = DeadMenu.KeyGuardSeconds;
+        menu.flyAgainTxt = Label(panel, "FlyAgainKey", Place.Bottom(0f, -8f, 400f, 28f), DeadMenu.FlyAgainKeys, 22f, Palette.Text);
 
         Result(panel, menu);
         menu.noVideo = NoVideoPanelBuilder.Build(root, "NoVideo", () => menu.noVideo!.SetActive(false));

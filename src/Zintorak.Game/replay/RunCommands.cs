@@ -27,9 +27,11 @@ public static class RunCommands
 
     /// <summary>
     /// Starts a run of the gun from the main menu (challenge −1) or the challenge screen with that challenge:
-    /// false when the screen is not there or a start is already on its way.
+    /// false when the screen is not there or a start is already on its way. <paramref name="direct"/>: a
+    /// fly-again's run from the main menu, the gun live in the same frame. Whether the run's first gun waits for
+    /// its first shot is decided here, before the follower takes the start state.
     /// </summary>
-    public static bool Start(GameHost host, int gun, int challenge)
+    public static bool Start(GameHost host, int gun, int challenge, bool direct = false)
     {
         if (challenge < 0)
         {
@@ -37,14 +39,18 @@ public static class RunCommands
             if (menus.Count == 0 || menus[0].StartPending) return false;
             MainMenu.gunNumber = gun;
             GunUI.isBuyable = false;
+            FirstShotWait.Decide(host.Settings);
+            MainMenu.startedDirect = direct;
             follower?.Starting(host, gun, challenge);
-            menus[0].BeginRun(gun);
+            menus[0].BeginRun(gun, direct);
             return true;
         }
         var challenges = host.ComponentsOf<ChallengeMenu>();
         if (challenges.Count == 0 || challenges[0].StartPending) return false;
         Challenges.gunNumber = gun;
         Challenges.challengeNumber = challenge;
+        FirstShotWait.Decide(host.Settings);
+        MainMenu.startedDirect = false;
         follower?.Starting(host, gun, challenge);
         challenges[0].BeginRun(gun);
         return true;

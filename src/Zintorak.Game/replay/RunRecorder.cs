@@ -87,6 +87,8 @@ public sealed class RunRecorder : IRunFollower
             HighScore = Score.highScore,
             DeathZoneArmed = Dead.trigger,
             SpeedUp = Gun.speedUp,
+            FirstShotWait = FirstShotWait.waits,
+            Direct = challenge < 0 && MainMenu.startedDirect,
             ContinueGun = Data.gunSelected,
             FramesSinceLoad = (int)Math.Min(int.MaxValue, host.FrameCount - host.SceneLoadFrame),
         };

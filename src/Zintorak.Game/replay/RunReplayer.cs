@@ -85,6 +85,7 @@ public sealed class RunReplayer : IRunFollower
         host.Settings.SetInt(SaveKeys.GunSelected, s.ContinueGun);
         Dead.trigger = s.DeathZoneArmed;
         Gun.speedUp = s.SpeedUp;
+        FirstShotWait.Prepare(host.Settings, s.FirstShotWait);
         host.Clock.SetNextSceneSeed(h.Seed);
         host.LoadSceneNow(GameScene.Name);
         // A run started in the frame after the load found the scene's starts done and one fixed step taken.
@@ -94,7 +95,7 @@ public sealed class RunReplayer : IRunFollower
         // window's timed steps go by it).
         host.Clock.Set(install ? s.Time : host.Time, s.SceneTime, s.Accumulator);
         RunCommands.follower = this;
-        if (!RunCommands.Start(host, h.Gun, h.Challenge))
+        if (!RunCommands.Start(host, h.Gun, h.Challenge, s.Direct))
         {
             RunCommands.follower = null;
             return ReplayVerdict.Refused("the run could not be started");

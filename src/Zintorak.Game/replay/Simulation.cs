@@ -18,6 +18,8 @@ public static class Simulation
         "e14f72dc2ad3dc8f143a85f15591d0d2febf8ca4c87f5c61af3a44fcfeff6c71",
         // 2: the scene's sine and cosine are the simulation's own, no longer the C library's.
         "e9b3f1a15c78ec5e9d5bd625f0d359c126f9208ce7ef55dd1f8e0f362a8c7725",
+        // 3: the first runs' gun hangs until its first shot, and a run flown again starts in its frame (both kept in the start state).
+        "b0d5ebbec070c7d1199f5b410c2766b4affdbcc0b792219999192b8249ba9204",
     ];
 
     /// <summary>The version of what a replay plays; 1 for the logs written before the version joined the content hash.</summary>

@@ -4,15 +4,16 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// The first minute's lesson: on the first <see cref="Runs"/> runs after a fresh install (counted in the store),
-/// a one-line prompt stands over the gun from the moment it flies until its first shot. It names the pad's button
-/// when a pad was pressed last. Once per scene load: a continue's gun does not show it again.
+/// The first minute's lesson: on the first <see cref="Runs"/> runs after a fresh install (the runs whose gun waits
+/// for its first shot, <see cref="FirstShotWait"/>), a prompt stands near the gun from the moment it appears until
+/// its first shot. It names the pad's button when a pad was pressed last. Once per scene load: a continue's gun
+/// does not show it again.
 /// </summary>
 public sealed class FireHint : Component
 {
     public const int Runs = 3;
-    public const string KeysText = "Click or Space to fire \u2014 when the muzzle points down";
-    public const string PadText = "Press A to fire \u2014 when the muzzle points down";
+    public const string KeysText = "The gun waits for your first shot\nClick or Space to fire \u2014 when the muzzle points down";
+    public const string PadText = "The gun waits for your first shot\nPress A to fire \u2014 when the muzzle points down";
 
     /// <summary>World units from the gun up to the prompt's middle.</summary>
     public const float Above = 1.7f;
@@ -33,11 +34,8 @@ public sealed class FireHint : Component
         {
             if (gun == null || !gun.ActiveInHierarchy || MainMenu.escape != MainMenu.EscapeRun) return;
             decided = true;
-            var store = Host.Settings;
-            var shown = store.GetInt(SaveKeys.FireHintRuns, 0);
-            if (shown >= Runs) return;
-            store.SetInt(SaveKeys.FireHintRuns, shown + 1);
-            showing = true;
+            showing = FirstShotWait.waits;
+            if (!showing) return;
         }
         if (!showing) return;
         if (gun == null || gun.IsDestroyed || !gun.ActiveInHierarchy || !Gun.firstShot)

@@ -45,6 +45,12 @@ public sealed class Gun : Component
     private readonly RoutineHandle[] pushHandles = new RoutineHandle[4];
     private RoutineHandle shotHandle;
 
+    /// <summary>The first runs' gun: it hangs where it appeared until the first press of fire.</summary>
+    private bool hanging;
+
+    /// <summary>This gun hangs until its first shot (see <see cref="FirstShotWait"/>).</summary>
+    public bool Hanging => hanging;
+
     public Gun()
     {
         shot = new ShotRoutine(this);
@@ -83,7 +89,9 @@ public sealed class Gun : Component
     {
         Ammo.AmmoUpdate();
         if (ChallengeMenu.challengeMode) Object.Position = new Vector2(0f, ChallengeStartY(Host.MainCamera));
-        ShootVerticallyUp(1f);
+        hanging = FirstShotWait.Take();
+        if (hanging) Pause();
+        else ShootVerticallyUp(1f);
     }
 
     /// <summary>Where a challenge run's gun starts: 4 units down, but never so low that a short (3:4) view has it in the death zone.</summary>
@@ -100,6 +108,17 @@ public sealed class Gun : Component
 
     public override void OnFixedStep()
     {
+        if (hanging)
+        {
+            // Held out of the simulation step by step: a resume after a pause during the wait does not free it.
+            if (!Host.Input.FireHeld && !FingerInput.isTouching)
+            {
+                Pause();
+                return;
+            }
+            hanging = false;
+            Resume();
+        }
         if (Host.Input.FireHeld)
         {
             if (ammo > 0 && !recoil) Fire();

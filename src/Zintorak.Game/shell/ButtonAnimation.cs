@@ -11,6 +11,9 @@ public sealed class ButtonAnimation : Component
 
     private Animation? animation;
 
+    /// <summary>The press clicks; a control whose tap changes the loudness clicks itself, after the change.</summary>
+    public bool clicks = true;
+
     /// <summary>The two clips every button carries (shared: clips hold no per-object state).</summary>
     public static readonly AnimationClip ShrinkClipData = new AnimationClip(ShrinkClip, 0.08f).Track(AnimatedProperty.Scale, (0f, 1f), (0.08f, 0.92f));
     public static readonly AnimationClip GrowClipData = new AnimationClip(GrowClip, 0.12f).Track(AnimatedProperty.Scale, (0f, 0.92f), (0.07f, 1.04f), (0.12f, 1f));
@@ -21,7 +24,7 @@ public sealed class ButtonAnimation : Component
     public void Shrink()
     {
         animation?.Play(ShrinkClip);
-        Object.Host?.Audio.Play(SoundBank.Tap);
+        if (clicks) Object.Host?.Audio.Play(SoundBank.Tap);
     }
 
     public void Grow() => animation?.Play(GrowClip);

@@ -38,5 +38,6 @@ public static class ClassState
         RunUpload.ResetClassState();
         VerifiedBoard.ResetClassState();
         RunWatch.ResetClassState();
+        FirstShotWait.ResetClassState();
     }
 }

@@ -120,8 +120,11 @@ public sealed class DeadMenu : Component
         else Exit();
     }
 
-    /// <summary>No continue can be taken any more (the offer is over or none was left) and the menu is not leaving.</summary>
-    public bool CanFlyAgain => !leaving && time_i == CountdownIdle && Data.gameChangce <= 0 && (rewardMenu == null || !rewardMenu.ActiveSelf);
+    /// <summary>
+    /// R flies again at any time the menu is up and not leaving (a continue on offer is declined, one counting
+    /// down is dropped), unless the reward menu over it has the key.
+    /// </summary>
+    public bool CanFlyAgain => !leaving && (rewardMenu == null || !rewardMenu.ActiveSelf);
 
     private void FlyAgainKey()
     {
@@ -131,18 +134,36 @@ public sealed class DeadMenu : Component
             if (flyAgainTxt.Object.ActiveSelf != can) flyAgainTxt.Object.SetActive(can);
             if (can) flyAgainTxt.Text = Host.Input.LastFromPad ? FlyAgainPad : FlyAgainKeys;
         }
+        ShowFlyAgainButton(time_i == CountdownIdle && Data.gameChangce <= 0);
         if (can && shownFor >= KeyGuardSeconds && RunAgain.Pressed(Host.Input)) FlyAgain();
     }
 
-    public const string FlyAgainKeys = "Press R to fly again";
-    public const string FlyAgainPad = "Press Y to fly again";
+    public const string FlyAgainKeys = "R: fly again";
+    public const string FlyAgainPad = "Y: fly again";
 
-    /// <summary>R: back through the reload, and the new menu flies the same gun at once.</summary>
+    /// <summary>The mouse's way to fly again, beside Exit once no continue is left; Exit takes the whole row before.</summary>
+    public SceneObject? flyAgainButton;
+
+    /// <summary>Exit's place alone and beside FLY AGAIN.</summary>
+    public UiRect? exitAlone, exitBeside;
+
+    private void ShowFlyAgainButton(bool shown)
+    {
+        if (flyAgainButton == null || flyAgainButton.ActiveSelf == shown) return;
+        flyAgainButton.SetActive(shown);
+        var rect = exitButton?.GetComponent<UiRect>();
+        var place = shown ? exitBeside : exitAlone;
+        if (rect == null || place == null) return;
+        rect.AnchoredPosition = place.AnchoredPosition;
+        rect.SizeDelta = place.SizeDelta;
+    }
+
+    /// <summary>R or FLY AGAIN: the scene reloads at once and the new menu flies the same gun straight away.</summary>
     public void FlyAgain()
     {
         if (leaving) return;
-        RunAgain.Request();
-        Leave();
+        if (!RunAgain.Go(Host)) return;
+        leaving = true;
     }
 
     private void Leave()
@@ -279,12 +300,31 @@ public sealed class DeadMenu : Component
     {
         continueButton?.SetActive(shown);
         exitButton?.SetActive(shown);
+        if (!shown) ShowFlyAgainButton(false);
     }
+
+    /// <summary>CONTINUE's label: on the left beside the offer's digits while it can be taken, centred once grey.</summary>
+    public UiText? continueLabel;
+
+    public static UiRect ContinueLabelBesideOffer() => Place.Left(36f, 0f, 250f, 60f);
 
     private void Tint(Color32 colour)
     {
         var image = continueButton?.GetComponent<UiImage>();
         if (image != null) image.Color = colour;
+        if (continueLabel != null)
+        {
+            var grey = colour != ContinueGreen;
+            var align = grey ? TextAlign.Center : TextAlign.Left;
+            if (continueLabel.Align != align)
+            {
+                continueLabel.Align = align;
+                var rect = continueLabel.Object.GetComponent<UiRect>()!;
+                var place = grey ? UiRect.Fill(6f) : ContinueLabelBesideOffer();
+                (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta) =
+                    (place.AnchorMin, place.AnchorMax, place.Pivot, place.AnchoredPosition, place.SizeDelta);
+            }
+        }
         // A grey continue does nothing: the keyboard's focus passes it by and rests on Exit.
         var tap = continueButton?.GetComponent<TapTarget>();
         if (tap != null) tap.Interactable = colour == ContinueGreen;

@@ -59,7 +59,8 @@ public static class DeadMenuBuilder
         root.AddComponent(new UiGroup());
         root.AddComponent(new Animation().Add(UiClips.FadeIn(DeadMenu.FadeInClip, MenuFadeSeconds)));
         Cover(root, "Shade", Palette.Shade);
-        var panel = Panel(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.PanelEdge);
+        // Opaque: the fallen run behind the shade does not read through the menu.
+        var panel = Dialog(root, "Panel", Place.Centre(0f, 0f, PanelWidth, PanelHeight), Palette.PanelEdge);
 
         var lines = new TopStack(22f);
         Text(panel, "Title", lines.Next(400f, 54f), "GAME OVER", 44f, Palette.Text);
@@ -72,16 +73,22 @@ public static class DeadMenuBuilder
         menu.coinsTxt = CoinRow(panel, "Coins", lines, 34f);
 
         var go = Button(panel, "Continue", lines.Next(ButtonWidth, 104f, gap: 16f), DeadMenu.ContinueGreen, null, 0f, menu.Continue);
-        var goLabel = Label(go, "Label", Place.Left(36f, 0f, 250f, 60f), "CONTINUE", 44f, Palette.Night, TextAlign.Left);
+        var goLabel = Label(go, "Label", DeadMenu.ContinueLabelBesideOffer(), "CONTINUE", 44f, Palette.Night, TextAlign.Left);
         goLabel.Shadow = false;
+        menu.continueLabel = goLabel;
         var badge = Disc(go, "Offer", Place.Right(-22f, 0f, 72f, 72f), Palette.Night);
         menu.timeAd = Label(badge, "Digits", UiRect.Fill(4f), "", 44f, Palette.Gold);
         menu.timeAdBadge = badge;
         menu.continueButton = go;
 
-        menu.exitButton = SecondaryButton(panel, "Exit", Place.Bottom(0f, -28f, ButtonWidth, 84f), "EXIT", 38f, menu.Exit);
-        FocusGroup.On(root, go, menu.exitButton).PressGuard = DeadMenu.KeyGuardSeconds;
-        menu.flyAgainTxt = Caption(panel, "FlyAgain", Place.Top(0f, 430f, 400f, 32f), DeadMenu.FlyAgainKeys, 24f);
+        menu.exitAlone = Place.Bottom(0f, -28f, ButtonWidth, 84f);
+        menu.exitBeside = Place.Bottom(-(ButtonWidth + 12f) / 4f, -28f, (ButtonWidth - 12f) / 2f, 84f);
+        menu.exitButton = SecondaryButton(panel, "Exit", menu.exitAlone, "EXIT", 38f, menu.Exit);
+        var again = PrimaryButton(panel, "FlyAgain", Place.Bottom((ButtonWidth + 12f) / 4f, -28f, (ButtonWidth - 12f) / 2f, 84f), "FLY AGAIN", 32f, menu.FlyAgain);
+        again.SetActive(false);
+        menu.flyAgainButton = again;
+        FocusGroup.On(root, go, menu.exitButton, again).PressGuard = DeadMenu.KeyGuardSeconds;
+        menu.flyAgainTxt = Caption(panel, "FlyAgainKey", Place.Top(0f, 430f, 400f, 32f), DeadMenu.FlyAgainKeys, 24f);
         menu.flyAgainTxt.Color = Palette.Text;
         menu.flyAgainTxt.Object.SetActive(false);
 

@@ -29,6 +29,7 @@ public sealed class Exit : Component
 
     public override void OnFrame()
     {
+        if (exiting && !Host.Input.BackPressed && SomethingElseHappened()) ClearHint();
         if (!Host.Input.BackPressed) return;
         switch (MainMenu.escape)
         {
@@ -53,6 +54,27 @@ public sealed class Exit : Component
                 pauseMenu.Resume();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The hint speaks of the idle menu and the next press of the back key: anything else the player does (a
+    /// click, a key, the wheel, a run or a panel begun) ends it, so it never follows the player into a run.
+    /// </summary>
+    private bool SomethingElseHappened()
+    {
+        var input = Host.Input;
+        if (MainMenu.escape != MainMenu.EscapeMenuIdle || input.AnyKeyPressed || input.WheelDelta != 0f || input.TypedText.Count > 0) return true;
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+            if (events[i].Kind == PointerEventKind.Down) return true;
+        return false;
+    }
+
+    private void ClearHint()
+    {
+        StopRoutine(HintRoutine);
+        exiting = false;
+        exitText?.Play(ExitFadeOutClip);
     }
 
     private IEnumerator<Wait> Hint()

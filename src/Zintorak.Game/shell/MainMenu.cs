@@ -72,6 +72,7 @@ public sealed class MainMenu : Component
         escape = 0;
         username = "";
         live = null;
+        startedDirect = false;
     }
 
     /// <summary>A run (or a purchase) has been asked for and not begun yet: a second Play is ignored.</summary>
@@ -127,8 +128,14 @@ public sealed class MainMenu : Component
         else RunCommands.Start(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1);
     }
 
-    /// <summary>The start command's action: the run of the gun on its way (the menu flies out, the gun comes in).</summary>
-    internal void BeginRun(int gunIndex) => starting = StartRoutine(StartGame(gunIndex), StartGameRoutine);
+    /// <summary>
+    /// The start command's action: the run of the gun on its way (the menu flies out, the gun comes in), or with
+    /// <paramref name="direct"/> (a fly-again) the gun live at once, with no quarter second of fade.
+    /// </summary>
+    internal void BeginRun(int gunIndex, bool direct = false) => starting = StartRoutine(StartGame(gunIndex, direct), StartGameRoutine);
+
+    /// <summary>The run being started began at once (a fly-again): part of the run's start state.</summary>
+    public static bool startedDirect;
 
     /// <summary>The gun video: a rewarded video toward the centred gun, or the NO VIDEO panel when none is ready.</summary>
     public void GetGunRewrd()
@@ -175,7 +182,9 @@ public sealed class MainMenu : Component
             if (gunNumber == target && (uint)target < (uint)items.Length && items[target]?.GetComponent<GunUI>()?.selected == true) break;
             yield return Wait.NextFrame;
         }
-        Play();
+        // A gun no longer owned (a reset between) goes through Play, which offers it for sale.
+        if (GunUI.isBuyable) Play();
+        else RunCommands.Start(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1, direct: true);
     }
 
     private IEnumerator<Wait> SynGunsData()
@@ -203,7 +212,7 @@ public sealed class MainMenu : Component
         SynGunsCountToTrace(store);
     }
 
-    private IEnumerator<Wait> StartGame(int gunIndex)
+    private IEnumerator<Wait> StartGame(int gunIndex, bool direct)
     {
         var store = Host.Settings;
         var items = ScrollSnap.guns;
@@ -219,7 +228,8 @@ public sealed class MainMenu : Component
         var gun = Host.Instantiate(Data.gunsGame[gunIndex]);
         gun.SetActive(false);
         Data.gunSelected = gunIndex;
-        yield return Wait.Seconds(RunStartDelay);
+        if (!direct) yield return Wait.Seconds(RunStartDelay);
+        else fade?.Object.SetActive(false);
 
         if (fadeGame != null) fadeGame.Enabled = true;
         fadeGame?.Play();

@@ -153,13 +153,16 @@ public static class MenuCanvasBuilder
         buy.SetActive(false);
         play.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
         buy.GetComponent<Animation>()!.Add(MenuActions.RefusedClipData);
-        return new MenuActions(play, reward, buy, name) { Notice = BuildRefusalNotice(bottom), Stats = GunStatBarsBuilder.Build(bottom) };
+        // The bars first: the notice is drawn after them, over them if they ever meet.
+        var stats = GunStatBarsBuilder.Build(bottom);
+        return new MenuActions(play, reward, buy, name) { Stats = stats, Notice = BuildRefusalNotice(bottom) };
     }
 
-    /// <summary>The pill that says why a purchase did nothing, just over the gun's name.</summary>
+    /// <summary>The pill that says why a purchase did nothing, just over the gun's bars (themselves over its name).</summary>
     private static RefusalNotice BuildRefusalNotice(SceneObject bottom)
     {
-        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -250f, 280f, 38f), Palette.Night, Palette.WarningEdge);
+        var above = GunStatBarsBuilder.RowBottom + GunStatBarsBuilder.RowHeight + 8f;
+        var pill = Outlined(bottom, "Refused", Place.Bottom(0f, -above, 280f, 38f), Palette.Night, Palette.WarningEdge);
         pill.GetComponent<UiImage>()!.Roundness = 1f;
         Text(pill, "Text", UiRect.Fill(4f), MenuActions.NotEnoughCoins, 24f, Palette.Text);
         var notice = pill.AddComponent(new RefusalNotice());
@@ -205,10 +208,11 @@ public static class MenuCanvasBuilder
         confirm.AddComponent(new TapTarget());
         confirm.AddComponent(new InnerLayer());
         Cover(confirm, "Shade", Palette.Shade);
-        var ask = Dialog(confirm, "Box", Place.Centre(0f, 0f, 420f, 300f), Palette.WarningEdge);
+        var ask = Dialog(confirm, "Box", Place.Centre(0f, 0f, 420f, 330f), Palette.WarningEdge);
         var lines = new TopStack(34f);
         Text(ask, "Question", lines.Next(380f, 56f), "Reset all progress?", 40f, Palette.Text);
         Caption(ask, "Detail", lines.Next(380f, 40f, gap: 10f), "Coins, guns, best score and stars are erased.", 22f);
+        Caption(ask, "Kept", lines.Next(380f, 30f, gap: 4f), ResetKeepsText, 20f);
         Button(ask, "Yes", Place.Bottom(-95f, -34f, 170f, 80f), Palette.Destructive, "RESET", 34f, s.Restore);
         var no = SecondaryButton(ask, "No", Place.Bottom(95f, -34f, 170f, 80f), "CANCEL", 34f, () => confirm.SetActive(false));
         FocusGroup.On(confirm, no);
@@ -217,6 +221,9 @@ public static class MenuCanvasBuilder
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>What the reset's question says it leaves alone.</summary>
+    public const string ResetKeepsText = "Sound, volume, vibration and the window stay.";
 
     private static SceneObject ToggleIcon(SceneObject button, string name, Shape[] art)
     {

@@ -81,6 +81,14 @@ public sealed class PauseMenu : Component
         if (!Paused) return;
         var input = Host.Input;
         if (input.ConfirmPressed) Resume();
+        else if (RunAgain.Pressed(input)) FlyAgain();
+    }
+
+    /// <summary>R or FLY AGAIN on the panel: the paused run is left as Menu leaves it, and a fresh one flies at once.</summary>
+    public void FlyAgain()
+    {
+        if (!Paused || leaving) return;
+        if (RunAgain.Go(Host)) leaving = true;
     }
 
     /// <summary>Resume button: the gun hangs still for a second (space or a tap wakes it at once), then flies.</summary>

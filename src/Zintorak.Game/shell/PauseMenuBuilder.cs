@@ -8,7 +8,7 @@ public sealed record PauseMenus(SceneObject Canvas, PauseMenu Menu, SceneObject 
 
 /// <summary>
 /// The pause button (top right of the game canvas, under the best score) and the pause canvas: child 0 the
-/// overlay that dims the game, child 1 the panel with Resume and Menu, child 2 the fade used when leaving.
+/// overlay that dims the game, child 1 the panel with Resume, Fly again and Menu, child 2 the fade used when leaving.
 /// </summary>
 public static class PauseMenuBuilder
 {
@@ -35,12 +35,14 @@ public static class PauseMenuBuilder
         overlay.SetActive(false);
 
         var panel = Rect(canvas, "Panel", UiRect.Fill());
-        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 420f, 380f), Palette.PanelEdge);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 420f, 480f), Palette.PanelEdge);
         box.AddComponent(new TapTarget());
         Text(box, "Title", Place.Top(0f, 30f, 360f, 60f), "PAUSED", 52f, Palette.Text);
         var resume = PrimaryButton(box, "Resume", Place.Top(0f, 120f, 320f, 96f), null, 0f, menu.Resume);
         Picture(resume, "Icon", Place.Left(34f, 0f, 48f, 48f), Icons.Play(Palette.Text));
         Text(resume, "Label", Place.Centre(22f, 0f, 220f, 60f), "RESUME", 42f, Palette.Text);
+        SecondaryButton(box, "FlyAgain", Place.Top(0f, 232f, 320f, 84f), "FLY AGAIN", 36f, menu.FlyAgain);
+        Caption(box, "FlyAgainKey", Place.Top(0f, 318f, 320f, 28f), DeadMenu.FlyAgainKeys, 22f);
         SecondaryButton(box, "Menu", Place.Bottom(0f, -36f, 320f, 84f), "MAIN MENU", 36f, menu.Menu);
         FocusGroup.On(panel);
         panel.SetActive(false);

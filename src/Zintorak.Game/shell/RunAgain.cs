@@ -3,9 +3,10 @@ using Zintorak.Host;
 namespace Zintorak.Game;
 
 /// <summary>
-/// One key to fly again: R (a pad's north button) on the death menu once no continue can be taken, and on the
-/// reward menu, reloads the scene as Exit does and has the new menu start a run with the same gun at once. The
-/// request outlives the reload in class-wide fields; the menu takes it when it is created.
+/// One key to fly again: R (a pad's north button) on the death menu at any time (a continue on offer is declined),
+/// on the reward menu and on the pause panel, and their FLY AGAIN buttons, reload the scene at once (no fade, no
+/// wait) and have the new menu start a run with the same gun straight into flight. The request outlives the
+/// reload in class-wide fields; the menu takes it when it is created.
 /// </summary>
 public static class RunAgain
 {
@@ -29,6 +30,15 @@ public static class RunAgain
     {
         pending = true;
         gun = ChallengeMenu.challengeMode ? Challenges.gunNumber : Data.gunSelected;
+    }
+
+    /// <summary>The request and the reload at the end of this frame: false when one is already under way.</summary>
+    public static bool Go(GameHost host)
+    {
+        if (pending) return false;
+        Request();
+        host.LoadScene(GameScene.Name);
+        return true;
     }
 
     /// <summary>

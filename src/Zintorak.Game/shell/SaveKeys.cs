@@ -16,6 +16,9 @@ public static class SaveKeys
     public const string Volume = "Volume";
     public const string Vibration = "Vibration";
     public const string SoundVolume = "SoundVolume";
+
+    /// <summary>The music's loudness, 0 to 1, beside the effects' (kept the same way).</summary>
+    public const string MusicVolume = "MusicVolume";
     public const string GiftTimer = "GiftTimer";
     public const string GamesPlayed = "GamesPlayed";
 

@@ -27,13 +27,31 @@ public static class SavedState
         if (AchievementTable.Reaches(key, value)) store.SaveNow();
     }
 
-    /// <summary>Deletes every key and reloads the scene at once; the reload grants the starter guns again.</summary>
+    /// <summary>What a reset of progress keeps: how the game sounds and vibrates is the player's machine, not progress.</summary>
+    public static readonly string[] KeptIntegers = { SaveKeys.Volume, SaveKeys.Vibration };
+    public static readonly string[] KeptFractions = { SaveKeys.SoundVolume, SaveKeys.MusicVolume };
+
+    /// <summary>
+    /// Deletes every key but the sound and vibration choices and reloads the scene at once; the reload grants
+    /// the starter guns again. The window's place is kept apart from the settings and stays too.
+    /// </summary>
     public static void Reset(GameHost host)
     {
         // The gift countdown writes its wait back on every counting frame, this frame's included: it stops
         // first, or the reset would keep the running countdown.
         Timer.giftTimer = 0f;
-        host.Settings.DeleteAll();
+        var store = host.Settings;
+        var ints = new (string key, int value)[KeptIntegers.Length];
+        var floats = new (string key, float value)[KeptFractions.Length];
+        var n = 0;
+        foreach (var key in KeptIntegers) if (store.HasKey(key)) ints[n++] = (key, store.GetInt(key));
+        Array.Resize(ref ints, n);
+        n = 0;
+        foreach (var key in KeptFractions) if (store.HasKey(key)) floats[n++] = (key, store.GetFloat(key));
+        Array.Resize(ref floats, n);
+        store.DeleteAll();
+        foreach (var (key, value) in ints) store.SetInt(key, value);
+        foreach (var (key, value) in floats) store.SetFloat(key, value);
         host.LoadScene(GameScene.Name);
     }
 }

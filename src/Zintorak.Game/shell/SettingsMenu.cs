@@ -65,7 +65,7 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    /// <summary>The full reset: every stored key deleted, the scene reloaded at once.</summary>
+    /// <summary>The full reset: every stored key but the sound and vibration choices deleted, the scene reloaded at once.</summary>
     public void Restore() => SavedState.Reset(Host);
 
     /// <summary>The sound control: toggles and shows the icon of the new state.</summary>

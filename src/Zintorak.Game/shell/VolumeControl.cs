@@ -42,6 +42,7 @@ public sealed class VolumeControl : Component
     private void Step(int by)
     {
         SoundVolume.Change(Host, by);
+        Host.Audio.Play(SoundBank.Tap);
         Show();
     }
 

@@ -50,6 +50,8 @@ public static class VolumeRowBuilder
         var button = Button(row, name, UiRect.At(V(1f, 0.5f), V(right, 0f), V(52f, 52f), V(1f, 0.5f)), ControlColour, null, 0f, onTap);
         var image = button.GetComponent<UiImage>()!;
         image.Roundness = 1f;
+        // The step's click is heard at the level it sets (the control plays it after the change).
+        button.GetComponent<ButtonAnimation>()!.clicks = false;
         var sign = Image(button, "Minus", UiRect.At(V(0.5f, 0.5f), V(0f, 0f), V(22f, 5f)), Palette.Text, ShapeKind.Rectangle);
         if (louder)
         {

@@ -63,6 +63,9 @@ public sealed class InputState
     /// <summary>The key went down in this frame.</summary>
     public bool KeyPressed(HostKey key) => keysPressed[(int)key];
 
+    /// <summary>Some key was pressed this frame, also one a control has taken since (the focus ring's Enter).</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     /// <summary>
     /// The confirm action was taken in this frame: Enter or Space went down (the window maps a gamepad's
     /// south button to Enter). It presses a screen's primary control.
@@ -131,9 +134,11 @@ public sealed class InputState
         pending.Clear();
         BackPressed = backQueued;
         backQueued = false;
+        AnyKeyPressed = false;
         for (var i = 0; i < KeyCount; i++)
         {
             keysPressed[i] = keysQueued[i];
+            AnyKeyPressed |= keysQueued[i];
             keysQueued[i] = false;
         }
         WheelDelta = pendingWheel;

@@ -21,6 +21,9 @@ public sealed class FocusNavigator
     private float topFor;
     private SceneObject? ring;
 
+    /// <summary>The key prompt on the ring's corner: drawn last in its group, so the controls after the focused one never cover it.</summary>
+    private SceneObject? prompt;
+
     /// <summary>What the ring was last dressed for: while it stands on the same control with the same prompt, a frame leaves it be.</summary>
     private SceneObject? dressedFor;
     private string? dressedPrompt;
@@ -49,6 +52,9 @@ public sealed class FocusNavigator
 
     /// <summary>The ring is drawn (the pointer was not the last thing used).</summary>
     public bool RingShown => ringShown && ring is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>The key prompt's tag while the ring is shown, or null.</summary>
+    public SceneObject? PromptTag => RingShown ? prompt : null;
 
     internal void Add(FocusGroup group) => groups.Add(group);
 
@@ -227,12 +233,16 @@ public sealed class FocusNavigator
         for (var i = 0; i < comps.Count; i++) if (comps[i].Runs && !control.IsDestroyed && control.ActiveInHierarchy) comps[i].OnTapped();
     }
 
-    /// <summary>The ring is the last child of the focused control, a little larger than it and shaped as it is.</summary>
+    /// <summary>
+    /// The ring is the last child of the focused control, a little larger than it and shaped as it is; its key
+    /// prompt is the last child of the group's object, placed on the ring's lower right corner every frame.
+    /// </summary>
     private void PlaceRing(SceneObject? control)
     {
         if (control == null || !ringShown)
         {
             if (ring is { IsDestroyed: false, ActiveSelf: true }) ring.SetActive(false);
+            if (prompt is { IsDestroyed: false, ActiveSelf: true }) prompt.SetActive(false);
             return;
         }
         if (ring == null || ring.IsDestroyed || ring.Host != host)
@@ -240,18 +250,21 @@ public sealed class FocusNavigator
             ring = new SceneObject("FocusRing");
             ring.AddComponent(UiRect.Fill(-RingGap));
             ring.AddComponent(new UiImage { Color = Color32.Clear });
-            var tag = ring.CreateChild("Prompt");
-            tag.AddComponent(UiRect.At(Vector2.One, new Vector2(-4f, 0f), new Vector2(64f, 24f), new Vector2(1f, 0.5f)));
-            tag.AddComponent(new UiImage { Roundness = 1f });
-            var label = tag.CreateChild("Key");
+        }
+        if (prompt == null || prompt.IsDestroyed || prompt.Host != host)
+        {
+            prompt = new SceneObject("FocusPrompt");
+            prompt.AddComponent(UiRect.At(Vector2.Zero, Vector2.Zero, new Vector2(64f, 24f), new Vector2(1f, 0.5f)));
+            prompt.AddComponent(new UiImage { Roundness = 1f });
+            var label = prompt.CreateChild("Key");
             label.AddComponent(UiRect.Fill(2f));
             label.AddComponent(new UiText { FontSize = 16f, Shadow = false });
         }
+        PlacePrompt(control);
         var text = host.Input.LastFromPad ? PadPrompt : KeyPrompt;
         if (control == dressedFor && ReferenceEquals(text, dressedPrompt) && ring.Parent == control && ring.ActiveSelf) return;
         dressedFor = control;
         dressedPrompt = text;
-        var prompt = ring.GetChild(0);
         prompt.GetComponent<UiImage>()!.Color = RingColour;
         var key = prompt.GetChild(0).GetComponent<UiText>()!;
         key.Color = PromptInk;
@@ -264,5 +277,22 @@ public sealed class FocusNavigator
         image.Roundness = shape?.Roundness ?? 0.25f;
         if (ring.Parent != control) control.AddChild(ring);
         if (!ring.ActiveSelf) ring.SetActive(true);
+    }
+
+    /// <summary>The prompt follows the control (a carousel or a list may move it) from the group's object, drawn after all of it.</summary>
+    private void PlacePrompt(SceneObject control)
+    {
+        var holder = top?.Object ?? control;
+        var frame = holder.GetComponent<UiRect>();
+        if (frame == null && holder.GetComponent<Canvas>() == null) holder = control;
+        if (holder.ChildCount == 0 || holder.GetChild(holder.ChildCount - 1) != prompt) holder.AddChild(prompt!);
+        var scale = Vector2.One;
+        var inside = holder.GetComponent<UiRect>() is { } r ? r.Layout(out scale) : Canvas.Of(holder)!.Rect;
+        var target = control.GetComponent<UiRect>()?.Rect ?? inside;
+        var corner = new Vector2(target.X + target.Width + RingGap - 4f, target.Y + target.Height + RingGap);
+        var rect = prompt!.GetComponent<UiRect>()!;
+        var at = (corner - inside.Min) / scale;
+        if (rect.AnchoredPosition != at) rect.AnchoredPosition = at;
+        if (!prompt.ActiveSelf) prompt.SetActive(true);
     }
 }

@@ -64,6 +64,8 @@ public static class HouseVideoBuilder
         var done = Text(root, "Done", UiRect.At(V(0.5f, 1f), V(0f, -80f), V(470f, 40f), V(0.5f, 1f)), RewardLine, 26f, Palette.Gold);
         done.SetActive(false);
 
+        // The close control is the screen's one control: the ring stands on it, Enter presses it.
+        FocusGroup.On(root, close);
         var view = new HouseVideoView(root, network, close, cardImage, art, flash, gunName, countdown, bar, fill.GetComponent<UiRect>()!, done, 99);
         close.GetComponent<TapAction>()!.action = () => root.GetComponent<HouseVideo>()?.Close();
         return view;

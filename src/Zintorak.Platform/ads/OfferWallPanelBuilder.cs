@@ -58,6 +58,9 @@ public static class OfferWallPanelBuilder
             rows[i] = Button(row, "Complete", UiRect.At(V(1f, 0.5f), V(-14f, 0f), V(140f, 60f), V(1f, 0.5f)), Go, "COMPLETE", 22f, () => wall.CompleteOffer(pay));
         }
 
+        // Without a mouse: the ring starts on the first offer's button, Enter completes it, and the close control follows.
+        FocusGroup.On(root, [.. rows, close]);
+
         var alert = Rect(root, "Alert", UiRect.At(V(0.5f, 1f), V(0f, -60f), V(500f, 40f), V(0.5f, 1f)));
         var alertText = Text(alert, "Text", UiRect.Fill(), "", 22f, Palette.Gold).GetComponent<UiText>()!;
         alert.SetActive(false);

@@ -1,0 +1,47 @@
+using Zintorak.Game;
+using Zintorak.Host;
+
+namespace Zintorak.Game.Tests;
+
+/// <summary>Every screen and panel of the game, opened at the window sizes players use, stays inside the view.</summary>
+public class ScreenBoundsTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 720)] // a 1280 × 720 window: the widest view
+    [InlineData(400, 700)]
+    public void Every_screen_fits_the_view(int width, int height)
+    {
+        using var g = new GameFixture(width: width, height: height, run: false);
+        g.Host.RunSeconds(1f);
+        var outside = new List<string>();
+        foreach (var root in g.Host.Roots.ToArray())
+        {
+            if (root.GetComponent<Canvas>() is not { } canvas) continue;
+            var view = canvas.Rect;
+            for (var i = 0; i < root.ChildCount; i++)
+            {
+                var screen = root.GetChild(i);
+                Walk(screen, view, outside, root.Name + "/" + screen.Name);
+            }
+        }
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    private static void Walk(SceneObject o, RectF view, List<string> outside, string path)
+    {
+        if (o.GetComponent<ScrollView>() != null) return;
+        // Every layer and state inside a screen too (a dialog over a panel, a badge shown after a run).
+        var was = o.ActiveSelf;
+        o.SetActive(true);
+        if (o.GetComponent<UiRect>() is { } rect && (o.GetComponent<UiText>() is { Text.Length: > 0 } || o.GetComponent<UiImage>() != null))
+        {
+            var r = rect.Rect;
+            const float slack = 0.5f;
+            if (r.X < view.X - slack || r.Y < view.Y - slack || r.X + r.Width > view.X + view.Width + slack || r.Y + r.Height > view.Y + view.Height + slack)
+                outside.Add($"{path} at {r} leaves {view}");
+        }
+        for (var i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), view, outside, path + "/" + o.GetChild(i).Name);
+        o.SetActive(was);
+    }
+}
