@@ -39,31 +39,29 @@ public static class SimMath
     /// <summary>Both at once, from one argument reduction.</summary>
     public static (float Sin, float Cos) SinCos(float radians)
     {
-        if (!float.IsFinite(radians)) return (float.NaN, float.NaN);
-        if (radians == 0f) return (radians, 1f); // the sine of −0 is −0
+        // Zero, huge, infinite and NaN arguments take the slow way, so this one stays small and quick.
+        if (!(Math.Abs(radians) < LongReduction) || radians == 0f) return Rare(radians);
         double x = radians;
-        double r;
-        int quadrant;
-        if (Math.Abs(radians) < LongReduction)
-        {
-            var k = Math.Round(x * TwoOverPi);
-            r = k == 0 ? x : x - k * HalfPiHigh - k * HalfPiMiddle - k * HalfPiLow;
-            quadrant = (int)((long)k & 3);
-        }
-        else
-        {
-            (r, quadrant) = ReduceLong(Math.Abs(radians));
-            if (radians < 0f) (r, quadrant) = (-r, -quadrant & 3);
-        }
+        var k = Math.Round(x * TwoOverPi);
+        return Quadrant(x - k * HalfPiHigh - k * HalfPiMiddle - k * HalfPiLow, (int)(long)k);
+    }
+
+    /// <summary>The sine and cosine of r + q·π/2, for |r| ≤ π/4.</summary>
+    private static (float Sin, float Cos) Quadrant(double r, int quadrant)
+    {
         var s = SinNear(r);
         var c = CosNear(r);
-        return quadrant switch
-        {
-            0 => ((float)s, (float)c),
-            1 => ((float)c, (float)-s),
-            2 => ((float)-s, (float)-c),
-            _ => ((float)-c, (float)s),
-        };
+        if ((quadrant & 1) != 0) (s, c) = (c, -s);
+        if ((quadrant & 2) != 0) (s, c) = (-s, -c);
+        return ((float)s, (float)c);
+    }
+
+    private static (float Sin, float Cos) Rare(float radians)
+    {
+        if (!float.IsFinite(radians)) return (float.NaN, float.NaN);
+        if (radians == 0f) return (radians, 1f); // the sine of −0 is −0
+        var (r, quadrant) = ReduceLong(Math.Abs(radians));
+        return radians < 0f ? Quadrant(-r, -quadrant) : Quadrant(r, quadrant);
     }
 
     /// <summary>
