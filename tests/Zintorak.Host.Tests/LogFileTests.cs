@@ -75,4 +75,93 @@ public class LogFileTests
         Assert.Equal(1, opened);
         Assert.Empty(File.ReadAllLines(path));
     }
+
+    [SkippableTheory]
+    [InlineData("deleted")]
+    [InlineData("moved")]
+    [InlineData("deleted, not looked at yet")]
+    public void A_log_file_deleted_or_moved_away_is_started_again_with_a_line_saying_how_many_lines_went(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the open file is told from the path's on Linux");
+        using var dir = new TempDir();
+        var path = dir.File("game.log");
+        var looked = !what.Contains("not looked", StringComparison.Ordinal);
+        var log = new Log { WriteToConsole = false, CheckEvery = looked ? TimeSpan.Zero : TimeSpan.FromHours(1) };
+        log.OpenFile(path);
+        log.Info("one");
+        log.Info("two");
+        if (what == "moved") File.Move(path, path + ".old");
+        else File.Delete(path);
+        log.Info("three");
+
+        if (!looked)
+        {
+            // Looked at no more often than asked: until then the lines go where the open file went.
+            Assert.False(File.Exists(path));
+            return;
+        }
+        var lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("[info] three", lines[1]);
+        Assert.StartsWith($"[warning] log file {path} was {(what == "moved" ? "moved away" : "deleted")}: a new one is started here; ", lines[0]);
+        if (what == "moved")
+        {
+            Assert.Contains(" 1 lines written since ", lines[0]); // "two", after "one" found the file in place
+            Assert.Equal(["[info] one", "[info] two"], File.ReadAllLines(path + ".old").Select(l => l[24..]));
+        }
+        else Assert.Contains("the 2 lines written to it since ", lines[0]);
+    }
+
+    /// <summary>A log file on a disk that does not answer until it is let go.</summary>
+    private sealed class StalledStream(Stream inner, ManualResetEventSlim go, ManualResetEventSlim stalled) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            stalled.Set();
+            go.Wait();
+            inner.Write(buffer, offset, count);
+        }
+        public override void Flush() => inner.Flush(); // nothing of its own to hand over
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public async Task A_background_log_never_waits_on_a_stalled_disk_and_says_how_many_lines_a_full_queue_dropped()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("game.log");
+        using var go = new ManualResetEventSlim(false);
+        using var stalled = new ManualResetEventSlim(false);
+        var log = new Log { WriteToConsole = false };
+        log.OpenStream = p => new StalledStream(new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), go, stalled);
+        log.OpenFile(path);
+        log.WriteInBackground(capacity: 8);
+        log.Info("line 0");
+        Assert.True(stalled.Wait(TimeSpan.FromSeconds(20)), "the writer never reached the disk");
+
+        // The writer is stuck on the disk with line 0: eight lines find room in the queue, the rest are dropped.
+        var logging = Task.Run(() =>
+        {
+            for (var i = 1; i < 100; i++) log.Info($"line {i}");
+        });
+        Assert.True(await Task.WhenAny(logging, Task.Delay(TimeSpan.FromSeconds(20))) == logging, "logging waited on the stalled disk");
+        Assert.Equal(100, log.Entries().Length); // memory has every line at once
+        go.Set();
+        Assert.True(log.Flush(5000));
+        log.Info("after");
+        Assert.True(log.Flush(5000));
+
+        var lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+        Assert.Equal(["[info] line 0", .. Enumerable.Range(1, 8).Select(i => $"[info] line {i}"),
+            "[warning] 91 log lines were dropped here: the disk did not keep up", "[info] after"], lines);
+        log.Close();
+    }
 }

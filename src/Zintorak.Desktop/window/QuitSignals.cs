@@ -22,7 +22,7 @@ public sealed class QuitSignals : IDisposable
     /// <summary>The exit code of a quit that did not finish within <see cref="QuitBound"/> of a second signal.</summary>
     public const int CutShort = 1;
 
-    private readonly List<PosixSignalRegistration> registrations = new();
+    private readonly List<PosixSignalRegistration> registrations = new(); // kept to the process's end
     // The signal's number as PosixSignal gives it (never 0), or 0 while none has come.
     private int received;
     private int later;
@@ -62,6 +62,7 @@ public sealed class QuitSignals : IDisposable
         Thread.Sleep(QuitBound);
         if (finished) return;
         Log?.Error($"the quit did not finish within {QuitBound.TotalSeconds:0} s of a second signal; exiting with what is saved");
+        Log?.Flush(500);
         // Not Environment.Exit: its exit handlers would wait on the very things that did not finish.
         if (OperatingSystem.IsWindows()) Environment.FailFast("the quit did not finish");
         else _exit(CutShort);
@@ -70,11 +71,9 @@ public sealed class QuitSignals : IDisposable
     [DllImport("libc", EntryPoint = "_exit")]
     private static extern void _exit(int status);
 
-    /// <summary>The quit is done: later signals take their default again.</summary>
-    public void Dispose()
-    {
-        finished = true;
-        foreach (var r in registrations) r.Dispose();
-        registrations.Clear();
-    }
+    /// <summary>
+    /// The quit is done. The handlers stay to the process's end: a signal that comes while it exits finds nothing
+    /// left to do, and ending the process there would only turn a clean exit into a killed one.
+    /// </summary>
+    public void Dispose() => finished = true;
 }

@@ -128,6 +128,8 @@ public sealed class WindowHost : GameHost, IDisposable
             NativeChatter.Install(log);
             if (folderProblem != null) log.Warning(folderProblem);
             log.OpenFile(Path.Combine(dir, DataPaths.LogFileName));
+            // The frames never wait on the log's disk: its lines go to a writer thread of their own.
+            log.WriteInBackground();
             if (lockProblem != null) log.Warning(lockProblem);
             foreach (var p in config.Problems) log.Warning(p);
             foreach (var w in ConfigCheck.Warnings(config)) log.Warning(w);
@@ -139,6 +141,7 @@ public sealed class WindowHost : GameHost, IDisposable
             catch
             {
                 settings.Dispose();
+                log.Close();
                 throw;
             }
         }
@@ -321,6 +324,8 @@ public sealed class WindowHost : GameHost, IDisposable
     public void Dispose()
     {
         Shutdown();
+        (Java as Zintorak.Platform.JavaRuntimeStandIn)?.Journal.Close();
+        Log.Close();
         folderLock.Dispose();
     }
 }

@@ -10,17 +10,28 @@ public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Utc
 /// <see cref="ConsoleLevel"/> up, to an optional log file and to a bounded in-memory list. Safe to call from
 /// any thread (the settings writer logs from its own). When the file cannot be written (a full disk, a
 /// removed folder) the next lines go to the console and memory only, and the file is opened again at a later
-/// line, once every <see cref="ReopenDelay"/>, with a line saying how many lines it missed.
+/// line, once every <see cref="ReopenDelay"/>, with a line saying how many lines it missed. A file deleted or
+/// moved away while it is open is noticed at a line at most every <see cref="CheckEvery"/>: a new file is
+/// started at the path, its first line saying what happened and how many lines went with the old one.
+/// <para>After <see cref="WriteInBackground"/> the file is written by a thread of its own: a line costs its
+/// caller a place in a bounded queue, never a wait on the disk; a full queue drops lines, and the file says how
+/// many at the next line it gets.</para>
 /// </summary>
 public sealed class Log
 {
     private readonly object gate = new();
+    private readonly object fileGate = new(); // the file's side below: one writer at a time
     private readonly List<LogEntry> recent = new();
     private StreamWriter? file;
     private string? wanted; // the file asked for, kept while it cannot be written
     private long reopenAt; // when a dropped file is tried again (Environment.TickCount64)
     private int missed; // lines the file did not get since it was dropped
     private string? dropReported; // the cause last told on the console, so a repeating one is told once
+    private FileIdentity? opened; // the file the path named when it was opened
+    private DateTime openedUtc, checkedUtc;
+    private long checkAt; // when the path is next compared with the open file (Environment.TickCount64)
+    private int linesSinceOpen, linesSinceCheck;
+    private LineWriter<string>? background;
 
     /// <summary>How many recent lines are kept in memory.</summary>
     public int Capacity { get; set; } = 2000;
@@ -41,6 +52,9 @@ public sealed class Log
     /// <summary>How long after a write error the file is left alone before it is opened again.</summary>
     public TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>How often, at most, the path is compared with the open file (deleted or moved away).</summary>
+    public TimeSpan CheckEvery { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Opens the log file for appending; replaced by tests to simulate a full disk.</summary>
     internal Func<string, Stream> OpenStream { get; set; } =
         static p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -59,7 +73,7 @@ public sealed class Log
     public void OpenFile(string path)
     {
         var ready = DataFile.ReadyToAppend(path, MaxFileBytes, OlderPath(path), "log file", out var said);
-        lock (gate)
+        lock (fileGate)
         {
             Drop();
             wanted = ready ? path : null;
@@ -70,14 +84,70 @@ public sealed class Log
         if (said != null) Error(said);
     }
 
+    /// <summary>
+    /// From now on the file is written by a thread of its own, through a queue of at most
+    /// <paramref name="capacity"/> lines; memory and the console still get every line at once.
+    /// </summary>
+    public void WriteInBackground(int capacity = 4096)
+    {
+        lock (gate)
+        {
+            if (background != null) return;
+            background = new LineWriter<string>("log-writer", capacity, WriteQueued, FlushFile,
+                static n => Stamp(LogLevel.Warning, $"{n} log lines were dropped here: the disk did not keep up"));
+        }
+        lock (fileGate)
+            if (file != null) file.AutoFlush = false;
+    }
+
+    /// <summary>Waits until the lines logged so far are in the file; false when the time ran out.</summary>
+    public bool Flush(int timeoutMs = 2000) => background?.Flush(timeoutMs) ?? true;
+
+    /// <summary>Writes what is queued and stops the background writer; later lines are written at once again.</summary>
+    public void Close(int timeoutMs = 2000)
+    {
+        LineWriter<string>? writer;
+        lock (gate)
+        {
+            writer = background;
+            background = null;
+        }
+        writer?.Close(timeoutMs);
+        var dropped = writer?.TakeDropped() ?? 0;
+        if (dropped > 0) lock (fileGate) WriteToFile(Stamp(LogLevel.Warning, $"{dropped} log lines were dropped here: the disk did not keep up"));
+    }
+
+    private void WriteQueued(string line)
+    {
+        lock (fileGate) WriteToFile(line);
+    }
+
+    private void FlushFile()
+    {
+        lock (fileGate)
+        {
+            if (file == null) return;
+            try { file.Flush(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Dropped($"log file {wanted} cannot be written: {e.Message}");
+            }
+        }
+    }
+
     private bool TryOpen()
     {
         var path = wanted!;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(OpenStream(path)) { AutoFlush = true };
+            // Written at once, line by line, unless a background writer flushes after each batch.
+            file = new StreamWriter(OpenStream(path)) { AutoFlush = background == null };
             FilePath = path;
+            opened = FileIdentity.OfPath(path);
+            openedUtc = checkedUtc = DateTime.UtcNow;
+            checkAt = Environment.TickCount64 + (long)CheckEvery.TotalMilliseconds;
+            linesSinceOpen = linesSinceCheck = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -104,6 +174,30 @@ public sealed class Log
         Console.Error.WriteLine($"[warning] {cause}; lines go to the console only until it can be written again");
     }
 
+    /// <summary>
+    /// Whether the path still names the open file; when it was deleted or moved away the file is closed and a new
+    /// one opened at the path, whose first line says so.
+    /// </summary>
+    private void CheckStillThere()
+    {
+        if (opened is not { } was || Environment.TickCount64 < checkAt) return;
+        checkAt = Environment.TickCount64 + (long)CheckEvery.TotalMilliseconds;
+        var now = FileIdentity.OfPath(wanted!);
+        if (now is { } n && n.Same(was))
+        {
+            checkedUtc = DateTime.UtcNow;
+            linesSinceCheck = 0;
+            return;
+        }
+        var deleted = file?.BaseStream is FileStream fs && FileIdentity.OfHandle(fs.SafeFileHandle) is { Links: 0 };
+        var said = deleted
+            ? $"log file {wanted} was deleted: a new one is started here; the {linesSinceOpen} lines written to it since {openedUtc:HH:mm:ss} UTC went with it"
+            : $"log file {wanted} was moved away: a new one is started here; {linesSinceCheck} lines written since {checkedUtc:HH:mm:ss} UTC are at the end of the moved file";
+        Drop();
+        if (!TryOpen()) return;
+        TryWrite(Stamp(LogLevel.Warning, said));
+    }
+
     private void WriteToFile(string line)
     {
         if (file == null)
@@ -114,7 +208,7 @@ public sealed class Log
                 missed++;
                 return;
             }
-            if (missed > 0 && !TryWrite($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [warning] log file reopened after a write error; {missed} lines are missing here"))
+            if (missed > 0 && !TryWrite(Stamp(LogLevel.Warning, $"log file reopened after a write error; {missed} lines are missing here")))
             {
                 missed++;
                 return;
@@ -122,7 +216,8 @@ public sealed class Log
             missed = 0;
             dropReported = null;
         }
-        if (!TryWrite(line)) missed++;
+        CheckStillThere();
+        if (file == null || !TryWrite(line)) missed++;
     }
 
     private bool TryWrite(string line)
@@ -130,6 +225,8 @@ public sealed class Log
         try
         {
             file!.WriteLine(line);
+            linesSinceOpen++;
+            linesSinceCheck++;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,6 +235,8 @@ public sealed class Log
             return false;
         }
     }
+
+    private static string Stamp(LogLevel level, string text) => $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{LevelName(level)}] {text}";
 
     public void Info(string text) => Write(LogLevel.Information, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -157,7 +256,8 @@ public sealed class Log
                 var shown = PlainConsole ? Plain(level, text) : line;
                 if (level == LogLevel.Information) Console.WriteLine(shown); else Console.Error.WriteLine(shown);
             }
-            WriteToFile(line);
+            if (background != null) background.TryAdd(line);
+            else lock (fileGate) WriteToFile(line);
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class JavaRuntimeStandIn : IJavaBridge
         var options = JavaStandInOptions.Read(config, log);
         if (!options.Enabled) return null;
         var runtime = new JavaRuntimeStandIn(options, dataDirectory, rumble, log);
+        // The game's frames never wait on the journal's disk.
+        runtime.Journal.WriteInBackground();
         log.Info($"Java runtime stand-in: tracking journal at {runtime.Journal.FilePath}");
         return runtime;
     }

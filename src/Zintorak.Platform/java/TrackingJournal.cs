@@ -58,7 +58,40 @@ public sealed class TrackingJournal
         writer.Flush();
         buffer.GetSpan(1)[0] = NewLine;
         buffer.Advance(1);
-        try { Append(buffer.WrittenSpan); }
+        if (background != null) background.TryAdd(buffer.WrittenSpan.ToArray());
+        else Write(buffer.WrittenSpan);
+    }
+
+    private LineWriter<byte[]>? background;
+
+    /// <summary>
+    /// From now on lines are appended by a thread of their own, through a queue of at most
+    /// <paramref name="capacity"/> lines: a call never waits on the disk, and lines a full queue drops are counted
+    /// in the log.
+    /// </summary>
+    public void WriteInBackground(int capacity = 4096) =>
+        background ??= new LineWriter<byte[]>("tracking-journal", capacity, WriteQueued, static () => { });
+
+    /// <summary>Waits until the lines so far are in the file; false when the time ran out.</summary>
+    public bool Flush(int timeoutMs = 2000) => background?.Flush(timeoutMs) ?? true;
+
+    /// <summary>Appends what is queued and stops the background writer.</summary>
+    public void Close(int timeoutMs = 2000)
+    {
+        background?.Close(timeoutMs);
+        background = null;
+    }
+
+    private void WriteQueued(byte[] line)
+    {
+        var dropped = background?.TakeDropped() ?? 0;
+        if (dropped > 0) log.Warning($"tracking journal {FilePath}: {dropped} lines were dropped, the disk did not keep up");
+        Write(line);
+    }
+
+    private void Write(ReadOnlySpan<byte> line)
+    {
+        try { Append(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (failureReported) return;
