@@ -38,14 +38,17 @@ public static class ReplayFuzz
         var refused = new Dictionary<string, int>();
         var results = new List<Result>();
         var n = 0;
-        foreach (var (recipe, make) in Crafted(real).Concat(Mutants(real, rng, count)))
+        var crafted = Crafted(real).ToList();
+        var writtenCrafted = crafted.Select(c => (c.Recipe, (Func<byte[]>)(() => RunLogFormat.Write(c.Make()))));
+        foreach (var (recipe, make) in writtenCrafted.Concat(Mutants(real, rng, count)))
         {
             n++;
             byte[] log;
             try { log = make(); }
             catch (Exception e) when (e is RunLogException or ArgumentException)
             {
-                Count(refused, "not writable: " + Reason(e.Message));
+                // The writer's own checks, or the header read before body bytes are flipped.
+                Count(refused, "before the body: " + Reason(e.Message));
                 continue;
             }
             RunRecord read;
@@ -61,9 +64,31 @@ public static class ReplayFuzz
         results.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
         Console.WriteLine($"{n} logs ({count} mutants, seed {seed}): {results.Count} accepted and replayed, {n - results.Count} refused, in {sw.Elapsed.TotalSeconds:F0} s");
         foreach (var (reason, k) in refused.OrderByDescending(p => p.Value)) Console.WriteLine($"  refused {k,4}: {reason}");
+        // What the refusals save: the hand-made logs the reader refuses, replayed as they are.
+        Console.WriteLine("hand-made logs the reader refuses, replayed without it:");
+        foreach (var (recipe, make) in crafted)
+        {
+            RunRecord run;
+            byte[] log;
+            try { log = RunLogFormat.Write(run = make()); }
+            catch (Exception e) when (e is RunLogException or ArgumentException) { continue; }
+            try
+            {
+                RunLogFormat.Read(log);
+                continue;
+            }
+            catch (RunLogException e)
+            {
+                var seconds = Time(run);
+                var gameSeconds = run.Ticks.Sum(t => (long)t) / 1e4;
+                Console.WriteLine($"  {seconds * 1000,8:F1} ms ({seconds / reference.At60(run),6:F1}× a 60 fps run) for {gameSeconds,7:F1} s in {run.Ticks.Length,7} frames, {log.Length,6} bytes: {recipe} — refused: {e.Message}");
+            }
+        }
         if (results.Count == 0) return 1;
         var ratios = results.Select(r => r.Ratio).OrderBy(r => r).ToArray();
         Console.WriteLine($"one pass, replay time against the fit for the same game time and frames: median {ratios[ratios.Length / 2]:F2}, p99 {ratios[(int)(ratios.Length * 0.99)]:F2}, worst {ratios[^1]:F2}");
+        var by60 = results.MaxBy(r => r.Seconds / reference.At60(r.Log))!;
+        Console.WriteLine($"one pass, against a real run of the same game time at 60 frames a second: worst {by60.Seconds / reference.At60(by60.Log):F2} ({by60.Log.Ticks.Length} frames in {by60.Log.Header.DurationTicks / 1e4:F1} s: {by60.Recipe})");
 
         // The worst again, each timed 5 times alternating with real runs of about its game time and frames, so a
         // busy machine weighs on both sides alike.
@@ -179,8 +204,8 @@ public static class ReplayFuzz
 
     private static void Count(Dictionary<string, int> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 
-    /// <summary>A refusal's message without the numbers in it, so like refusals count together.</summary>
-    private static string Reason(string message) => new(message.Select(c => char.IsDigit(c) ? '#' : c).ToArray());
+    /// <summary>A refusal's message with its numbers as N, so like refusals count together.</summary>
+    private static string Reason(string message) => System.Text.RegularExpressions.Regex.Replace(message, @"-?\d[\d.,]*", "N");
 
     private static RunRecord With(RunRecord r, int[]? ticks = null, RunInput[]? inputs = null, RunEvent[]? events = null, RunHeader? header = null, RunStart? start = null) => new()
     {
@@ -200,6 +225,12 @@ public static class ReplayFuzz
         Array.Fill(i, input);
         return With(r, ticks: [.. r.Ticks, .. t], inputs: [.. r.Inputs, .. i]);
     }
+
+    /// <summary><paramref name="count"/> frames of no ticks put in before frame <paramref name="at"/>, the events after it moved on.</summary>
+    private static RunRecord StillAt(RunRecord r, int at, int count) => With(r,
+        ticks: [.. r.Ticks[..at], .. new int[count], .. r.Ticks[at..]],
+        inputs: [.. r.Inputs[..at], .. Enumerable.Repeat(r.Inputs[at], count), .. r.Inputs[at..]],
+        events: [.. r.Events.Select(e => e.Frame >= at ? e with { Frame = e.Frame + count } : e)]);
 
     private static RunEvent[] Sorted(IEnumerable<RunEvent> events) =>
         [.. events.OrderBy(e => e.Frame).ThenBy(e => e.BeforeFrame ? 0 : 1)];
@@ -243,35 +274,39 @@ public static class ReplayFuzz
     private static RunRecord SplitToCap(RunRecord r) => Split(r, (int)(RunLogFormat.MaxFramesFor(Duration(r)) / r.Ticks.Length));
 
     /// <summary>Hostile logs made by hand: each the shape of a cheap log that costs a lot to play.</summary>
-    private static IEnumerable<(string, Func<byte[]>)> Crafted(List<RunRecord> real)
+    private static IEnumerable<(string Recipe, Func<RunRecord> Make)> Crafted(List<RunRecord> real)
     {
         var r = real[0];
         var r60 = real[6];
-        yield return ("1,000 view changes alternating every frame (720×1280, 1×8192)", () => RunLogFormat.Write(With(r, events: Views(r, 1000, 1, (720, 1280), (1, 8192)))));
-        yield return ("1,000 view changes alternating every frame (720×1280, 540×1260)", () => RunLogFormat.Write(With(r, events: Views(r, 1000, 1, (720, 1280), (540, 1260)))));
-        yield return ("view 1×8192 from the start", () => RunLogFormat.Write(With(r, header: r.Header with { ViewWidth = 1, ViewHeight = 8192 })));
-        yield return ("view 8192×1 from the start", () => RunLogFormat.Write(With(r, header: r.Header with { ViewWidth = 8192, ViewHeight = 1 })));
-        yield return ("view 8192×8192 from the start", () => RunLogFormat.Write(With(r, header: r.Header with { ViewWidth = 8192, ViewHeight = 8192 })));
-        yield return ("pause and resume in every pair of frames", () => RunLogFormat.Write(With(r, events: Pauses(r, r.Ticks.Length / 2 - 1, 2))));
-        yield return ("a million zero-tick frames after the end", () => RunLogFormat.Write(Frames(r, 1_000_000, 0)));
-        yield return ("the most frames, one tick each", () => RunLogFormat.Write(Frames(r, RunLogFormat.MaxFrames - r.Ticks.Length, 1)));
-        yield return ("the most frames, zero ticks each", () => RunLogFormat.Write(Frames(r, RunLogFormat.MaxFrames - r.Ticks.Length, 0)));
-        yield return ("two hours of held frames", () => RunLogFormat.Write(Frames(r, 72_000, 1000, RunInput.Held)));
-        yield return ("two hours at 10 frames a second after the end", () => RunLogFormat.Write(Frames(r, 72_000, 1000)));
-        yield return ("every frame split in twenty", () => RunLogFormat.Write(Split(r, 20)));
+        yield return ("1,000 view changes alternating every frame (720×1280, 1×8192)", () => With(r, events: Views(r, 1000, 1, (720, 1280), (1, 8192))));
+        yield return ("1,000 view changes alternating every frame (720×1280, 540×1260)", () => With(r, events: Views(r, 1000, 1, (720, 1280), (540, 1260))));
+        yield return ("one change to 1×8192 at frame 200", () => With(r, events: Views(r, 1, 1, (1, 8192), (1, 8192), 200)));
+        yield return ("one change to 8192×1 at frame 200", () => With(r, events: Views(r, 1, 1, (8192, 1), (8192, 1), 200)));
+        yield return ("one change to 1×8192 at frame 200, two hours held", () => { var x = Frames(r, 72_000 - 9299 / 10, 1000); return With(x, events: Views(x, 1, 1, (1, 8192), (1, 8192), 200)); });
+        yield return ("view 1×8192 from the start", () => With(r, header: r.Header with { ViewWidth = 1, ViewHeight = 8192 }));
+        yield return ("view 8192×1 from the start", () => With(r, header: r.Header with { ViewWidth = 8192, ViewHeight = 1 }));
+        yield return ("view 8192×8192 from the start", () => With(r, header: r.Header with { ViewWidth = 8192, ViewHeight = 8192 }));
+        yield return ("pause and resume in every pair of frames", () => With(r, events: Pauses(r, r.Ticks.Length / 2 - 1, 2)));
+        yield return ("a million zero-tick frames after the end", () => Frames(r, 1_000_000, 0));
+        yield return ("a million zero-tick frames at frame 300, in flight", () => StillAt(r, 300, 1_000_000));
+        yield return ("the most frames, one tick each", () => Frames(r, RunLogFormat.MaxFrames - r.Ticks.Length, 1));
+        yield return ("the most frames, zero ticks each", () => Frames(r, RunLogFormat.MaxFrames - r.Ticks.Length, 0));
+        yield return ("two hours of held frames", () => Frames(r, 72_000, 1000, RunInput.Held));
+        yield return ("two hours at 10 frames a second after the end", () => Frames(r, 72_000, 1000));
+        yield return ("every frame split in twenty", () => Split(r, 20));
         foreach (var (name, run) in new[] { ("jittered", r), ("60 fps", r60), ("fast", real[^1]) })
         {
-            yield return ($"{name}: split to the frame cap", () => RunLogFormat.Write(SplitToCap(run)));
-            yield return ($"{name}: views at the cap every frame (720×1280, 540×1260) from frame 200", () => RunLogFormat.Write(ViewsAtCap(run, (720, 1280), (540, 1260), 1, 200)));
-            yield return ($"{name}: views at the cap every 10 frames (720×1280, 960×1280)", () => RunLogFormat.Write(ViewsAtCap(run, (720, 1280), (960, 1280), 10, 200)));
-            yield return ($"{name}: views at the cap every 60 frames (540×1260, 960×1280)", () => RunLogFormat.Write(ViewsAtCap(run, (540, 1260), (960, 1280), 60, 100)));
-            yield return ($"{name}: pauses at the cap every 2 frames", () => RunLogFormat.Write(PausesAtCap(run, 2)));
-            yield return ($"{name}: pauses at the cap every 30 frames", () => RunLogFormat.Write(PausesAtCap(run, 30)));
+            yield return ($"{name}: split to the frame cap", () => SplitToCap(run));
+            yield return ($"{name}: views at the cap every frame (720×1280, 540×1260) from frame 200", () => ViewsAtCap(run, (720, 1280), (540, 1260), 1, 200));
+            yield return ($"{name}: views at the cap every 10 frames (720×1280, 960×1280)", () => ViewsAtCap(run, (720, 1280), (960, 1280), 10, 200));
+            yield return ($"{name}: views at the cap every 60 frames (540×1260, 960×1280)", () => ViewsAtCap(run, (540, 1260), (960, 1280), 60, 100));
+            yield return ($"{name}: pauses at the cap every 2 frames", () => PausesAtCap(run, 2));
+            yield return ($"{name}: pauses at the cap every 30 frames", () => PausesAtCap(run, 30));
             yield return ($"{name}: split to the frame cap, views and pauses at their caps", () =>
             {
                 var x = SplitToCap(run);
                 x = ViewsAtCap(x, (720, 1280), (540, 1260), 7, 700);
-                return RunLogFormat.Write(PausesAtCap(x, 13));
+                return PausesAtCap(x, 13);
             });
         }
     }
