@@ -215,8 +215,8 @@ public sealed class RunLogFormatTests
         var at = atLimit();
         Assert.Equal(at.Ticks, RunLogFormat.Read(RunLogFormat.Write(at)).Ticks);
         var log = RunLogFormat.Write(past());
-        Assert.Contains(reason, Assert.Throws<RunLogException>(() => RunLogFormat.Read(log)).Message);
-        Assert.NotEmpty(what);
+        var refusal = Assert.Throws<RunLogException>(() => RunLogFormat.Read(log)).Message;
+        Assert.True(refusal.Contains(reason, StringComparison.Ordinal), $"{what}: {refusal}");
     }
 
     [Fact]
