@@ -75,7 +75,7 @@ public sealed class AntiAliasingChoice
         }
         var cost = known?.SupersampleCostMs ?? SupersampleCost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var probe = new GraphicsProbe(name, smooth, cost);
-        if (probe != known) probe.Write(probeFile);
+        if (probe != known) probe.Write(probeFile, log);
 
         var choice = forced == true ? AntiAliasing.Supersample
             : smooth == true ? AntiAliasing.Multisample

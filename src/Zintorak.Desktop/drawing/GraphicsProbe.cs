@@ -48,16 +48,14 @@ public sealed record GraphicsProbe(string Renderer, bool? MultisampleSmooth, dou
         return renderer == null || double.IsNaN(cost) ? null : new GraphicsProbe(renderer, smooth, cost);
     }
 
-    /// <summary>Writes the file; a cache folder that cannot be written only means probing again next time.</summary>
-    public void Write(string file)
+    /// <summary>
+    /// Writes the file whole (through a temporary file beside it); a cache folder that cannot be written only means
+    /// probing again next time, said in the log when one is given.
+    /// </summary>
+    public void Write(string file, Log? log = null)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var smooth = MultisampleSmooth switch { true => "smooth", false => "hard", _ => "untried" };
-            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
-                $"renderer={Renderer}\nmultisample={smooth}\nsupersample-ms={SupersampleCostMs:F2}\n"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var smooth = MultisampleSmooth switch { true => "smooth", false => "hard", _ => "untried" };
+        var text = string.Create(CultureInfo.InvariantCulture, $"renderer={Renderer}\nmultisample={smooth}\nsupersample-ms={SupersampleCostMs:F2}\n");
+        new SafeFileWriter(log ?? new Log { WriteToConsole = false }).Write(new SafeFile(file, "graphics probe file"), Encoding.UTF8.GetBytes(text));
     }
 }
