@@ -249,8 +249,43 @@ public sealed class SmokeTest : IDisposable
         Assert.False(Directory.Exists(data)); // nothing written, no folder taken
     }
 
+    [NeedsDisplayFact]
+    public void A_best_run_whose_log_cannot_be_written_leaves_the_game_running_with_one_warning()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var data = Path.Combine(work, "data");
+        var shot = Path.Combine(work, "after.png");
+        var script = Path.Combine(work, "best.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 type Ann", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 tap MenuCanvas/MainMenu/Bottom/Play",
+            "after 1.0 hold 0.6", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 30", "after 0.2 tap RunEndCanvas/DeadMenu/Panel/Exit",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 screenshot " + shot, "after 0.1 quit",
+        ]);
+        // Once the game has started (a start clears what stands there), a folder with something in it takes the
+        // place the log's new version is written to, as a disk that refuses the write.
+        var (exitCode, stdout, stderr) = Launch(xvfb, data, "pcm.!default { type null }\n", () =>
+        {
+            var log = Path.Combine(data, "zintorak.log");
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("scene Zintorak loaded"))) Thread.Sleep(20);
+            Directory.CreateDirectory(Path.Combine(data, "best-run.zrun.new", "in-the-way"));
+        }, "--seed", "7", "--script", script);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        var warnings = stderr.Split('\n').Where(l => l.Contains("best-run.zrun")).ToArray();
+        Assert.StartsWith("warning: best run's log could not be saved to ", Assert.Single(warnings));
+        Assert.DoesNotMatch("(?m)^error: ", stderr);
+        Assert.True(File.Exists(shot), "the game did not reach the menu after the run\n" + stdout);
+        Assert.False(File.Exists(Path.Combine(data, "best-run.zrun")));
+    }
+
     /// <summary>Runs the game in a window with its own data folder and sound configuration; fails after 120 s.</summary>
-    private (int ExitCode, string Stdout, string Stderr) Launch(XvfbDisplay? xvfb, string data, string alsaConfig, params string[] args)
+    private (int ExitCode, string Stdout, string Stderr) Launch(XvfbDisplay? xvfb, string data, string alsaConfig, params string[] args) =>
+        Launch(xvfb, data, alsaConfig, null, args);
+
+    /// <summary>The same, with <paramref name="meanwhile"/> run on another thread while the game runs.</summary>
+    private (int ExitCode, string Stdout, string Stderr) Launch(XvfbDisplay? xvfb, string data, string alsaConfig, Action? meanwhile, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -276,12 +311,14 @@ public sealed class SmokeTest : IDisposable
         child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
+        var alongside = meanwhile == null ? Task.CompletedTask : Task.Run(meanwhile);
         if (!child.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             child.Kill(entireProcessTree: true);
             Assert.Fail($"the game did not exit within 120 s\n{stdout}\n{stderr}");
         }
         child.WaitForExit();
+        alongside.Wait();
         output.WriteLine($"ran in {watch.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine(stdout + "\n" + stderr);
         return (child.ExitCode, stdout.ToString(), stderr.ToString());
