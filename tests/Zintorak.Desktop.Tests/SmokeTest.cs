@@ -254,6 +254,12 @@ public sealed class SmokeTest : IDisposable
     {
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
         var data = Path.Combine(work, "data");
+        // A best of -1 is stored, so the first run raises it whatever it scores and its log is written.
+        using (var stored = new Zintorak.Host.SettingsStore(Path.Combine(data, DataPaths.SettingsFileName), new Zintorak.Host.Log { WriteToConsole = false }))
+        {
+            stored.SetInt(SaveKeys.HighScore, -1);
+            stored.Flush();
+        }
         var shot = Path.Combine(work, "after.png");
         var script = Path.Combine(work, "best.txt");
         File.WriteAllLines(script, [
