@@ -14,4 +14,7 @@ public sealed class EmbeddedLeaderboardOptions
 
     /// <summary>Optional: replace or add log providers (the default writes to the console).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Optional: the clock the service reads (the age of run tickets); the system's by default.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -44,7 +44,11 @@ public static class LeaderboardApp
         builder.Configuration.Sources.Add(new MemoryConfigurationSource { InitialData = settings });
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
-        var app = Compose(builder, settingsFilesBesideTheProgram: false, b => options.ConfigureLogging?.Invoke(b.Logging));
+        var app = Compose(builder, settingsFilesBesideTheProgram: false, b =>
+        {
+            options.ConfigureLogging?.Invoke(b.Logging);
+            if (options.Clock is { } clock) b.Services.AddSingleton(clock);
+        });
         try
         {
             await app.StartAsync(ct);

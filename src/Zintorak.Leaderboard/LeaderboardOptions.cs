@@ -61,6 +61,9 @@ public sealed class LeaderboardOptions
     /// </summary>
     public int? VerifyWorkers { get; set; }
 
+    /// <summary>Minutes a run ticket stays good for after it was handed out (a run's log must arrive within them).</summary>
+    public double TicketWindowMinutes { get; set; } = 120;
+
     /// <summary>Honour X-Forwarded-For from a proxy on loopback; the same as listing loopback under <see cref="ForwardedHeaders"/>.</summary>
     public bool UseForwardedHeaders { get; set; }
 
@@ -95,4 +98,9 @@ public sealed class BoardSettings
     public int? MaxScore { get; set; }
     /// <summary>Run logs: "off" (default), "accept" or "require" (see docs/runlog.md).</summary>
     public string? Verify { get; set; }
+    /// <summary>
+    /// The key the board signs its run tickets with (at least 32 characters); unset, one is generated into the
+    /// data folder's ticket-secrets.json. Instances sharing a database set the same one.
+    /// </summary>
+    public string? TicketSecret { get; set; }
 }

@@ -38,4 +38,13 @@ public sealed record RunHeader
 
     /// <summary>Length of the body once decompressed; decompression stops there.</summary>
     public int RawLength { get; init; }
+
+    /// <summary>
+    /// The ticket the board handed out for this run, as it came (empty for a run flown without one): the board
+    /// reads it, the game only carries it.
+    /// </summary>
+    public byte[] Ticket { get; init; } = [];
+
+    /// <summary>Bytes from the log's start to its body: the fixed header and the ticket.</summary>
+    public int Length => RunLogFormat.HeaderLength + Ticket.Length;
 }

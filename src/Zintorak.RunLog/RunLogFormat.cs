@@ -11,12 +11,19 @@ namespace Zintorak.RunLog;
 /// </summary>
 public static class RunLogFormat
 {
-    public const int Version = 2;
+    public const int Version = 3;
+
+    /// <summary>The first version that carries a ticket (version 2 is version 3 without one).</summary>
+    public const int TicketVersion = 3;
+
+    /// <summary>The longest ticket a header holds.</summary>
+    public const int MaxTicketLength = 256;
 
     /// <summary>The oldest version still read: version 1 has no held frames.</summary>
     public const int OldestVersion = 1;
     public const int HashLength = 32;
     public const int ChecksumLength = 16;
+    /// <summary>The fixed part of the header; a ticket follows it.</summary>
     public const int HeaderLength = 92;
     public const int TicksPerSecond = 10000;
     public const int MaxFrameTicks = 1000;
@@ -85,11 +92,12 @@ public static class RunLogFormat
             RawLength = raw.Length,
         };
         Check(h);
-        var log = new byte[HeaderLength + body.Length];
+        if (h.Ticket.Length > MaxTicketLength) throw new RunLogException("ticket too long");
+        var log = new byte[h.Length + body.Length];
         var span = log.AsSpan();
         Magic.CopyTo(span);
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], Version);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], HeaderLength);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[6..], (ushort)h.Length);
         h.ContentHash.AsSpan(0, HashLength).CopyTo(span[8..]);
         BinaryPrimitives.WriteUInt16LittleEndian(span[40..], (ushort)h.ViewWidth);
         BinaryPrimitives.WriteUInt16LittleEndian(span[42..], (ushort)h.ViewHeight);
@@ -101,7 +109,8 @@ public static class RunLogFormat
         BinaryPrimitives.WriteInt32LittleEndian(span[64..], h.Score);
         BinaryPrimitives.WriteInt32LittleEndian(span[68..], h.BodyLength);
         BinaryPrimitives.WriteInt32LittleEndian(span[72..], h.RawLength);
-        body.CopyTo(span[HeaderLength..]);
+        h.Ticket.CopyTo(span[HeaderLength..]);
+        body.CopyTo(span[h.Length..]);
         Checksum(log).CopyTo(span[76..]);
         return log;
     }
@@ -116,7 +125,9 @@ public static class RunLogFormat
         if (!log[..4].SequenceEqual(Magic)) throw new RunLogException("not a run log");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(log[4..]);
         if (version is < OldestVersion or > Version) throw new RunLogException($"run log version {version} is not known");
-        if (BinaryPrimitives.ReadUInt16LittleEndian(log[6..]) != HeaderLength) throw new RunLogException("wrong header length");
+        int headerLength = BinaryPrimitives.ReadUInt16LittleEndian(log[6..]);
+        int maxHeader = version >= TicketVersion ? HeaderLength + MaxTicketLength : HeaderLength;
+        if (headerLength < HeaderLength || headerLength > maxHeader || headerLength > log.Length) throw new RunLogException("wrong header length");
         if (BinaryPrimitives.ReadUInt16LittleEndian(log[46..]) != 0) throw new RunLogException("reserved bytes are not zero");
         var h = new RunHeader
         {
@@ -132,12 +143,13 @@ public static class RunLogFormat
             Score = BinaryPrimitives.ReadInt32LittleEndian(log[64..]),
             BodyLength = BinaryPrimitives.ReadInt32LittleEndian(log[68..]),
             RawLength = BinaryPrimitives.ReadInt32LittleEndian(log[72..]),
+            Ticket = headerLength == HeaderLength ? [] : log[HeaderLength..headerLength].ToArray(),
         };
         Check(h);
         // Checked on reading only: a log is written as it was played, and a reader refuses what no clock gives.
         if (h.FrameCount > MaxFramesFor(h.DurationTicks))
             throw new RunLogException($"{h.FrameCount} frames in {h.DurationTicks / (double)TicksPerSecond:0.###} s of play: more than {MaxFramesPerSecond} frames a second, faster than any window's clock");
-        if (log.Length != HeaderLength + h.BodyLength) throw new RunLogException("the log's length does not match its header");
+        if (log.Length != h.Length + h.BodyLength) throw new RunLogException("the log's length does not match its header");
         if (!Checksum(log).SequenceEqual(log.Slice(76, ChecksumLength))) throw new RunLogException("checksum mismatch");
         return h;
     }
@@ -147,7 +159,7 @@ public static class RunLogFormat
     {
         var h = ReadHeader(log);
         var raw = new byte[h.RawLength];
-        using (var deflate = new DeflateStream(new MemoryStream(log, HeaderLength, h.BodyLength), CompressionMode.Decompress))
+        using (var deflate = new DeflateStream(new MemoryStream(log, h.Length, h.BodyLength), CompressionMode.Decompress))
         {
             try
             {
@@ -208,6 +220,7 @@ public static class RunLogFormat
     private static byte[] Checksum(ReadOnlySpan<byte> log)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // Everything but the checksum itself: the fixed header, the ticket and the body.
         sha.AppendData(log[..76]);
         sha.AppendData(log[HeaderLength..]);
         return sha.GetHashAndReset()[..ChecksumLength];

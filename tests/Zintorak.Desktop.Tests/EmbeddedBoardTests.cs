@@ -38,7 +38,8 @@ public sealed class EmbeddedBoardTests : IDisposable
         g.Store.SetString(SaveKeys.Username, "Ann Lee");
 
         string codesFile;
-        using (var board = EmbeddedBoard.StartUnlessConfigured(host, data))
+        var clock = new ShiftedClock();
+        using (var board = EmbeddedBoard.StartUnlessConfigured(host, data, clock))
         {
             Assert.NotNull(board);
             host.LoadScene(GameScene.Name);
@@ -57,6 +58,9 @@ public sealed class EmbeddedBoardTests : IDisposable
             // the next download has it, marked verified.
             var recorder = RunRecorder.Attach(host);
             RunLogFiles.Keep(recorder, data);
+            // Flown on a ticket fetched at the menu, and arriving as late as if it had been played.
+            Pump(host, () => BoardTicket.Holds(host, "Ann Lee"), "the run's ticket");
+            clock.Offset = TimeSpan.FromHours(1);
             g.StartRun();
             var score = Runs.Fly(host, recorder, new RunScript()).Header.Score;
             Pump(host, () => g.Log.Entries().Any(e => e.Text.StartsWith("verified run kept", StringComparison.Ordinal)), "the upload");

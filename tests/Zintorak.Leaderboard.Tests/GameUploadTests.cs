@@ -22,7 +22,8 @@ public sealed class GameUploadTests
     public async Task A_new_best_reaches_the_board_by_the_route_its_setting_allows(string verify, BoardVerifyMode learnt, bool verified)
     {
         using var board = new TestBoard(Backends.Sqlite);
-        await using var service = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = verify });
+        var clock = new ShiftedClock();
+        await using var service = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = verify }, clock);
         var folder = Directory.CreateTempSubdirectory("zintorak-upload-").FullName;
         ClassState.Reset();
         var log = new Log { WriteToConsole = false };
@@ -44,7 +45,11 @@ public sealed class GameUploadTests
             host.Settings.SetString(SaveKeys.Username, "Ann");
             host.LoadScene(GameScene.Name);
             RunFor(host, () => GameServices.isConnected, "the probe");
+            // The run is flown on a ticket fetched at the menu, and arrives as late as if it had been played.
+            if (verified) RunFor(host, () => BoardTicket.Holds(host, "Ann"), "the run's ticket");
+            clock.Offset = TimeSpan.FromHours(1);
             host.ComponentsOf<MainMenu>()[0].Play();
+            RunFor(host, () => recorder.Recording, "the run's start");
             var score = Runs.Fly(host, recorder, new RunScript { FrameTime = 0.02f }).Header.Score;
             Assert.True(score > 0, "the run scored nothing");
             var expected = $"Ann|{score}\n";

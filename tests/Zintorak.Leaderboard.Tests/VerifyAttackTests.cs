@@ -1,4 +1,5 @@
 using System.Net;
+using Zintorak.Game;
 using Zintorak.Leaderboard.Tests.Support;
 using Zintorak.RunLog;
 using Zintorak.Testing;
@@ -12,8 +13,10 @@ namespace Zintorak.Leaderboard.Tests;
 [Collection("game state")]
 public sealed class VerifyAttackTests
 {
-    private static readonly Lazy<byte[]> Recorded = new(() =>
-        RunLogFormat.Write(Runs.Record(77, -1, new RunScript { IdleFrames = 2, FrameTime = 0.02f })));
+    private static readonly Lazy<RunRecord> Recorded = new(() => Fly(sceneSeed: null));
+
+    private static RunRecord Fly(int? sceneSeed) => Runs.Record(77, -1, new RunScript { IdleFrames = 2, FrameTime = 0.02f, SceneSeed = sceneSeed });
+
 
     private static Dictionary<string, string> Require(params (string Key, string Value)[] more)
     {
@@ -32,7 +35,7 @@ public sealed class VerifyAttackTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require());
-        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", Recorded.Value);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", RunLogFormat.Write(Recorded.Value));
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Contains(reason, reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
@@ -44,8 +47,9 @@ public sealed class VerifyAttackTests
     {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require());
-        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jos%C3%A9", Recorded.Value)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jose%CC%81", Recorded.Value)).Status);
+        // The ticket is for the name as the board writes it; both spellings post on tickets of their own.
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jos%C3%A9", Tickets.Ticketed(board, "Jos\u00e9", Recorded.Value))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Jose%CC%81", Tickets.Ticketed(board, "Jos\u00e9", Recorded.Value))).Status);
         Assert.Single(BoardText.Parse((await service.GetAsync(board.BoardPath)).Body));
     }
 
@@ -63,10 +67,10 @@ public sealed class VerifyAttackTests
     public async Task A_replayed_score_above_the_boards_highest_is_refused()
     {
         using var board = new TestBoard(Backends.Sqlite);
-        int score = RunLogFormat.ReadHeader(Recorded.Value).Score;
+        int score = Recorded.Value.Header.Score;
         Assert.True(score > 0, "the recorded run scores");
         await using var service = await board.StartAsync(Require(("Leaderboard:Boards:0:MaxScore", (score - 1).ToString())));
-        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", Recorded.Value);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", Tickets.Ticketed(board, "Eve", Recorded.Value));
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("score is above this board's highest score\n", reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
@@ -95,8 +99,119 @@ public sealed class VerifyAttackTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require(("Leaderboard:FailedCodePermitsPerSecond", "0.01"), ("Leaderboard:FailedCodeBurst", "3")));
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 5; i++) statuses.Add((await RunPosts.PostAsync(service, "/lb/wrong/verify?name=Eve", Recorded.Value)).Status);
+        for (var i = 0; i < 5; i++) statuses.Add((await RunPosts.PostAsync(service, "/lb/wrong/verify?name=Eve", RunLogFormat.Write(Recorded.Value))).Status);
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Status);
+    }
+
+    private static async Task<(int Seed, byte[] Token)> TicketAsync(RunningService service, TestBoard board, string rawName)
+    {
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/ticket?name={rawName}", []);
+        Assert.True(reply.Status == HttpStatusCode.OK, $"{reply.Status} {reply.Body}");
+        Assert.True(BoardTicket.Parse(reply.Body, out int seed, out var token), reply.Body);
+        return (seed, token);
+    }
+
+    [Fact]
+    public async Task A_run_flown_on_its_ticket_is_kept_once_and_only_once_it_could_have_been_played()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        var clock = new ShiftedClock();
+        await using var service = await board.StartAsync(Require(), clock);
+        var (seed, token) = await TicketAsync(service, board, "Ann");
+        var run = Fly(seed);
+        Assert.Equal(seed, run.Header.Seed);
+        var log = Tickets.Carrying(run, token);
+        string verify = $"/lb/{board.WriteCode}/verify?name=Ann";
+
+        // Flown headless in a second, a run of many seconds: a precomputed run, not one played on the ticket.
+        var early = await RunPosts.PostAsync(service, verify, log);
+        Assert.Equal(HttpStatusCode.BadRequest, early.Status);
+        Assert.Equal("the run arrived sooner after its ticket than it lasts\n", early.Body);
+
+        clock.Offset = TimeSpan.FromSeconds(RunLogFormat.ReadHeader(log).DurationTicks / (double)RunLogFormat.TicksPerSecond + 1);
+        var kept = await RunPosts.PostAsync(service, verify, log);
+        Assert.Equal($"OK {run.Header.Score}\n", kept.Body);
+        var again = await RunPosts.PostAsync(service, verify, log);
+        Assert.Equal(HttpStatusCode.Conflict, again.Status);
+        Assert.Equal("this run is already on the board\n", again.Body);
+
+        clock.Offset = TimeSpan.FromMinutes(121);
+        var (_, late) = await TicketAsync(service, board, "Ann");
+        clock.Offset = TimeSpan.FromMinutes(121 + 121);
+        var expired = await RunPosts.PostAsync(service, verify, Tickets.Carrying(run, late));
+        Assert.Equal(HttpStatusCode.BadRequest, expired.Status);
+        Assert.Equal($"Ann|{run.Header.Score}\n", (await service.GetAsync(board.BoardPath)).Body);
+    }
+
+    /// <summary>Runs that are not the poster's own, or not flown on the ticket they carry; none is stored.</summary>
+    public static TheoryData<string, Func<TestBoard, byte[]>, HttpStatusCode, string> Forged => new()
+    {
+        { "no ticket", _ => RunLogFormat.Write(Recorded.Value), HttpStatusCode.BadRequest, "the run has no ticket from the board" },
+        { "a ticket for another name", b => Tickets.Ticketed(b, "Ann", Recorded.Value), HttpStatusCode.Forbidden, "the run's ticket is for another name" },
+        { "another board's ticket", _ => Tickets.Carrying(Recorded.Value, OtherBoardsTicket()), HttpStatusCode.BadRequest, "the run's ticket is not this board's" },
+        { "a ticket's byte changed", b => { var t = Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed, Tickets.AnHourAgo); t[^1] ^= 1; return Tickets.Carrying(Recorded.Value, t); },
+            HttpStatusCode.BadRequest, "the run's ticket is not this board's" },
+        { "a ticket for another seed", b => Tickets.Carrying(Recorded.Value, Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed + 1, Tickets.AnHourAgo)),
+            HttpStatusCode.BadRequest, "the run was not flown on its ticket's seed" },
+        { "the seed edited to the ticket's", b =>
+            {
+                var seed = Recorded.Value.Header.Seed + 1;
+                var run = Recorded.Value;
+                return Tickets.Carrying(new RunRecord { Header = run.Header with { Seed = seed }, Start = run.Start, Ticks = run.Ticks, Inputs = run.Inputs, Events = run.Events },
+                    Tickets.Sign(b, "Eve", seed, Tickets.AnHourAgo));
+            }, HttpStatusCode.UnprocessableEntity, "the run does not reproduce its score" },
+        { "an expired ticket", b => Tickets.Carrying(Recorded.Value, Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed, TimeSpan.FromHours(3))),
+            HttpStatusCode.BadRequest, "the run's ticket has expired" },
+    };
+
+    private static byte[] OtherBoardsTicket()
+    {
+        var other = new BoardIdentity("other", "other-write", "other-read") { TicketSecret = new byte[32] };
+        return RunTickets.Sign(other, "Eve", Recorded.Value.Header.Seed, DateTimeOffset.UtcNow - Tickets.AnHourAgo, new byte[16]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Forged))]
+    public async Task A_run_on_a_ticket_that_is_not_its_own_is_refused(string what, Func<TestBoard, byte[]> make, HttpStatusCode status, string answer)
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Require());
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", make(board));
+        Assert.True(status == reply.Status, $"{what}: {reply.Status} {reply.Body}");
+        Assert.StartsWith(answer, reply.Body);
+        Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
+        Assert.Contains(service.Log, l => l.Contains("Rejected verify request") && l.Contains(answer));
+    }
+
+    [Fact]
+    public async Task A_borrowed_run_is_refused_under_another_name()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Require());
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Top", Tickets.Ticketed(board, "Top", Recorded.Value))).Status);
+        var borrowed = await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Top");
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Me", borrowed);
+        Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
+        Assert.Equal($"Top|{Recorded.Value.Header.Score}\n", (await service.GetAsync(board.BoardPath)).Body);
+    }
+
+    [Fact]
+    public async Task Tickets_are_writes_under_the_client_limit_and_a_board_that_is_off_hands_out_none()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using (var service = await board.StartAsync(Require(("Leaderboard:WritePermitsPerSecond", "0.1"), ("Leaderboard:WriteBurst", "2"))))
+        {
+            var statuses = new List<HttpStatusCode>();
+            foreach (var name in new[] { "%E2%80%8BEve", "Eve", "Eve" })
+                statuses.Add((await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/ticket?name={name}", [])).Status);
+            Assert.Equal([HttpStatusCode.BadRequest, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], statuses);
+        }
+        await using (var off = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = "off" }))
+        {
+            var reply = await RunPosts.PostAsync(off, $"/lb/{board.WriteCode}/ticket?name=Eve", []);
+            Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
+            Assert.Equal("this board does not take verified runs\n", reply.Body);
+        }
     }
 }

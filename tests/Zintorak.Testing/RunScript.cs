@@ -12,6 +12,9 @@ public sealed record RunScript
     /// <summary>One of the first runs after an install: its gun hangs until the autopilot's first shot.</summary>
     public bool FirstRuns { get; init; }
 
+    /// <summary>The seed the menu's scene loads on (a board's ticket); unset, the host's next.</summary>
+    public int? SceneSeed { get; init; }
+
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;
 

@@ -25,6 +25,7 @@ public static class Runs
         {
             GameSetup.Install(host);
             var recorder = RunRecorder.Attach(host);
+            if (script.SceneSeed is { } sceneSeed) host.Clock.SetNextSceneSeed(sceneSeed);
             if (script.FirstRuns) host.Settings.SetInt(SaveKeys.StartMenu, 1);
             else Scenes.PastFirstRuns(host);
             host.LoadScene(GameScene.Name);

@@ -30,20 +30,21 @@ public sealed class EmbeddedBoard : IDisposable
     private readonly Task<RunningLeaderboard?> starting;
     private bool disposed;
 
-    private EmbeddedBoard(GameHost host, string folder)
+    private EmbeddedBoard(GameHost host, string folder, TimeProvider? clock)
     {
         Folder = folder;
         config = new BoardConfig(host.Configuration);
         host.Configuration = config;
         var log = host.Log;
-        starting = Task.Run(() => StartAsync(folder, log));
+        starting = Task.Run(() => StartAsync(folder, log, clock));
     }
 
     /// <summary>Starts the board for <paramref name="host"/> unless a leaderboard URL is configured (then null: nothing starts).</summary>
-    public static EmbeddedBoard? StartUnlessConfigured(GameHost host, string dataDirectory)
+    /// <param name="clock">The clock the board reads (the age of run tickets); the system's unless a test sets one.</param>
+    public static EmbeddedBoard? StartUnlessConfigured(GameHost host, string dataDirectory, TimeProvider? clock = null)
     {
         if (!string.IsNullOrWhiteSpace(host.Configuration.Get(LeaderboardSettings.UrlKey))) return null;
-        return new EmbeddedBoard(host, Path.Combine(dataDirectory, FolderName));
+        return new EmbeddedBoard(host, Path.Combine(dataDirectory, FolderName), clock);
     }
 
     public string Folder { get; }
@@ -52,9 +53,10 @@ public sealed class EmbeddedBoard : IDisposable
     public Task<RunningLeaderboard?> Started => starting;
 
     /// <summary>The service's settings: the game's data folder, loopback, the game's log; nothing else.</summary>
-    private static EmbeddedLeaderboardOptions Options(string folder, Log log) => new()
+    private static EmbeddedLeaderboardOptions Options(string folder, Log log, TimeProvider? clock) => new()
     {
         DataFolder = folder,
+        Clock = clock,
         Url = LoopbackAnyPort,
         Settings = new Dictionary<string, string?>
         {
@@ -69,12 +71,12 @@ public sealed class EmbeddedBoard : IDisposable
         },
     };
 
-    private async Task<RunningLeaderboard?> StartAsync(string folder, Log log)
+    private async Task<RunningLeaderboard?> StartAsync(string folder, Log log, TimeProvider? clock)
     {
         RunningLeaderboard? service = null;
         try
         {
-            service = await LeaderboardApp.StartAsync(Options(folder, log)).ConfigureAwait(false);
+            service = await LeaderboardApp.StartAsync(Options(folder, log, clock)).ConfigureAwait(false);
             if (service.WriteCode is not { } write || service.ReadCode is not { } read)
                 throw new InvalidDataException($"the service in {folder} generated no code pair");
             config.Publish(new Uri(service.Address, BoardPath).ToString(), write, read);

@@ -267,6 +267,7 @@ public sealed class GameServices : Component
     {
         if (Host.Input.KeyPressed(HostKey.Space)) ResumeIfWaiting();
         if (isConnected && RunUpload.Due(Host)) StartRoutine(RunUpload.Send(this));
+        if (isConnected && BoardTicket.Due(Host)) StartRoutine(BoardTicket.Fetch(this));
     }
 
     /// <summary>

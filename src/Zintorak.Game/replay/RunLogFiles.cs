@@ -20,7 +20,7 @@ public static class RunLogFiles
     private static (string path, byte[] log)? made;
 
     /// <summary>The largest file read as a run's log: its header and the longest body the format allows.</summary>
-    public const long MaxFileBytes = RunLogFormat.HeaderLength + RunLogFormat.MaxBodyLength;
+    public const long MaxFileBytes = RunLogFormat.HeaderLength + RunLogFormat.MaxTicketLength + RunLogFormat.MaxBodyLength;
 
     private static Log? bestLog;
 

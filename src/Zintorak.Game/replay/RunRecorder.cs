@@ -78,6 +78,7 @@ public sealed class RunRecorder : IRunFollower
             Gun = gun,
             Challenge = challenge,
             Seed = host.Clock.SceneSeed,
+            Ticket = BoardTicket.Claim(host),
         };
         start = new RunStart
         {

@@ -36,6 +36,7 @@ public static class ClassState
         RunCommands.ResetClassState();
         RunAgain.ResetClassState();
         RunUpload.ResetClassState();
+        BoardTicket.ResetClassState();
         VerifiedBoard.ResetClassState();
         RunWatch.ResetClassState();
         FirstShotWait.ResetClassState();

@@ -125,7 +125,11 @@ public sealed class MainMenu : Component
     {
         if (StartPending) return;
         if (GunUI.isBuyable) Buy();
-        else RunCommands.Start(Host, (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0, -1);
+        else
+        {
+            int gun = (uint)gunNumber < (uint)Data.gunsGame.Length ? gunNumber : 0;
+            if (!BoardTicket.PlayOnTicket(Host, gun)) RunCommands.Start(Host, gun, -1);
+        }
     }
 
     /// <summary>

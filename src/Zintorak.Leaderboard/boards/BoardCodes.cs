@@ -30,13 +30,13 @@ internal static class BoardCodes
         if (options.Boards.Count == 0)
         {
             string path = GeneratedFilePath(dataFolder);
-            var pair = LoadOrCreate(path, logger, out bool created);
+            var pair = LoadOrCreate(path, logger, out bool created, VerifiesRuns(options.Verify));
             logger.LogInformation(created
                 ? "No board codes configured; generated write, read and delete codes in {Path}"
                 : "No board codes configured; using the generated codes in {Path}", path);
             if (pair.DeleteCode is null)
                 logger.LogInformation("The codes file {Path} has no DeleteCode, so its write code also deletes; add one to keep deleting apart", path);
-            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode, pair.DeleteCode));
+            boards.Add(new BoardIdentity(GeneratedBoardKey, pair.WriteCode, pair.ReadCode, pair.DeleteCode) { TicketSecret = SecretBytes(pair.TicketSecret) });
             return boards;
         }
 
@@ -57,10 +57,21 @@ internal static class BoardCodes
             if (!seenCodes.Add(b.ReadCode!)) throw new LeaderboardConfigurationException($"{prefix}:ReadCode is used more than once.");
             if (deleteCode is not null && !seenCodes.Add(deleteCode)) throw new LeaderboardConfigurationException($"{prefix}:DeleteCode is used more than once.");
             if (b.MaxScore < 0) throw new LeaderboardConfigurationException($"{prefix}:MaxScore must not be negative.");
-            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode) { MaxScore = b.MaxScore });
+            string? secret = b.TicketSecret;
+            if (!string.IsNullOrEmpty(secret) && secret.Length < MinSecretLength)
+                throw new LeaderboardConfigurationException($"{prefix}:TicketSecret must be at least {MinSecretLength} characters long.");
+            if (string.IsNullOrEmpty(secret) && VerifiesRuns(b.Verify)) secret = TicketSecrets.For(dataFolder, key);
+            boards.Add(new BoardIdentity(key, b.WriteCode!, b.ReadCode!, deleteCode) { MaxScore = b.MaxScore, TicketSecret = SecretBytes(secret) });
         }
         return boards;
     }
+
+    private const int MinSecretLength = 32;
+
+    /// <summary>Whether a board's Verify setting takes runs at all (its value is checked where the mode is read).</summary>
+    private static bool VerifiesRuns(string? verify) => !string.IsNullOrEmpty(verify) && !verify.Equals("off", StringComparison.OrdinalIgnoreCase);
+
+    private static byte[]? SecretBytes(string? secret) => string.IsNullOrEmpty(secret) ? null : System.Text.Encoding.UTF8.GetBytes(secret);
 
     public static string GeneratedFilePath(string dataFolder) => Path.Combine(dataFolder, GeneratedFileName);
 
@@ -78,10 +89,19 @@ internal static class BoardCodes
     private static bool IsUrlSafe(char c) =>
         c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_' or '.' or '~';
 
-    /// <summary>The codes file. DeleteCode came later: files without it keep working, and older versions ignore it.</summary>
-    internal sealed record CodePair(string WriteCode, string ReadCode, string? DeleteCode = null);
+    /// <summary>
+    /// The codes file. DeleteCode came later: files without it keep working, and older versions ignore it.
+    /// TicketSecret, the key run tickets are signed with, is added to a file without one when the board takes runs.
+    /// </summary>
+    internal sealed record CodePair(string WriteCode, string ReadCode, string? DeleteCode = null, string? TicketSecret = null);
 
-    private static CodePair LoadOrCreate(string path, ILogger logger, out bool created)
+    private static readonly JsonSerializerOptions FileJson = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    private static CodePair LoadOrCreate(string path, ILogger logger, out bool created, bool withSecret)
     {
         // Starts racing on a fresh folder (instances on PostgreSQL may share one) take turns here, so one
         // creates the file and every start uses the codes in it.
@@ -89,16 +109,29 @@ internal static class BoardCodes
         if (File.Exists(path))
         {
             created = false;
-            return LoadExisting(path, logger);
+            var existing = LoadExisting(path, logger);
+            if (!withSecret || existing.TicketSecret is not null) return existing;
+            existing = existing with { TicketSecret = NewCode() };
+            // Replaced whole, private like the file it replaces.
+            ServiceFiles.Write(new SafeFile(path, "board codes") { TempSuffix = $".{Guid.NewGuid():N}.tmp", Mode = OwnerOnly },
+                stream => JsonSerializer.Serialize(stream, existing, FileJson));
+            return existing;
         }
 
-        var pair = new CodePair(NewCode(), NewCode(), NewCode());
+        var pair = new CodePair(NewCode(), NewCode(), NewCode(), NewCode());
         // Written whole first (a temporary file of its own, private from the start): a file that is there is always complete.
         var file = new SafeFile(path, "board codes") { TempSuffix = $".{Guid.NewGuid():N}.tmp", Replace = false, Mode = OwnerOnly };
-        ServiceFiles.Write(file, stream => JsonSerializer.Serialize(stream, pair, new JsonSerializerOptions { WriteIndented = true }));
+        ServiceFiles.Write(file, stream => JsonSerializer.Serialize(stream, pair, FileJson));
         created = true;
         return pair;
     }
+
+    /// <summary>A random code: 24 bytes in URL-safe base64.</summary>
+    internal static string NewSecret() => NewCode();
+
+    internal static FileStream TakeFileTurn(string lockPath) => TakeTurn(lockPath);
+
+    internal const UnixFileMode PrivateFile = OwnerOnly;
 
     private static FileStream TakeTurn(string lockPath)
     {
@@ -142,6 +175,7 @@ internal static class BoardCodes
         if (string.Equals(pair.WriteCode, pair.ReadCode, StringComparison.Ordinal))
             throw new LeaderboardConfigurationException($"WriteCode and ReadCode in {path} are the same; fix or remove the file.");
         if (pair.DeleteCode is { Length: 0 }) pair = pair with { DeleteCode = null };
+        if (pair.TicketSecret is { Length: < MinSecretLength }) throw new LeaderboardConfigurationException($"TicketSecret in {path} is shorter than {MinSecretLength} characters; fix or remove it.");
         if (pair.DeleteCode is not null)
         {
             CheckCode(pair.DeleteCode, $"DeleteCode in {path}");

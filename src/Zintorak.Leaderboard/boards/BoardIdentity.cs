@@ -26,6 +26,8 @@ internal sealed class BoardIdentity
     public byte[] ReadDigest { get; }
     /// <summary>Highest score the board takes, or null for any.</summary>
     public int? MaxScore { get; init; }
+    /// <summary>The key its tickets are signed with (HMAC-SHA256), or null on a board that takes no verified runs.</summary>
+    public byte[]? TicketSecret { get; init; }
     /// <summary>Null when the board has no delete code of its own: then the write code deletes.</summary>
     public byte[]? DeleteDigest { get; }
 

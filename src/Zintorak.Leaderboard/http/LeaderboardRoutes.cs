@@ -22,7 +22,7 @@ internal sealed class LeaderboardRoutes
         delete = new DeleteHandler(access, writer);
         board = new BoardHandler(access);
         verify = new VerifyHandler(access, writer, modes, services.GetRequiredService<VerifiedRuns>(),
-            services.GetRequiredService<Lazy<ReplayWorkers>>(), rejections);
+            services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), rejections);
     }
 
     public static void MapLeaderboardRoutes(WebApplication app)
@@ -65,6 +65,8 @@ internal sealed class LeaderboardRoutes
                 return verify.ListAsync(ctx, target);
             case RouteKind.Run:
                 return verify.BestLogAsync(ctx, target);
+            case RouteKind.Ticket:
+                return verify.TicketAsync(ctx, target);
             default:
                 rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no such route");
                 return Replies.Text(ctx, StatusCodes.Status404NotFound, "not found\n");

@@ -13,11 +13,11 @@ internal readonly struct RequestTarget
     /// <summary>Set when the shape is wrong for a known verb (extra or missing segments).</summary>
     public string? ShapeError { get; init; }
 
-    public bool IsWrite => Kind is RouteKind.Add or RouteKind.Delete or RouteKind.Verify;
+    public bool IsWrite => Kind is RouteKind.Add or RouteKind.Delete or RouteKind.Verify or RouteKind.Ticket;
     public bool IsRead => Kind is RouteKind.Board or RouteKind.BoardSlice or RouteKind.Verified or RouteKind.Run;
 
-    /// <summary>The one method the route answers (HEAD aside on reads): a log is posted, everything else is a GET.</summary>
-    public Method Method => Kind is RouteKind.Verify ? Method.Post : Method.Get;
+    /// <summary>The one method the route answers (HEAD aside on reads): a log and a ticket are posted, everything else is a GET.</summary>
+    public Method Method => Kind is RouteKind.Verify or RouteKind.Ticket ? Method.Post : Method.Get;
 
     public string KindName => Kind switch
     {
@@ -29,6 +29,7 @@ internal readonly struct RequestTarget
         RouteKind.Verify => "verify",
         RouteKind.Verified => "verified",
         RouteKind.Run => "run",
+        RouteKind.Ticket => "ticket",
         _ => "unknown",
     };
 
@@ -69,6 +70,8 @@ internal readonly struct RequestTarget
                 return Queried(RouteKind.Verify, code, args, "expected /lb/{code}/verify?name=NAME");
             case "verified":
                 return Queried(RouteKind.Verified, code, args, "expected /lb/{code}/verified");
+            case "ticket":
+                return Queried(RouteKind.Ticket, code, args, "expected /lb/{code}/ticket?name=NAME");
             case "run":
                 return Queried(RouteKind.Run, code, args, "expected /lb/{code}/run?name=NAME");
             default:

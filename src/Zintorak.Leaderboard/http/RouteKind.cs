@@ -11,4 +11,5 @@ internal enum RouteKind
     Verify,
     Verified,
     Run,
+    Ticket,
 }

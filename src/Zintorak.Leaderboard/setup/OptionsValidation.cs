@@ -18,6 +18,8 @@ internal static class OptionsValidation
         if (o.KeepAliveSeconds < 1) throw Invalid(nameof(o.KeepAliveSeconds), "must be at least 1");
         if (o.RequestHeadersSeconds < 1) throw Invalid(nameof(o.RequestHeadersSeconds), "must be at least 1");
         if (o.MaxBatchSize < 1) throw Invalid(nameof(o.MaxBatchSize), "must be at least 1");
+        if (!(o.TicketWindowMinutes >= 1) || double.IsInfinity(o.TicketWindowMinutes))
+            throw Invalid(nameof(o.TicketWindowMinutes), "must be a number of minutes, at least 1");
         if (o.PollIntervalMilliseconds < MinPollIntervalMilliseconds)
             throw Invalid(nameof(o.PollIntervalMilliseconds), $"must be at least {MinPollIntervalMilliseconds}");
     }

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.IO.Compression;
 using Microsoft.AspNetCore.Http.Features;
 using Zintorak.RunLog;
@@ -7,13 +8,14 @@ namespace Zintorak.Leaderboard;
 /// <summary>
 /// The routes of verified runs: POST /lb/{writeCode}/verify?name=NAME with a run log (Content-Encoding: gzip
 /// allowed) replays it and keeps the score the replay reached; GET /lb/{readCode}/verified lists the verified
-/// runs; GET /lb/{readCode}/run?name=NAME serves a name's best verified log. A posted log is a write: it is
-/// opened, limited, named and capped as the plain add is.
+/// runs; GET /lb/{readCode}/run?name=NAME serves a name's best verified log; POST /lb/{writeCode}/ticket?name=NAME
+/// hands out the seed and the signed token a run is flown on. A posted log or ticket is a write: it is opened,
+/// limited, named and capped as the plain add is.
 /// </summary>
 internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, VerifyModes modes, VerifiedRuns kept,
-    Lazy<ReplayWorkers> workers, RejectionLog rejections)
+    Lazy<ReplayWorkers> workers, RunTickets tickets, RejectionLog rejections)
 {
-    private const int MaxLog = RunLogFormat.HeaderLength + RunLogFormat.MaxBodyLength;
+    private const int MaxLog = RunLogFormat.HeaderLength + RunLogFormat.MaxTicketLength + RunLogFormat.MaxBodyLength;
 
     /// <summary>Most bytes a log may take on the wire (a two-hour run at a high, jittery frame rate fits).</summary>
     private const int MaxSentLog = 4 << 20;
@@ -47,39 +49,106 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", e.Message);
             return;
         }
-        if (!header.ContentHash.AsSpan().SequenceEqual(workers.Value.ContentHash))
+        // A log from before tickets is of another version of the game, as one of another simulation is.
+        if (header.Version < RunLogFormat.TicketVersion || !header.ContentHash.AsSpan().SequenceEqual(workers.Value.ContentHash))
         {
             await access.RefuseAsync(ctx, StatusCodes.Status409Conflict, "the run was recorded by another version of the game");
             return;
         }
+        if (await CheckTicketAsync(ctx, board, name, header) is not { } ticket) return;
+        // Spent from here: two posts of one run race for one place. Given back when the run meets no verdict.
+        if (!tickets.TrySpend(ticket))
+        {
+            await access.RefuseAsync(ctx, StatusCodes.Status409Conflict, "this run is already on the board");
+            return;
+        }
+        bool judged = false;
+        try
+        {
+            judged = await ReplayAsync(ctx, board, name, log);
+        }
+        finally
+        {
+            if (!judged) tickets.Unspend(ticket);
+        }
+    }
+
+    /// <summary>True when the run met its verdict (kept or refused for good); false when it should be sent again.</summary>
+    private async Task<bool> ReplayAsync(HttpContext ctx, Board board, string name, byte[] log)
+    {
         var job = new VerifyJob(log);
         if (!workers.Value.TryQueue(job))
         {
             ctx.Response.Headers.RetryAfter = "5";
             await access.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "verification queue full; retry later");
-            return;
+            return false;
         }
         var outcome = await job.Done.Task.WaitAsync(ctx.RequestAborted);
         if (outcome.Malformed)
         {
             await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", outcome.Verdict.Problem);
-            return;
+            return true;
         }
         if (!outcome.Verdict.Reproduced)
         {
             await access.RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score", outcome.Verdict.Problem);
-            return;
+            return true;
         }
         // The score the replay reached, never the one claimed (they agree here, or it would be 422).
         int score = outcome.Verdict.Score;
         if (score > board.Identity.MaxScore)
         {
             await access.BadRequestAsync(ctx, "score is above this board's highest score");
-            return;
+            return true;
         }
-        if (await writer.TryWriteAsync(ctx, board, Storage.WriteKind.Upsert, name, score) is null) return;
+        if (await writer.TryWriteAsync(ctx, board, Storage.WriteKind.Upsert, name, score) is null) return false;
         kept.Offer(board.Key, name, score, log);
         await Replies.Text(ctx, StatusCodes.Status200OK, "OK " + score + "\n");
+        return true;
+    }
+
+    /// <summary>The run's ticket when it holds for this board, name, seed and time; else the refusal is answered and null.</summary>
+    private async Task<RunTicket?> CheckTicketAsync(HttpContext ctx, Board board, string name, RunHeader header)
+    {
+        string? refusal = null;
+        int status = StatusCodes.Status400BadRequest;
+        var ticket = header.Ticket.Length == 0 ? null : RunTickets.Read(board.Identity, header.Ticket);
+        var age = ticket is { } t ? tickets.Now - t.Issued : TimeSpan.Zero;
+        if (header.Ticket.Length == 0) refusal = "the run has no ticket from the board";
+        else if (ticket is null) refusal = "the run's ticket is not this board's";
+        else if (!string.Equals(ticket.Value.Name, name, StringComparison.Ordinal))
+        {
+            status = StatusCodes.Status403Forbidden;
+            refusal = "the run's ticket is for another name";
+        }
+        else if (ticket.Value.Seed != header.Seed) refusal = "the run was not flown on its ticket's seed";
+        else if (age > tickets.Window) refusal = "the run's ticket has expired";
+        else if (age < TimeSpan.FromSeconds(header.DurationTicks / (double)RunLogFormat.TicksPerSecond))
+            refusal = "the run arrived sooner after its ticket than it lasts";
+        if (refusal is null) return ticket;
+        await access.RefuseAsync(ctx, status, refusal);
+        return null;
+    }
+
+
+
+    /// <summary>Answers "SEED\nTOKEN\n": the run's seed and its token in URL-safe base64.</summary>
+    public async Task TicketAsync(HttpContext ctx, RequestTarget target)
+    {
+        if (await access.OpenAsync(ctx, target) is not { } board) return;
+        if (modes.Of(board) == VerifyMode.Off || board.Identity.TicketSecret is null)
+        {
+            await access.RefuseAsync(ctx, StatusCodes.Status403Forbidden, "this board does not take verified runs");
+            return;
+        }
+        if (Name(ctx, board, out var error) is not { } name)
+        {
+            await access.BadRequestAsync(ctx, error!);
+            return;
+        }
+        var (seed, token) = tickets.Issue(board.Identity, name);
+        ctx.Response.Headers.CacheControl = "no-store";
+        await Replies.Text(ctx, StatusCodes.Status200OK, seed + "\n" + Base64Url.EncodeToString(token) + "\n");
     }
 
     public async Task ListAsync(HttpContext ctx, RequestTarget target)

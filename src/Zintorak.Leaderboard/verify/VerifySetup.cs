@@ -13,6 +13,7 @@ internal static class VerifySetup
             modes[BoardCodes.GeneratedBoardKey] = Parse(options.Verify, $"{LeaderboardOptions.Section}:Verify");
         builder.Services.AddSingleton(new VerifyModes(modes));
         builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
+        builder.Services.AddSingleton(sp => new RunTickets(sp.GetService<TimeProvider>() ?? TimeProvider.System, TimeSpan.FromMinutes(options.TicketWindowMinutes)));
         // Workers start when the first log arrives: a service with no verifying board loads no game.
         var workers = options.VerifyWorkers is > 0 and var n ? n : Math.Max(1, Environment.ProcessorCount / 2);
         builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Zintorak.Leaderboard.Tests.Support;
@@ -67,8 +68,8 @@ public sealed class TestBoard : IDisposable
         return s;
     }
 
-    public Task<RunningService> StartAsync(IReadOnlyDictionary<string, string>? extra = null) =>
-        RunningService.StartInProcessAsync(Settings(extra));
+    public Task<RunningService> StartAsync(IReadOnlyDictionary<string, string>? extra = null, TimeProvider? clock = null) =>
+        RunningService.StartInProcessAsync(Settings(extra), clock: clock);
 
     public Task<ChildService> StartChildAsync(IReadOnlyDictionary<string, string>? extra = null) => ChildService.StartAsync(Settings(extra), DataFolder);
 
@@ -108,13 +109,16 @@ public sealed class RunningService : IAsyncDisposable
 
     /// <param name="settings">The service's settings, passed as its arguments.</param>
     /// <param name="logLevel">The lowest level the test's log collects (the service's own settings filter too).</param>
-    public static async Task<RunningService> StartInProcessAsync(IReadOnlyDictionary<string, string> settings, LogLevel logLevel = LogLevel.Information)
+    /// <param name="clock">The clock the service reads (the age of run tickets); the system's by default.</param>
+    public static async Task<RunningService> StartInProcessAsync(IReadOnlyDictionary<string, string> settings, LogLevel logLevel = LogLevel.Information,
+        TimeProvider? clock = null)
     {
         var log = new ConcurrentQueue<string>();
         var app = LeaderboardApp.Build(Args.From(settings), b =>
         {
             b.Logging.ClearProviders();
             b.Logging.AddProvider(new CollectingLoggerProvider(log, logLevel));
+            if (clock != null) b.Services.AddSingleton(clock);
         });
         await app.StartAsync();
         var address = new Uri(app.Urls.First());
