@@ -33,10 +33,16 @@ public sealed class VerifyAttackTests
     [InlineData("Ann%E2%80%A8", "separator")]
     public async Task A_posted_run_under_a_name_the_add_route_refuses_is_refused_alike(string rawName, string reason)
     {
+        await RefusedAsync(rawName, _ => RunLogFormat.Write(Recorded.Value), HttpStatusCode.BadRequest, reason);
+    }
+
+    /// <summary>Posts the log under the name to a fresh board: refused with the status and the reason, logged, nothing stored.</summary>
+    private static async Task RefusedAsync(string rawName, Func<TestBoard, byte[]> make, HttpStatusCode status, string reason)
+    {
         using var board = new TestBoard(Backends.Sqlite);
         await using var service = await board.StartAsync(Require());
-        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", RunLogFormat.Write(Recorded.Value));
-        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={rawName}", make(board));
+        Assert.True(status == reply.Status, $"{reason}: {reply.Status} {reply.Body}");
         Assert.Contains(reason, reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
         Assert.Contains(service.Log, l => l.Contains("Rejected verify request") && l.Contains(reason));
@@ -175,13 +181,8 @@ public sealed class VerifyAttackTests
     [MemberData(nameof(Forged))]
     public async Task A_run_on_a_ticket_that_is_not_its_own_is_refused(string what, Func<TestBoard, byte[]> make, HttpStatusCode status, string answer)
     {
-        using var board = new TestBoard(Backends.Sqlite);
-        await using var service = await board.StartAsync(Require());
-        var reply = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Eve", make(board));
-        Assert.True(status == reply.Status, $"{what}: {reply.Status} {reply.Body}");
-        Assert.StartsWith(answer, reply.Body);
-        Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
-        Assert.Contains(service.Log, l => l.Contains("Rejected verify request") && l.Contains(answer));
+        Assert.NotEmpty(what);
+        await RefusedAsync("Eve", make, status, answer);
     }
 
     [Fact]
