@@ -42,7 +42,11 @@ public sealed class FlightBench
 
     public int Lifts { get; private set; }
 
-    /// <summary>Plays throwaway runs for a while, so that what is measured afterwards runs fully compiled.</summary>
+    /// <summary>
+    /// Plays throwaway runs for a while, so that what is measured afterwards runs fully compiled. A measured
+    /// flight is far longer than a throwaway one and meets what a short one may not: so each throwaway run also
+    /// sends the gun out across the left and the right edge, where it wraps round, now and then.
+    /// </summary>
     public static void WarmUp(double seconds)
     {
         var clock = Stopwatch.StartNew();
@@ -50,9 +54,21 @@ public sealed class FlightBench
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             var run = new FlightBench(seed++);
-            run.Measure(3000);
+            for (var part = 0; part < 6; part++)
+            {
+                run.Measure(500);
+                run.Kick(part % 2 == 0 ? 1f : -1f);
+            }
             run.host.Settings.Dispose();
         }
+    }
+
+    /// <summary>Sends the gun sideways, fast enough to leave the view on that side and wrap round.</summary>
+    private void Kick(float side)
+    {
+        if (Gun.gunRight == null || Gun.gunLeft == null) return;
+        var v = Gun.gunRight.Velocity;
+        Gun.gunRight.Velocity = Gun.gunLeft.Velocity = new System.Numerics.Vector2(side * 5f, v.Y);
     }
 
     /// <summary>Flies, unmeasured, until the column has placed the given layer.</summary>

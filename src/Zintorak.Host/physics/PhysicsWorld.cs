@@ -26,11 +26,40 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameHost host)
     {
         this.host = host;
-        world = new World(AVector2.Zero);
+        var broadPhase = new RenewableBroadPhase();
+        world = new World(broadPhase) { Gravity = AVector2.Zero };
+        FillContactPool(world, broadPhase);
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
         world.ContactManager.PreSolve = OnPreSolve;
         lone = new LoneContacts(world, events);
+    }
+
+    /// <summary>
+    /// Contacts the solver holds ready from the start. It keeps the contact of a pair that parted for the next
+    /// pair, and makes a new one, in the middle of a frame, only past the most it has ever held at once.
+    /// </summary>
+    internal const int ReadyContacts = 256;
+
+    /// <summary>
+    /// Bodies piled on one spot touch pairwise: n of them make n(n − 1)/2 contacts, which the solver keeps once
+    /// the bodies are gone. Done before the callbacks are set, with the broad phase started afresh after it, so
+    /// nothing of it reaches the scene or the order of its contacts.
+    /// </summary>
+    private static void FillContactPool(World w, RenewableBroadPhase broadPhase)
+    {
+        var n = 2;
+        while (n * (n - 1) / 2 < ReadyContacts) n++;
+        var pile = new Body[n];
+        for (var i = 0; i < n; i++)
+        {
+            pile[i] = w.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
+            pile[i].CreateCircle(0.5f, 1f).IsSensor = true;
+        }
+        w.Step(0f); // finds the pairs; a step of no time moves nothing
+        for (var i = 0; i < n; i++) w.Remove(pile[i]);
+        w.Step(0f);
+        broadPhase.Renew();
     }
 
     /// <summary>World gravity in units per second squared (y up).</summary>

@@ -29,6 +29,8 @@ internal sealed class ObjectPool
         Capture(root, s);
         snapshots[root] = s;
         root.Pool = this;
+        // Room for every copy made, so giving one back never grows the stack in a frame that makes none.
+        free.EnsureCapacity(snapshots.Count);
     }
 
     public bool TryTake(out SceneObject root)
