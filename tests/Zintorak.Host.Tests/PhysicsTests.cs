@@ -205,3 +205,22 @@ public class PhysicsTests
         Assert.Equal(1, journal.Count("mark:ContactEnd(faller)"));
     }
 }
+
+public class ContactPoolTests
+{
+    [Fact]
+    public void The_solver_gives_a_scene_the_broad_phase_ids_of_a_world_that_never_held_anything()
+    {
+        // The solver reports new pairs in the order of these ids, and the contact callbacks follow it: the
+        // contacts made ready at the start must leave them as they were, or the same inputs play out in another order.
+        var solver = new HeadlessHost().Physics.Solver;
+        var fresh = new nkast.Aether.Physics2D.Dynamics.World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new nkast.Aether.Physics2D.Common.Vector2(i * 0.3f, i % 3);
+            var ours = solver.CreateBody(at, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic).CreateCircle(0.5f, 1f);
+            var theirs = fresh.CreateBody(at, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic).CreateCircle(0.5f, 1f);
+            Assert.Equal(theirs.Proxies[0].ProxyId, ours.Proxies[0].ProxyId);
+        }
+    }
+}
