@@ -37,6 +37,7 @@ public sealed class AntiAliasingChoice
     private readonly bool? forced;
     private readonly string probeFile;
     private readonly GraphicsProbe? remembered;
+    private GraphicsProbe? decided;
 
     public AntiAliasingChoice(string? setting, string cacheDirectory, Log? log = null)
     {
@@ -76,6 +77,7 @@ public sealed class AntiAliasingChoice
         var cost = known?.SupersampleCostMs ?? SupersampleCost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var probe = new GraphicsProbe(name, smooth, cost);
         if (probe != known) probe.Write(probeFile, log);
+        decided = probe;
 
         var choice = forced == true ? AntiAliasing.Supersample
             : smooth == true ? AntiAliasing.Multisample
@@ -85,6 +87,29 @@ public sealed class AntiAliasingChoice
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"anti-aliasing: {choice} (renderer {name}; multisampled edges {edges}; supersampling costs {cost:F1} ms a frame{(known != null ? ", as found at an earlier start" : "")}{(forced != null ? "; supersample setting " + (forced.Value ? "on" : "off") : "")})"));
         return choice;
+    }
+
+    /// <summary>
+    /// Whether the choice is to be checked against the game's own frames (<see cref="SupersampleCheck"/>): not when
+    /// the setting forces it or the window is multisampled.
+    /// </summary>
+    public bool WantsRecheck(AntiAliasing choice) => forced == null && decided != null && choice != AntiAliasing.Multisample;
+
+    /// <summary>
+    /// The cost supersampling was measured to add to the game's own frames: kept for the next start in place of
+    /// the start-up probe's, and supersampling stays on only while <paramref name="supersampling"/> and the cost is
+    /// within <see cref="SupersampleBudgetMs"/> (it is never turned on in the middle of a launch).
+    /// </summary>
+    public bool Recheck(double measuredMs, bool supersampling, Log log)
+    {
+        if (decided == null) return supersampling;
+        var probe = decided with { SupersampleCostMs = measuredMs };
+        if (probe != decided) probe.Write(probeFile, log);
+        decided = probe;
+        var keep = supersampling && measuredMs <= SupersampleBudgetMs;
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"anti-aliasing checked on the game's frames: supersampling costs {measuredMs:F1} ms a frame; {(keep ? "it stays on" : supersampling ? "it is turned off" : "it stays off this launch")}"));
+        return keep;
     }
 
     /// <summary>

@@ -73,6 +73,13 @@ public sealed class Renderer : IDisposable
         DrawMargins(camera, vp);
     }
 
+    /// <summary>The scene as it stands into an offscreen picture already begun, filling <paramref name="vp"/> of it.</summary>
+    internal void DrawOffscreen(GameHost host, ViewportRect vp)
+    {
+        lists.Collect(host.Roots);
+        DrawScene(host.MainCamera, vp);
+    }
+
     /// <summary>Background, world and canvases into <paramref name="vp"/>, in the current target's pixels.</summary>
     private void DrawScene(Camera? camera, ViewportRect vp)
     {

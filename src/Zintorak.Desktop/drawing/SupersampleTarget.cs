@@ -46,6 +46,22 @@ internal sealed class SupersampleTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Ends drawing into the picture and copies it, scaled down, over the whole of <paramref name="destination"/>.</summary>
+    public void EndInto(RenderTexture2D destination)
+    {
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(destination);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
+
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);

@@ -29,6 +29,8 @@ public sealed class WindowHost : GameHost, IDisposable
     private bool? lastBackground;
     private bool shutDown;
     private readonly DataFolderLock folderLock;
+    private readonly AntiAliasingChoice antiAliasing;
+    private SupersampleCheck? supersampleCheck;
 
     private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log, DataFolderLock folderLock)
         : base(settings, log, options.Seed)
@@ -70,6 +72,8 @@ public sealed class WindowHost : GameHost, IDisposable
         log.Info($"font atlas: {font.Font.GlyphCount} glyphs at {FontAtlas.BaseSize} px in {fontWatch.Elapsed.TotalMilliseconds:0} ms");
         renderer = new Renderer(font);
         renderer.Supersample = smoothing == AntiAliasing.Supersample;
+        this.antiAliasing = antiAliasing;
+        if (smoothing is { } chosen && antiAliasing.WantsRecheck(chosen)) supersampleCheck = new SupersampleCheck(renderer, Raylib.GetTime());
         Input.CanDraw = renderer.Font.Has;
         audio = new RaylibAudio(log);
         Audio.Backend = audio;
@@ -224,6 +228,7 @@ public sealed class WindowHost : GameHost, IDisposable
                 Raylib.BeginDrawing();
                 renderer.Draw(this, viewport);
                 Raylib.EndDrawing();
+                if (supersampleCheck != null) CheckSupersampling(supersampleCheck);
                 if (FrameCount == 1) LogFirstFrame();
                 if (stats != null && stats.Presented(FrameCount)) break;
             }
@@ -291,6 +296,15 @@ public sealed class WindowHost : GameHost, IDisposable
         lastBackground = background;
     }
 
+    /// <summary>Takes the check's next drawing; once it has its figure, supersampling follows it.</summary>
+    private void CheckSupersampling(SupersampleCheck check)
+    {
+        if (check.Tick(this, viewport, Raylib.GetTime()) is not { } cost) return;
+        renderer.Supersample = antiAliasing.Recheck(cost, renderer.Supersample, Log);
+        check.Dispose();
+        supersampleCheck = null;
+    }
+
     /// <summary>How long the launch took to show the first frame (the start-up figure the bench reads).</summary>
     private void LogFirstFrame()
     {
@@ -313,6 +327,7 @@ public sealed class WindowHost : GameHost, IDisposable
         Files.Close(3000);
         memory.Save();
         audio.Dispose();
+        supersampleCheck?.Dispose();
         rumble.Cancel();
         pads.Dispose();
         renderer.Dispose();
