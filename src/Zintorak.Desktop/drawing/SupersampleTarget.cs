@@ -33,33 +33,31 @@ internal sealed class SupersampleTarget : IDisposable
     /// <summary>Ends drawing into the picture and copies it, scaled down, into <paramref name="vp"/>; the rest of the window gets <paramref name="around"/>.</summary>
     public void End(ViewportRect vp, Color around)
     {
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(around);
-        // The picture is opaque where it counts; copy it as it is, without blending its alpha.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),
-            Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        CopyInto(new Rectangle(vp.X, vp.Y, vp.Width, vp.Height));
     }
 
     /// <summary>Ends drawing into the picture and copies it, scaled down, over the whole of <paramref name="destination"/>.</summary>
     public void EndInto(RenderTexture2D destination)
     {
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(destination);
+        CopyInto(new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height));
+        Raylib.EndTextureMode();
+    }
+
+    private void CopyInto(Rectangle area)
+    {
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        // The picture is opaque where it counts; copy it as it is, without blending its alpha.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h),
-            new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), area, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
     }
 
     public void Dispose()
