@@ -37,7 +37,7 @@ public class SoundTests
         using var g = Menu();
         Assert.Equal(1f, g.Host.Audio.Level);
         OpenSettings(g);
-        var control = g.One<VolumeControl>();
+        var control = g.Host.ComponentsOf<VolumeControl>().Single(c => !c.music);
         Assert.Equal(SoundVolume.Steps, control.LitBars);
 
         Tap(g, Quieter);
@@ -67,13 +67,59 @@ public class SoundTests
         g.Host.RunSeconds(MenuCanvasBuilder.FadeSeconds);
         OpenSettings(g);
         Assert.Equal(0.6f, g.Host.Recorder.LastVolume(SoundBank.Tap), 5);
-        Assert.Equal(3, g.One<VolumeControl>().LitBars);
+        Assert.Equal(3, g.Host.ComponentsOf<VolumeControl>().Single(c => !c.music).LitBars);
 
         // The steps stop at the first and the last: silence is the switch's, not the level's.
         for (var i = 0; i < 6; i++) Tap(g, Quieter);
         Assert.Equal(0.2f, g.Host.Audio.Level, 5);
         for (var i = 0; i < 6; i++) Tap(g, Louder);
         Assert.Equal(1f, g.Store.GetFloat(SaveKeys.SoundVolume), 5);
+    }
+
+    [Fact]
+    public void The_menu_and_flight_each_loop_their_music_at_its_own_level_and_the_switch_mutes_it()
+    {
+        using var g = Menu();
+        var audio = g.Host.Recorder;
+        Assert.Equal([MusicBank.Menu, MusicBank.Flight], audio.MusicTracks);
+        Assert.Equal((MusicBank.Menu, MusicVolume.Default), (audio.Music, audio.MusicVolume));
+
+        // The music's own steps: stored, heard at once, and the effects' level untouched.
+        OpenSettings(g);
+        Tap(g, Box + "/Music/Quieter");
+        Assert.Equal(0.4f, g.Store.GetFloat(SaveKeys.MusicVolume), 5);
+        Assert.Equal(0.4f, audio.MusicVolume, 5);
+        Assert.Equal(1f, g.Host.Audio.Level);
+        Assert.Equal(2, g.Host.ComponentsOf<VolumeControl>().Single(c => c.music).LitBars);
+        g.One<SettingsMenu>().SoundsControl();
+        Assert.Equal(0f, audio.MusicVolume); // the sound switch silences the music too
+        g.One<SettingsMenu>().SoundsControl();
+        Assert.Equal(0.4f, audio.MusicVolume, 5);
+
+        g.Load(run: true); // the level is kept across a load, and flight has its own track
+        g.Host.RunFrame();
+        Assert.Equal((MusicBank.Flight, 0.4f), (audio.Music, audio.MusicVolume));
+        DeathMenuTests.Die(g).Exit();
+        g.Host.RunUntil(() => MainMenu.escape == MainMenu.EscapeMenuIdle, 120, "the menu again");
+        g.Host.RunFrame();
+        Assert.Equal(MusicBank.Menu, audio.Music);
+    }
+
+    [Fact]
+    public void A_loop_of_music_has_no_seam_and_stays_inside_full_scale()
+    {
+        foreach (var track in new[] { MusicBank.MenuTrack(), MusicBank.FlightTrack() })
+        {
+            var pcm = MusicSynth.Render(track);
+            Assert.Equal((int)(track.Seconds * 44100), pcm.Length);
+            Assert.True(pcm.Max(v => Math.Abs((int)v)) <= 0.9 * short.MaxValue + 1);
+            Assert.True(pcm.Max(v => Math.Abs((int)v)) > 0.3 * short.MaxValue, "audible");
+            // From the last sample round to the first is a step like any other, not a click.
+            var steps = new List<int>();
+            for (var i = 1; i < pcm.Length; i++) steps.Add(Math.Abs(pcm[i] - pcm[i - 1]));
+            var seam = Math.Abs(pcm[0] - pcm[^1]);
+            Assert.True(seam <= steps.Max(), $"the seam jumps {seam}, the largest step inside is {steps.Max()}");
+        }
     }
 
     [Theory]
@@ -95,28 +141,33 @@ public class SoundTests
     }
 
     [Fact]
-    public void The_volume_row_comes_last_in_the_box_under_sound_and_overlaps_nothing()
+    public void The_volume_and_music_rows_come_last_in_the_box_under_sound_and_overlap_nothing()
     {
         using var g = Menu();
         OpenSettings(g);
         var box = g.Host.FindByPath(Box)!;
-        Assert.Equal("Volume", box.GetChild(box.ChildCount - 1).Name);
-        var row = box.GetChild(box.ChildCount - 1);
-        var parts = Enumerable.Range(0, box.ChildCount - 1).Select(box.GetChild)
-            .Concat(Enumerable.Range(0, row.ChildCount).Select(row.GetChild))
+        // VOLUME, then MUSIC under it, the box's last two children.
+        Assert.Equal(["Volume", "Music"], new[] { box.GetChild(box.ChildCount - 2).Name, box.GetChild(box.ChildCount - 1).Name });
+        var rows = new[] { box.GetChild(box.ChildCount - 2), box.GetChild(box.ChildCount - 1) };
+        var parts = Enumerable.Range(0, box.ChildCount - 2).Select(box.GetChild)
+            .Concat(rows.SelectMany(row => Enumerable.Range(0, row.ChildCount).Select(row.GetChild)))
             .Where(c => c.Name != "Title") // a wide strip under the close button, its text centred clear of it
             .Select(c => (c.Name, Rect: c.GetComponent<UiRect>()!.Rect)).ToList();
-        var volume = row.GetComponent<UiRect>()!.Rect;
+        var volume = rows[0].GetComponent<UiRect>()!.Rect;
+        var music = rows[1].GetComponent<UiRect>()!.Rect;
         var sound = parts.Single(r => r.Name == "Sound").Rect;
         var outer = box.GetComponent<UiRect>()!.Rect;
         Assert.True(volume.Y >= sound.Y + sound.Height, "the volume row sits under the sound switch");
-        Assert.True(volume.Y >= outer.Y && volume.Y + volume.Height <= outer.Y + outer.Height, "inside the box");
+        Assert.True(music.Y >= volume.Y + volume.Height, "the music row sits under the volume row");
+        foreach (var r in new[] { volume, music })
+            Assert.True(r.Y >= outer.Y && r.Y + r.Height <= outer.Y + outer.Height, "inside the box");
         for (var i = 0; i < parts.Count; i++)
             for (var j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} overlaps {parts[j].Name}");
 
         // Every control of the row can be pressed where it is drawn.
-        foreach (var path in new[] { Quieter, Louder }) Assert.Null(ControlCheck.Problem(g.Host, g.Host.FindByPath(path)!));
+        foreach (var path in new[] { Quieter, Louder, Box + "/Music/Quieter", Box + "/Music/Louder" })
+            Assert.Null(ControlCheck.Problem(g.Host, g.Host.FindByPath(path)!));
     }
 
     private static bool Overlap(RectF a, RectF b) =>

@@ -16,6 +16,11 @@ namespace Zintorak.Desktop;
 /// <see cref="IdleSeconds"/> and opened again, with the sounds loaded back, when the next one is asked for.
 /// With the device closed or missing, no thread of the audio runs.
 /// </para>
+/// <para>
+/// The music is rendered on this thread too (the frame never waits for it) and streamed from it: every loop of
+/// the thread tops the stream up with the tracks mixed at their crossfade gains, ducked for a moment under each
+/// sound. While music plays the device stays open and the thread looks at the stream every few milliseconds.
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -37,9 +42,40 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public int Next;
     }
 
-    private enum CommandKind { Define, Play, Stop }
+    private enum CommandKind { Define, Play, Stop, DefineMusic, SetMusic }
 
-    private readonly record struct Command(CommandKind Kind, string Name, SoundRecipe? Recipe, float Volume);
+    private readonly record struct Command(CommandKind Kind, string Name, SoundRecipe? Recipe, float Volume, MusicTrack? Track = null);
+
+    /// <summary>Frames written to the music stream at a time (about 93 ms); the stream holds two such blocks.</summary>
+    public const int MusicBlock = 4096;
+
+    /// <summary>Seconds a crossfade between tracks (or a change of the music's volume) takes.</summary>
+    public const float MusicFadeSeconds = 1.5f;
+
+    /// <summary>How far a sound ducks the music, and how long the music takes to come back.</summary>
+    public const float DuckGain = 0.5f;
+    public const float DuckSeconds = 0.6f;
+
+    private const int MusicPollMs = 15;
+
+    private sealed class Track(short[] pcm)
+    {
+        public readonly short[] Pcm = pcm;
+        public int Position;
+        public float Gain;
+    }
+
+    private readonly Dictionary<string, Track> tracks = new(StringComparer.Ordinal);
+    private readonly short[] musicBlock = new short[MusicBlock];
+    private string? musicName;
+    private float musicVolume;
+    private float musicGain;
+    private float duck = 1f;
+    private AudioStream stream;
+    private long musicBlocks;
+    private long musicBlocksSinceStart;
+    private long streamStart;
+    private bool streamLoaded;
 
     private readonly Dictionary<string, Entry> sounds = new(StringComparer.Ordinal);
     private readonly Queue<Command> commands = new(64);
@@ -68,6 +104,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         deviceOpen = true;
         opens = 1;
         lastSound = Stopwatch.GetTimestamp();
+        LoadStream();
         thread = new Thread(Loop) { Name = "audio", IsBackground = true };
         thread.Start();
     }
@@ -87,6 +124,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public void Define(string name, SoundRecipe recipe) => Queue(new Command(CommandKind.Define, name, recipe, 0f));
+
+    public void DefineMusic(string name, MusicTrack track) => Queue(new Command(CommandKind.DefineMusic, name, null, 0f, track));
+
+    public void SetMusic(string? name, float volume) => Queue(new Command(CommandKind.SetMusic, name ?? "", null, Math.Clamp(volume, 0f, 1f)));
+
+    /// <summary>Music is playing or fading out.</summary>
+    private bool MusicActive => streamLoaded && (musicVolume > 0f && musicName != null || musicGain > 0.001f);
 
     public void Play(string name, float volume)
     {
@@ -115,7 +159,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 while (commands.Count == 0)
                 {
                     if (!deviceOpen) Monitor.Wait(gate); // nothing plays and no device is open: sleep until asked
-                    else if (!Monitor.Wait(gate, IdlePollMs)) break;
+                    else if (!Monitor.Wait(gate, MusicActive ? MusicPollMs : IdlePollMs)) break;
                 }
                 while (n < batch.Length && commands.TryDequeue(out var c)) batch[n++] = c;
             }
@@ -127,14 +171,18 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 {
                     case CommandKind.Define: DefineNow(c.Name, c.Recipe!); break;
                     case CommandKind.Play: PlayNow(c.Name, c.Volume); break;
+                    case CommandKind.DefineMusic: tracks[c.Name] = new Track(MusicSynth.Render(c.Track!, SampleRate)); break;
+                    case CommandKind.SetMusic: SetMusicNow(c.Name.Length == 0 ? null : c.Name, c.Volume); break;
                     case CommandKind.Stop: stop = true; break;
                 }
             }
             if (stop) break;
-            if (deviceOpen && !AnyPlaying() && Stopwatch.GetElapsedTime(lastSound).TotalSeconds >= IdleSeconds) CloseDevice();
-            else if (deviceOpen && AnyPlaying()) lastSound = Stopwatch.GetTimestamp();
+            if (deviceOpen) FeedMusic();
+            var playing = deviceOpen && (AnyPlaying() || MusicActive);
+            if (deviceOpen && !playing && Stopwatch.GetElapsedTime(lastSound).TotalSeconds >= IdleSeconds) CloseDevice();
+            else if (playing) lastSound = Stopwatch.GetTimestamp();
         }
-        log.Info($"audio: {sounds.Count} sounds defined, {Plays} played, the device opened {Opens} times");
+        log.Info($"audio: {sounds.Count} sounds defined, {Plays} played, the device opened {Opens} times; {tracks.Count} music tracks, {musicBlocks} blocks of music streamed");
         if (deviceOpen) CloseDevice();
     }
 
@@ -156,6 +204,82 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(voice);
         Interlocked.Increment(ref plays);
         lastSound = Stopwatch.GetTimestamp();
+        duck = DuckGain;
+    }
+
+    private void SetMusicNow(string? name, float volume)
+    {
+        if (name != musicName) log.Info(string.Create(CultureInfo.InvariantCulture, $"music: {name ?? "none"} at {volume:0.00}"));
+        musicName = name;
+        musicVolume = name == null ? 0f : volume;
+        if (musicVolume > 0f && name != null && tracks.ContainsKey(name) && !deviceOpen) OpenDevice();
+    }
+
+    /// <summary>Tops the stream up: each block mixes the tracks at gains gliding toward the one asked for.</summary>
+    private void FeedMusic()
+    {
+        if (!streamLoaded) return;
+        var block = (float)MusicBlock / SampleRate;
+        // Paced by the clock as well: a device that does not wait for hardware (a null device) asks for blocks
+        // as fast as they come, and would have the music mixed at many times its speed.
+        var due = (long)(Stopwatch.GetElapsedTime(streamStart).TotalSeconds / block) + 2;
+        while (musicBlocksSinceStart < due && Raylib.IsAudioStreamProcessed(stream))
+        {
+            musicBlocksSinceStart++;
+            var step = block / MusicFadeSeconds;
+            var target = musicName != null && tracks.ContainsKey(musicName) ? musicVolume : 0f;
+            musicGain = musicGain < target ? MathF.Min(target, musicGain + step) : MathF.Max(target, musicGain - step);
+            duck = MathF.Min(1f, duck + block / DuckSeconds * (1f - DuckGain));
+            Array.Clear(musicBlock);
+            foreach (var (name, track) in tracks)
+            {
+                var wanted = name == musicName ? 1f : 0f;
+                var from = track.Gain;
+                track.Gain = from < wanted ? MathF.Min(wanted, from + step) : MathF.Max(wanted, from - step);
+                if (from <= 0f && track.Gain <= 0f)
+                {
+                    track.Position = 0; // a track faded out starts from its beginning when it comes back
+                    continue;
+                }
+                var pcm = track.Pcm;
+                for (var i = 0; i < MusicBlock; i++)
+                {
+                    var g = (from + (track.Gain - from) * i / MusicBlock) * musicGain * duck;
+                    musicBlock[i] = (short)Math.Clamp(musicBlock[i] + pcm[track.Position] * g, short.MinValue, short.MaxValue);
+                    if (++track.Position >= pcm.Length) track.Position = 0;
+                }
+            }
+            fixed (short* data = musicBlock) Raylib.UpdateAudioStream(stream, data, MusicBlock);
+            musicBlocks++;
+        }
+    }
+
+    private void LoadStream()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBlock);
+        stream = Raylib.LoadAudioStream(SampleRate, 16, 1);
+        streamLoaded = stream.Buffer != 0;
+        if (!streamLoaded) return;
+        // Two blocks of silence first, so the stream asks for music at once.
+        Array.Clear(musicBlock);
+        fixed (short* data = musicBlock)
+        {
+            Raylib.UpdateAudioStream(stream, data, MusicBlock);
+            Raylib.UpdateAudioStream(stream, data, MusicBlock);
+        }
+        Raylib.PlayAudioStream(stream);
+        streamStart = Stopwatch.GetTimestamp();
+        musicBlocksSinceStart = 0;
+    }
+
+    private void UnloadStream()
+    {
+        if (!streamLoaded) return;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        streamLoaded = false;
+        musicGain = 0f;
+        foreach (var t in tracks.Values) (t.Gain, t.Position) = (0f, 0);
     }
 
     private bool OpenDevice()
@@ -168,6 +292,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return false;
         }
         foreach (var e in sounds.Values) Load(e);
+        LoadStream();
         lock (gate) deviceOpen = true;
         Interlocked.Increment(ref opens);
         log.Info(string.Create(CultureInfo.InvariantCulture, $"audio device opened again in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms"));
@@ -176,6 +301,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private void CloseDevice()
     {
+        UnloadStream();
         foreach (var e in sounds.Values) Unload(e);
         Raylib.CloseAudioDevice();
         lock (gate) deviceOpen = false;

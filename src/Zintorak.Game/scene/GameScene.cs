@@ -47,5 +47,8 @@ public static class GameScene
         ChallengeBannerBuilder.Build(game, menu.Menu);
         SaveFailureNoticeBuilder.Build(host);
         FireHintBuilder.Build(host);
+        var music = new SceneObject("Music");
+        music.AddComponent(new MusicDirector());
+        host.AddRoot(music);
     }
 }

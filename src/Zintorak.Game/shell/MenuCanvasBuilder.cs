@@ -202,7 +202,8 @@ public static class MenuCanvasBuilder
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
         var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
         var volume = VolumeRowBuilder.Build(box);
-        FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, vibrate, nameChange.button!, reset);
+        var music = VolumeRowBuilder.Build(box, music: true);
+        FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, music.quieter!, music.louder!, vibrate, nameChange.button!, reset);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());

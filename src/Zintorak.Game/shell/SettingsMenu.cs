@@ -28,6 +28,7 @@ public sealed class SettingsMenu : Component
         var muted = store.GetInt(SaveKeys.Volume, 0) == 1;
         Host.Audio.MasterVolume = muted ? 0f : 1f;
         SoundVolume.Apply(Host);
+        MusicVolume.Apply(Host);
         ShowSound(!muted);
         var still = store.GetInt(SaveKeys.Vibration, 0) == 1;
         vibration = still ? 0 : 1;

@@ -18,6 +18,9 @@ public sealed class VolumeControl : Component
     /// <summary>The step controls, for the settings panel's focus order.</summary>
     public SceneObject? quieter, louder;
 
+    /// <summary>The MUSIC row (its level is the music's); else the VOLUME row of the effects.</summary>
+    public bool music;
+
     private bool shownMuted;
 
     public override void OnStart() => Show();
@@ -37,11 +40,12 @@ public sealed class VolumeControl : Component
     public void Louder() => Step(1);
 
     /// <summary>The number of bars lit.</summary>
-    public int LitBars => SoundVolume.StepOf(Host.Audio.Level);
+    public int LitBars => SoundVolume.StepOf(music ? Host.Audio.MusicLevel : Host.Audio.Level);
 
     private void Step(int by)
     {
-        SoundVolume.Change(Host, by);
+        if (music) MusicVolume.Change(Host, by);
+        else SoundVolume.Change(Host, by);
         Host.Audio.Play(SoundBank.Tap);
         Show();
     }

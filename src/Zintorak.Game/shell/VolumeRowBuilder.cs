@@ -5,30 +5,36 @@ using static Zintorak.Game.Ui;
 namespace Zintorak.Game;
 
 /// <summary>
-/// The settings panel's VOLUME row, under SOUND: a quieter control, the level's bars and a louder control. The
-/// row is added as the box's last child; the box grows by one row and the rows below SOUND move down to make room.
+/// The settings panel's VOLUME and MUSIC rows, under SOUND: a quieter control, the level's bars and a louder
+/// control each. A row is added as the box's last child; the rows below it move down to make room and the box
+/// grows (by a little less: the gap over the reset control gives the rest, so the panel still fits a 720-high view).
 /// </summary>
 public static class VolumeRowBuilder
 {
     /// <summary>Centre of the SOUND row from the top of the box.</summary>
     public const float SoundRowY = 150f;
 
-    /// <summary>How much room the row takes: the box grows and the rows below SOUND move down by this.</summary>
-    public const float RowHeight = 90f;
+    /// <summary>How much room a row takes: the rows below it move down by this.</summary>
+    public const float RowHeight = 70f;
+
+    /// <summary>How much the box grows for a row.</summary>
+    public const float BoxGrowth = 50f;
 
     private static readonly Color32 ControlColour = new(60, 66, 96);
 
-    public static VolumeControl Build(SceneObject box)
+    /// <summary>The effects' row (VOLUME) first under SOUND, or with <paramref name="music"/> the MUSIC row under it.</summary>
+    public static VolumeControl Build(SceneObject box, bool music = false)
     {
-        MakeRoom(box);
-        var row = Rect(box, "Volume", new UiRect
+        var y = SoundRowY + RowHeight * (music ? 2f : 1f);
+        MakeRoom(box, y - RowHeight);
+        var row = Rect(box, music ? "Music" : "Volume", new UiRect
         {
             AnchorMin = V(0f, 0f), AnchorMax = V(1f, 0f), Pivot = V(0.5f, 0.5f),
-            AnchoredPosition = V(0f, SoundRowY + RowHeight), SizeDelta = V(0f, 64f),
+            AnchoredPosition = V(0f, y), SizeDelta = V(0f, 56f),
         });
-        var control = row.AddComponent(new VolumeControl());
+        var control = row.AddComponent(new VolumeControl { music = music });
         // A sub-row of SOUND: its label a size smaller, its controls right-aligned with the sound switch.
-        Text(row, "Label", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(160f, 50f), V(0f, 0.5f)), "VOLUME", 30f, Palette.Text, TextAlign.Left);
+        Text(row, "Label", UiRect.At(V(0f, 0.5f), V(40f, 0f), V(160f, 50f), V(0f, 0.5f)), music ? "MUSIC" : "VOLUME", 30f, Palette.Text, TextAlign.Left);
         control.quieter = StepButton(row, "Quieter", -175f, control.Quieter, louder: false);
         control.louder = StepButton(row, "Louder", -50f, control.Louder, louder: true);
 
@@ -61,16 +67,16 @@ public static class VolumeRowBuilder
         return button;
     }
 
-    /// <summary>The box grows by a row about its centre, and every row anchored to its top below SOUND moves down.</summary>
-    private static void MakeRoom(SceneObject box)
+    /// <summary>The box grows about its centre, and every row anchored to its top below <paramref name="after"/> moves down.</summary>
+    private static void MakeRoom(SceneObject box, float after)
     {
         var rect = box.GetComponent<UiRect>()!;
-        rect.SizeDelta += V(0f, RowHeight);
+        rect.SizeDelta += V(0f, BoxGrowth);
         for (var i = 0; i < box.ChildCount; i++)
         {
             var child = box.GetChild(i).GetComponent<UiRect>();
             if (child == null || child.AnchorMin.Y != 0f || child.AnchorMax.Y != 0f) continue;
-            if (child.AnchoredPosition.Y > SoundRowY) child.AnchoredPosition += V(0f, RowHeight);
+            if (child.AnchoredPosition.Y > after) child.AnchoredPosition += V(0f, RowHeight);
         }
     }
 }

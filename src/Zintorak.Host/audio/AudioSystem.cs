@@ -4,6 +4,7 @@ namespace Zintorak.Host;
 /// The host's audio: sound definitions, the master volume and the backend that plays them. A sound plays at its
 /// source's volume times <see cref="MasterVolume"/> (the sound switch) times <see cref="Level"/> (the loudness the
 /// player chose), so switching the sound off is silent at any level and switching it back on keeps the level.
+/// The music loops one track at a time at <see cref="MasterVolume"/> times <see cref="MusicLevel"/>.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -13,8 +14,63 @@ public sealed class AudioSystem
 
     internal AudioSystem(GameHost host) => this.host = host;
 
-    /// <summary>0 mutes everything, 1 plays at each source's own volume.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    private readonly Dictionary<string, MusicTrack> tracks = new(StringComparer.Ordinal);
+    private float master = 1f;
+    private float musicLevel = 1f;
+    private string? music;
+    private (string? name, float volume) musicSent = (null, 0f);
+
+    /// <summary>0 mutes everything (the music too), 1 plays at each source's own volume.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set
+        {
+            master = value;
+            SendMusic();
+        }
+    }
+
+    /// <summary>The music's loudness from 0 to 1, beside the effects' <see cref="Level"/>.</summary>
+    public float MusicLevel
+    {
+        get => musicLevel;
+        set
+        {
+            musicLevel = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            SendMusic();
+        }
+    }
+
+    /// <summary>The track looping now, or null.</summary>
+    public string? Music => music;
+
+    public void DefineMusic(string name, MusicTrack track)
+    {
+        tracks[name] = track;
+        backend.DefineMusic(name, track);
+    }
+
+    /// <summary>Loops the track (null: none); asking for the track already playing changes nothing.</summary>
+    public void PlayMusic(string? name)
+    {
+        if (name != null && !tracks.ContainsKey(name))
+        {
+            host.Log.Warning($"music {name} is not defined");
+            return;
+        }
+        music = name;
+        SendMusic();
+    }
+
+    /// <summary>The backend hears of the music only when the track or its volume changed.</summary>
+    private void SendMusic()
+    {
+        var wanted = (music, music == null ? 0f : master * musicLevel);
+        if (wanted == musicSent) return;
+        musicSent = wanted;
+        backend.SetMusic(wanted.music, wanted.Item2);
+    }
 
     private float level = 1f;
 
@@ -32,6 +88,9 @@ public sealed class AudioSystem
         {
             backend = value;
             foreach (var (name, recipe) in recipes) backend.Define(name, recipe);
+            foreach (var (name, track) in tracks) backend.DefineMusic(name, track);
+            musicSent = (null, 0f);
+            SendMusic();
         }
     }
 
