@@ -73,7 +73,7 @@ public static partial class WindowBench
         work.Delete(true);
     }
 
-    /// <summary>start [runs] [--against PATH]</summary>
+    /// <summary>start [runs] [--this PATH] [--against PATH]</summary>
     public static void Start(string[] args)
     {
         var (builds, rest) = Builds(args);
@@ -119,6 +119,7 @@ public static partial class WindowBench
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--against" && i + 1 < args.Length) builds.Add(Path.GetFullPath(args[++i]));
+            else if (args[i] == "--this" && i + 1 < args.Length) builds[0] = Path.GetFullPath(args[++i]);
             else rest.Add(args[i]);
         }
         return (builds, rest);

@@ -82,6 +82,7 @@ public class SoundTests
         using var g = Menu();
         var audio = g.Host.Recorder;
         Assert.Equal([MusicBank.Menu, MusicBank.Flight], audio.MusicTracks);
+        g.Host.RunSeconds((float)MusicDirector.StartAfter); // the first track waits out the launch's first moment
         Assert.Equal((MusicBank.Menu, MusicVolume.Default), (audio.Music, audio.MusicVolume));
 
         // The music's own steps: stored, heard at once, and the effects' level untouched.

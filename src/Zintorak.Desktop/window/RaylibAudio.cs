@@ -58,9 +58,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private const int MusicPollMs = 15;
 
-    private sealed class Track(short[] pcm)
+    /// <summary>A track is rendered the first time it is asked for, on this thread: the launch never waits for it.</summary>
+    private sealed class Track(MusicTrack score)
     {
-        public readonly short[] Pcm = pcm;
+        public readonly MusicTrack Score = score;
+        public short[]? Pcm;
         public int Position;
         public float Gain;
     }
@@ -171,7 +173,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 {
                     case CommandKind.Define: DefineNow(c.Name, c.Recipe!); break;
                     case CommandKind.Play: PlayNow(c.Name, c.Volume); break;
-                    case CommandKind.DefineMusic: tracks[c.Name] = new Track(MusicSynth.Render(c.Track!, SampleRate)); break;
+                    case CommandKind.DefineMusic: tracks[c.Name] = new Track(c.Track!); break;
                     case CommandKind.SetMusic: SetMusicNow(c.Name.Length == 0 ? null : c.Name, c.Volume); break;
                     case CommandKind.Stop: stop = true; break;
                 }
@@ -212,6 +214,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (name != musicName) log.Info(string.Create(CultureInfo.InvariantCulture, $"music: {name ?? "none"} at {volume:0.00}"));
         musicName = name;
         musicVolume = name == null ? 0f : volume;
+        if (name != null && tracks.TryGetValue(name, out var track) && track.Pcm == null) track.Pcm = MusicSynth.Render(track.Score, SampleRate);
         if (musicVolume > 0f && name != null && tracks.ContainsKey(name) && !deviceOpen) OpenDevice();
     }
 
@@ -242,6 +245,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                     continue;
                 }
                 var pcm = track.Pcm;
+                if (pcm == null) continue;
                 for (var i = 0; i < MusicBlock; i++)
                 {
                     var g = (from + (track.Gain - from) * i / MusicBlock) * musicGain * duck;
