@@ -7,6 +7,12 @@ namespace Zintorak.RunLog;
 /// </summary>
 public sealed record ReplayVerdict(int Score, int EndFrame, int FramesRun, bool Reproduced, string? Problem)
 {
+    /// <summary>Set when the log starts from a state no real start produces: which field of it.</summary>
+    public string? StartField { get; init; }
+
     /// <summary>A log the replay refused before playing a frame of it.</summary>
     public static ReplayVerdict Refused(string problem) => new(0, -1, 0, false, problem);
+
+    /// <summary>A log whose start state no real start produces (<paramref name="field"/> says which part).</summary>
+    public static ReplayVerdict RefusedStart(string field) => new(0, -1, 0, false, "the run's start is not one a real start produces: " + field) { StartField = field };
 }

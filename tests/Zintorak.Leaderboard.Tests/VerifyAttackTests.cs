@@ -45,7 +45,8 @@ public sealed class VerifyAttackTests
         Assert.True(status == reply.Status, $"{reason}: {reply.Status} {reply.Body}");
         Assert.Contains(reason, reply.Body);
         Assert.Equal("", (await service.GetAsync(board.BoardPath)).Body);
-        Assert.Contains(service.Log, l => l.Contains("Rejected verify request") && l.Contains(reason));
+        // The log names the refusal's kind (a start's field goes to the client only, so the reasons stay few).
+        Assert.Contains(service.Log, l => l.Contains("Rejected verify request") && l.Contains($": {(int)status} "));
     }
 
     [Fact]
@@ -167,9 +168,24 @@ public sealed class VerifyAttackTests
                 return Tickets.Carrying(new RunRecord { Header = run.Header with { Seed = seed }, Start = run.Start, Ticks = run.Ticks, Inputs = run.Inputs, Events = run.Events },
                     Tickets.Sign(b, "Eve", seed, Tickets.AnHourAgo));
             }, HttpStatusCode.UnprocessableEntity, "the run does not reproduce its score" },
+        { "best score above the run's", b => Edited(b, r => r.Start with { HighScore = 1_000_000 }), HttpStatusCode.BadRequest, "best score" },
+        { "death zone disarmed", b => Edited(b, r => r.Start with { DeathZoneArmed = false }), HttpStatusCode.BadRequest, "death zone" },
+        { "a booster push waiting", b => Edited(b, r => r.Start with { SpeedUp = true }), HttpStatusCode.BadRequest, "booster" },
+        { "continue gun 200", b => Edited(b, r => r.Start with { ContinueGun = 200 }), HttpStatusCode.BadRequest, "continue gun" },
+        { "a view of 8192 × 8192", b => Edited(b, r => r.Start, r => r.Header with { ViewWidth = 8192, ViewHeight = 8192 }), HttpStatusCode.BadRequest, "view shape" },
+        { "a view of 120 × 240", b => Edited(b, r => r.Start, r => r.Header with { ViewWidth = 120, ViewHeight = 240 }), HttpStatusCode.BadRequest, "view size" },
+        { "a resize to a landscape view", b => Edited(b, r => r.Start, events: [new RunEvent(5, RunEventKind.View, true, 1000, 600)]), HttpStatusCode.BadRequest, "after a resize" },
         { "an expired ticket", b => Tickets.Carrying(Recorded.Value, Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed, TimeSpan.FromHours(3))),
             HttpStatusCode.BadRequest, "the run's ticket has expired" },
     };
+
+    /// <summary>The recorded run with its start (or header, or events) edited, on a good ticket and with its checksum made again.</summary>
+    private static byte[] Edited(TestBoard board, Func<RunRecord, RunStart> start, Func<RunRecord, RunHeader>? header = null, RunEvent[]? events = null)
+    {
+        var run = Recorded.Value;
+        var edited = new RunRecord { Header = header?.Invoke(run) ?? run.Header, Start = start(run), Ticks = run.Ticks, Inputs = run.Inputs, Events = events ?? run.Events };
+        return Tickets.Ticketed(board, "Eve", edited);
+    }
 
     private static byte[] OtherBoardsTicket()
     {

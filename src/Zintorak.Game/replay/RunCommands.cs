@@ -37,6 +37,7 @@ public static class RunCommands
         {
             var menus = host.ComponentsOf<MainMenu>();
             if (menus.Count == 0 || menus[0].StartPending) return false;
+            StartClean();
             MainMenu.gunNumber = gun;
             GunUI.isBuyable = false;
             FirstShotWait.Decide(host.Settings);
@@ -47,6 +48,7 @@ public static class RunCommands
         }
         var challenges = host.ComponentsOf<ChallengeMenu>();
         if (challenges.Count == 0 || challenges[0].StartPending) return false;
+        StartClean();
         Challenges.gunNumber = gun;
         Challenges.challengeNumber = challenge;
         FirstShotWait.Decide(host.Settings);
@@ -54,6 +56,16 @@ public static class RunCommands
         follower?.Starting(host, gun, challenge);
         challenges[0].BeginRun(gun);
         return true;
+    }
+
+    /// <summary>
+    /// A run starts clean: the death zone armed and no booster push left over from the run before (a gun that
+    /// fell on a booster after its end), whatever the last run left in them.
+    /// </summary>
+    private static void StartClean()
+    {
+        Dead.trigger = true;
+        Gun.speedUp = false;
     }
 
     /// <summary>Starts the continue countdown, by the button (or key) or a video's reward; false when none is left or one is counting.</summary>

@@ -78,6 +78,7 @@ public sealed class RunReplayer : IRunFollower
         var h = run.Header;
         var s = run.Start;
         if ((uint)h.Gun >= (uint)GameData.Guns.Length) return ReplayVerdict.Refused("no such gun");
+        if (RunStartRules.Problem(run) is { } field) return ReplayVerdict.RefusedStart(field);
         if (install) GameSetup.Install(host);
         host.SetScreen(h.ViewWidth, h.ViewHeight);
         host.Settings.SetInt(SaveKeys.StartMenu, 1);

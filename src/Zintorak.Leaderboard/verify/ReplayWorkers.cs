@@ -58,6 +58,10 @@ internal sealed class ReplayWorkers : IDisposable
         {
             return new VerifyOutcome(null, ReplayVerdict.Refused(e.Message), Malformed: true);
         }
+        // A verified run is a new best: the best at its start lies below what it scored. A higher one would
+        // move the best-score line wherever the sender liked.
+        if (run.Start.HighScore >= run.Header.Score)
+            return new VerifyOutcome(run.Header, ReplayVerdict.RefusedStart("best score (not below the run's score)"), Malformed: false);
         try
         {
             return new VerifyOutcome(run.Header, context.Check(run), Malformed: false);

@@ -89,6 +89,11 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", outcome.Verdict.Problem);
             return true;
         }
+        if (outcome.Verdict.StartField is { } field)
+        {
+            await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "the run's start is not one a real start produces", field);
+            return true;
+        }
         if (!outcome.Verdict.Reproduced)
         {
             await access.RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score", outcome.Verdict.Problem);
