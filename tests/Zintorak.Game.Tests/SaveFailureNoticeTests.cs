@@ -49,6 +49,20 @@ public sealed class SaveFailureNoticeTests : IDisposable
         Assert.False(notice.strip.ActiveSelf);
     }
 
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_is_on_the_notice()
+    {
+        using var g = new GameFixture(load: false);
+        var notAFolder = Path.Combine(dir, "plain-file");
+        File.WriteAllText(notAFolder, "");
+        g.Log.OpenFile(Path.Combine(notAFolder, "zintorak.log"));
+        g.Load(run: false);
+        g.Host.RunFrames(2);
+        var notice = g.One<SaveFailureNotice>();
+        Assert.True(notice.strip!.ActiveInHierarchy);
+        Assert.StartsWith("Log can't be saved: ", notice.label!.Text);
+    }
+
     [Theory]
     [InlineData("settings could not be saved to /d/settings.json: No space left on device", "/d/settings.json", "No space left on device")]
     [InlineData("disk gone", "/d/settings.json", "disk gone")]

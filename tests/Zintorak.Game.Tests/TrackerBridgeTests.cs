@@ -233,6 +233,29 @@ public class TrackerBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_that_cannot_be_written_stands_on_the_hosts_save_failures_until_a_line_lands_again()
+    {
+        var java = StandIn();
+        var host = Launch(java);
+        java.Journal.ReportTo = host.Files;
+        VuruveDaziz.RecordEvent("written");
+        Assert.Null(host.Files.Failure);
+
+        // Something that takes no lines takes the journal's place.
+        File.Delete(java.Journal.FilePath);
+        Directory.CreateDirectory(java.Journal.FilePath);
+        VuruveDaziz.RecordEvent("lost");
+        VuruveDaziz.RecordEvent("lost too");
+        Assert.Equal("Tracking journal", host.Files.Failure?.File.Notice);
+        Assert.Single(host.Log.Entries(), e => e.Text.StartsWith("tracking journal could not be saved to ", StringComparison.Ordinal));
+
+        Directory.Delete(java.Journal.FilePath);
+        VuruveDaziz.RecordEvent("written again");
+        Assert.Null(host.Files.Failure);
+        Assert.Equal("recordEvent", Journal(java.Journal.FilePath).Single().GetProperty(TrackingJournal.CallField).GetString());
+    }
+
+    [Fact]
     public void The_journal_moves_aside_before_a_line_would_take_it_past_one_megabyte()
     {
         var java = StandIn();

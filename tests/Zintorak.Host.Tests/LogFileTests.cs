@@ -42,11 +42,15 @@ public class LogFileTests
         log.OpenFile(path);
 
         log.Info("one");
+        Assert.Null(log.FileFailure);
         full = true;
         log.Info("two");
         log.Info("three");
+        // While it cannot be written the save-failure notice has the cause to show.
+        Assert.Equal(("Log", "No space left on device"), (log.FileFailure?.File.Notice, log.FileFailure?.Cause));
         full = false;
         log.Info("four");
+        Assert.Null(log.FileFailure);
         log.Info("five");
 
         var lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray(); // without the time stamp

@@ -81,7 +81,7 @@ public sealed class WindowHost : GameHost, IDisposable
         Rumble = rumble = new PadRumble(pads, Raylib.GetTime);
         Configuration = config;
         // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
-        Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log);
+        Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log, Files);
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
     }
 

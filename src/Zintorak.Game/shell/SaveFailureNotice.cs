@@ -5,9 +5,9 @@ namespace Zintorak.Game;
 /// <summary>
 /// A small line at the foot of the view while a file the game keeps cannot be saved ("Progress can't be saved: No
 /// space left on device" for the settings, "Best run can't be saved: ..." for the best run's log, and so for the
-/// offer-wall account and the window's place), gone when saves work again. The settings speak first; of the other
-/// files, the latest failure still standing. Each frame it only compares the failure with the one shown; the text
-/// is built when the failure changes.
+/// offer-wall account, the window's place, the tracking journal and the log file), gone when saves work again. The
+/// settings speak first; of the other files, the latest failure still standing; the log file last. Each frame it
+/// only compares the failure with the one shown; the text is built when the failure changes.
 /// </summary>
 public sealed class SaveFailureNotice : Component
 {
@@ -31,7 +31,7 @@ public sealed class SaveFailureNotice : Component
         if (!ReferenceEquals(failure, shown)) Show(failure);
     }
 
-    private FileFailure? Current => Host.Settings.Failure ?? Host.Files.Failure;
+    private FileFailure? Current => Host.Settings.Failure ?? Host.Files.Failure ?? Host.Log.FileFailure;
 
     private void Show(FileFailure? failure)
     {

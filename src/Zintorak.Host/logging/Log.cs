@@ -27,6 +27,7 @@ public sealed class Log
     private long reopenAt; // when a dropped file is tried again (Environment.TickCount64)
     private int missed; // lines the file did not get since it was dropped
     private string? dropReported; // the cause last told on the console, so a repeating one is told once
+    private volatile FileFailure? fileFailure;
     private FileIdentity? opened; // the file the path named when it was opened
     private DateTime openedUtc, checkedUtc;
     private long checkAt; // when the path is next compared with the open file (Environment.TickCount64)
@@ -45,6 +46,12 @@ public sealed class Log
     /// exception's trace stays in the file).
     /// </summary>
     public bool PlainConsole { get; set; }
+
+    /// <summary>
+    /// Why the log file cannot be written right now, or null while it can (or there is none): the save-failure
+    /// notice shows it. Cheap to read every frame.
+    /// </summary>
+    public FileFailure? FileFailure => fileFailure;
 
     /// <summary>The file every line is appended to, once opened.</summary>
     public string? FilePath { get; private set; }
@@ -79,6 +86,7 @@ public sealed class Log
             wanted = ready ? path : null;
             missed = 0;
             dropReported = null;
+            fileFailure = null;
             if (ready) TryOpen();
         }
         if (said != null) Error(said);
@@ -130,7 +138,7 @@ public sealed class Log
             try { file.Flush(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                Dropped($"log file {wanted} cannot be written: {e.Message}");
+                Dropped($"log file {wanted} cannot be written: {e.Message}", e.Message);
             }
         }
     }
@@ -152,7 +160,7 @@ public sealed class Log
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dropped($"log file {path} cannot be opened: {e.Message}");
+            Dropped($"log file {path} cannot be opened: {e.Message}", e.Message);
             return false;
         }
     }
@@ -165,12 +173,13 @@ public sealed class Log
         file = null;
     }
 
-    private void Dropped(string cause)
+    private void Dropped(string cause, string message)
     {
         Drop();
         reopenAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
         if (cause == dropReported) return;
         dropReported = cause;
+        fileFailure = new FileFailure(new SafeFile(wanted ?? "", "log file") { Notice = "Log" }, wanted ?? "", message, cause);
         Console.Error.WriteLine($"[warning] {cause}; lines go to the console only until it can be written again");
     }
 
@@ -215,6 +224,7 @@ public sealed class Log
             }
             missed = 0;
             dropReported = null;
+            fileFailure = null;
         }
         CheckStillThere();
         if (file == null || !TryWrite(line)) missed++;
@@ -231,7 +241,7 @@ public sealed class Log
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dropped($"log file {wanted} cannot be written: {e.Message}");
+            Dropped($"log file {wanted} cannot be written: {e.Message}", e.Message);
             return false;
         }
     }

@@ -33,11 +33,12 @@ public sealed class JavaRuntimeStandIn : IJavaBridge
     }
 
     /// <summary>The stand-in the configuration asks for, or null when it switches the Java runtime off.</summary>
-    public static JavaRuntimeStandIn? FromConfiguration(IHostConfig config, string dataDirectory, IRumble rumble, Log log)
+    public static JavaRuntimeStandIn? FromConfiguration(IHostConfig config, string dataDirectory, IRumble rumble, Log log, SafeFileWriter? files = null)
     {
         var options = JavaStandInOptions.Read(config, log);
         if (!options.Enabled) return null;
         var runtime = new JavaRuntimeStandIn(options, dataDirectory, rumble, log);
+        runtime.Journal.ReportTo = files;
         // The game's frames never wait on the journal's disk.
         runtime.Journal.WriteInBackground();
         log.Info($"Java runtime stand-in: tracking journal at {runtime.Journal.FilePath}");

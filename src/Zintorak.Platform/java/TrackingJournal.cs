@@ -39,6 +39,15 @@ public sealed class TrackingJournal
     public string FilePath { get; }
     public string RotatedPath { get; }
 
+    /// <summary>
+    /// Where the journal's write failures are reported (the host's writer, so the save-failure notice speaks for
+    /// them), once per cause, and its recovery; null keeps them to one warning in the log.
+    /// </summary>
+    public SafeFileWriter? ReportTo { get; set; }
+
+    private SafeFile Target => target ??= new SafeFile(FilePath, "tracking journal") { Notice = "Tracking journal" };
+    private SafeFile? target;
+
     /// <summary>Starts the line of one call; add its arguments to the writer, then <see cref="End"/> it.</summary>
     internal Utf8JsonWriter Begin(int tracker, string call)
     {
@@ -91,9 +100,18 @@ public sealed class TrackingJournal
 
     private void Write(ReadOnlySpan<byte> line)
     {
-        try { Append(line); }
+        try
+        {
+            Append(line);
+            ReportTo?.Report(Target, null);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (ReportTo is { } files)
+            {
+                files.Report(Target, e.Message);
+                return;
+            }
             if (failureReported) return;
             failureReported = true;
             log.Warning($"tracking journal {FilePath} cannot be written; calls go unrecorded: {e.Message}");
