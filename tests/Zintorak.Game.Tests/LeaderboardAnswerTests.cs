@@ -30,8 +30,10 @@ public sealed class LeaderboardAnswerTests
     private static string Message(LeaderboardMenu board) => board.loading!.GetComponent<UiText>()!.Text;
 
     [Theory]
-    [InlineData(500, "", "HTTP 500", LeaderboardMenu.FailedText)]
+    [InlineData(500, "", "HTTP 500", LeaderboardMenu.ServerErrorText)]
     [InlineData(0, "", "timed out after 5 s", LeaderboardMenu.FailedText)]
+    [InlineData(200, "", "answer larger than 4 MB", LeaderboardMenu.TooLargeText)]
+    [InlineData(403, "", "HTTP 403: wrong code", LeaderboardMenu.RefusedText)]
     [InlineData(200, "<!DOCTYPE html>\n<html><body>Welcome</body></html>\n", null, LeaderboardMenu.NotABoardText)]
     public void A_download_that_brings_no_board_says_so_with_a_retry_that_loads_again(int status, string body, string? error, string message)
     {

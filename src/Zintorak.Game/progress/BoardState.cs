@@ -9,8 +9,17 @@ public enum BoardState
     /// <summary>The last download brought a board (which may be empty).</summary>
     Received,
 
-    /// <summary>The last download failed: no answer, a timeout, an error status, an answer too long.</summary>
+    /// <summary>The last download got no answer: no connection, or a timeout.</summary>
     Failed,
+
+    /// <summary>The last download was answered with more than a board may take.</summary>
+    TooLarge,
+
+    /// <summary>The last download was answered with a server error (HTTP 5xx).</summary>
+    ServerError,
+
+    /// <summary>The last download was refused (another HTTP error status: a wrong code, no such board).</summary>
+    Refused,
 
     /// <summary>The last download was answered with something that is not a board (a web page).</summary>
     NotABoard,

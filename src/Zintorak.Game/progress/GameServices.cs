@@ -144,6 +144,15 @@ public sealed class GameServices : Component
         else Report(uploadFailure, webURL, LeaderboardRequests.UploadFailed, upload.Error);
     }
 
+    /// <summary>What a failed download met: no answer, an answer too large (a success status whose body was cut), or an error status.</summary>
+    public static BoardState FailureOf(WebRequest download) => download.Status switch
+    {
+        0 => BoardState.Failed,
+        >= 500 => BoardState.ServerError,
+        >= 200 and < 300 => BoardState.TooLarge,
+        _ => BoardState.Refused,
+    };
+
     /// <summary>Downloads the whole board; a failure keeps the board shown.</summary>
     public IEnumerator<Wait> DownloadHighscoresFromDatabase()
     {
@@ -155,7 +164,7 @@ public sealed class GameServices : Component
         while (!download.IsDone) yield return Wait.NextFrame;
         if (download.Error != null)
         {
-            boardState = BoardState.Failed;
+            boardState = FailureOf(download);
             Report(downloadFailure, webURL, LeaderboardRequests.DownloadFailed, download.Error);
             yield break;
         }

@@ -37,6 +37,9 @@ public sealed class LeaderboardMenu : Component
     /// <summary>Over an empty board for a player without a name: a run alone posts nothing.</summary>
     public const string EmptyNoNameText = "No scores yet. Set a name in the settings to post yours";
     public const string FailedText = "No connection to the leaderboard.";
+    public const string TooLargeText = "The leaderboard's answer was too large.";
+    public const string ServerErrorText = "The leaderboard server had an error.";
+    public const string RefusedText = "The leaderboard refused the request.";
     public const string NotABoardText = "The answer was not a leaderboard.";
 
     /// <summary>The row being filled.</summary>
@@ -81,7 +84,7 @@ public sealed class LeaderboardMenu : Component
             loading.SetActive(noRows);
             SetText(loading, MessageOf(list, shownState, shownName));
         }
-        retry?.SetActive(noRows && shownState is BoardState.Failed or BoardState.NotABoard);
+        retry?.SetActive(noRows && shownState is not (BoardState.Waiting or BoardState.Received));
         if (leaderboard != null)
         {
             var rows = Math.Min(RowCount, leaderboard.ChildCount);
@@ -104,6 +107,9 @@ public sealed class LeaderboardMenu : Component
     public static string MessageOf(HighscoreEntry[]? list, BoardState state, string username) => state switch
     {
         BoardState.Failed => FailedText,
+        BoardState.TooLarge => TooLargeText,
+        BoardState.ServerError => ServerErrorText,
+        BoardState.Refused => RefusedText,
         BoardState.NotABoard => NotABoardText,
         _ => list == null ? LoadingText : username.Length == 0 ? EmptyNoNameText : EmptyText,
     };
