@@ -86,7 +86,8 @@ public sealed class LeaderboardTests
         Assert.Equal("http://" + new Uri(server.Root).Authority + "/lb/", g.One<GameServices>().webURL);
 
         // Every reserved character but '|', which the board keeps as its field separator and refuses in names.
-        string[] names = { "Ann Lee", "a/b", "é", "@&;:<>=?'/\\!#%+$,{}^[]\"`", "x+y %41" };
+        // And the names that are steps of a path, which must not reach another route on the way.
+        string[] names = { "Ann Lee", "a/b", "é", "@&;:<>=?'/\\!#%+$,{}^[]\"`", "x+y %41", ".", "..", "...", "%2e%2e" };
         for (var i = 0; i < names.Length; i++) UploadAndWait(g, names[i], 100 + i);
         Assert.Empty(g.Log.Entries().Where(e => e.Text.StartsWith("Error uploading: ")).Select(e => e.Text));
 

@@ -17,7 +17,7 @@ public static class LeaderboardRequests
 
     /// <summary>Base URL, write code, "/add/", the escaped name, "/", the score in decimal.</summary>
     public static string UploadUrl(string webURL, string privateCode, string? username, int score) =>
-        string.Concat(webURL, CodeSegment(privateCode), AddPath, FormEscaping.Escape(username), "/", score.ToString(CultureInfo.InvariantCulture));
+        string.Concat(webURL, CodeSegment(privateCode), AddPath, NameSegment(username), "/", score.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Base URL, read code, "/pipe/".</summary>
     public static string DownloadUrl(string webURL, string publicCode) => string.Concat(webURL, CodeSegment(publicCode), BoardPath);
@@ -28,6 +28,20 @@ public static class LeaderboardRequests
     /// "..", which a URL would take as a step in the path even escaped, become the empty piece the service refuses.
     /// </summary>
     public static string CodeSegment(string? code) => code is null or "." or ".." ? "" : Uri.EscapeDataString(code);
+
+    /// <summary>
+    /// A name as one piece of the path, escaped form-style. A name that is a step of a path ("." or "..") has its
+    /// dots escaped too ("%2e"), which the service reads back as the name: left as they are, a URL parser or a
+    /// proxy would drop the piece as a step and send the request to another route.
+    /// </summary>
+    public static string NameSegment(string? username) => username switch
+    {
+        "." => EscapedDot,
+        ".." => EscapedDot + EscapedDot,
+        _ => FormEscaping.Escape(username),
+    };
+
+    private const string EscapedDot = "%2e";
 
     /// <summary>
     /// A board's answer as one log line: its status, lines and bytes, never the board itself (thousands of

@@ -43,7 +43,7 @@ public static class RunUpload
 
     /// <summary>Base URL, write code, "/verify?name=", the escaped name.</summary>
     public static string VerifyUrl(string webURL, string privateCode, string username) =>
-        string.Concat(webURL, LeaderboardRequests.CodeSegment(privateCode), VerifyPath, FormEscaping.Escape(username));
+        string.Concat(webURL, LeaderboardRequests.CodeSegment(privateCode), VerifyPath, LeaderboardRequests.NameSegment(username));
 
     /// <summary>A log of a new best waits to be sent (it replaces one waiting).</summary>
     public static void Offer(byte[] log, int score)

@@ -21,7 +21,7 @@ public static class VerifiedBoard
         string.Concat(webURL, LeaderboardRequests.CodeSegment(publicCode), ListPath);
 
     public static string RunUrl(string webURL, string publicCode, string username) =>
-        string.Concat(webURL, LeaderboardRequests.CodeSegment(publicCode), RunPath, FormEscaping.Escape(username));
+        string.Concat(webURL, LeaderboardRequests.CodeSegment(publicCode), RunPath, LeaderboardRequests.NameSegment(username));
 
     public static bool IsVerified(HighscoreEntry entry) =>
         runs != null && runs.TryGetValue(entry.username, out var score) && score == entry.score;

@@ -69,7 +69,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             var content = new ByteArrayContent(gzip ? Gzip(body) : body);
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
             if (gzip) content.Headers.ContentEncoding.Add("gzip");
-            return new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            return new HttpRequestMessage(HttpMethod.Post, Target(url)) { Content = content };
         }));
         return request;
     }
@@ -107,7 +107,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         try
         {
             // The body is read as a stream with a limit, never whole: a hostile answer costs at most the limit.
-            using var sent = message?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, request.Url);
+            using var sent = message?.Invoke() ?? new HttpRequestMessage(HttpMethod.Get, Target(request.Url));
             using var response = await client.Value.SendAsync(sent, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var ok = response.IsSuccessStatusCode;
@@ -136,6 +136,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
         completed.Enqueue(outcome);
     }
+
+    /// <summary>
+    /// The request's address sent as written: the URL parser would otherwise unescape "%2e" and drop a name's "."
+    /// or ".." piece as a step of the path, sending the request to another route. The game's URLs are escaped already.
+    /// </summary>
+    private static Uri Target(string url) => new(url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
 
     /// <summary>"HTTP 403", and after a colon the first line of the body when it has one.</summary>
     public static string StatusError(int status, string body)
