@@ -51,6 +51,19 @@ public sealed class ConfigCheckTests : IDisposable
             [$"leaderboard_url (ZINTORAK_LEADERBOARD_URL) cannot be used: not a web address; {NoBoard}"] },
         { "{}", ["ZINTORAK_LEADERBOARD_PROBE_URL=gopher://x/"],
             ["leaderboard_probe_url (ZINTORAK_LEADERBOARD_PROBE_URL) cannot be used: gopher:// is not http:// or https://; the board's own root page is probed instead"] },
+        // Values of the wrong kind or out of range, each with what is used instead.
+        { """{ "standin_video1_load_seconds": "-3", "standin_video2_video_seconds": "soon", "standin_offerwall_load_seconds": "NaN" }""", [],
+            [
+                "standin_video1_load_seconds (\"standin_video1_load_seconds\" in {file}) is not a number of seconds of at least 0; 1.5 s is used",
+                "standin_video2_video_seconds (\"standin_video2_video_seconds\" in {file}) is not a number of seconds of at least 0; 5 s is used",
+                "standin_offerwall_load_seconds (\"standin_offerwall_load_seconds\" in {file}) is not a number of seconds of at least 0; 1 s is used",
+            ] },
+        { "{}", ["ZINTORAK_STANDIN_VIDEO1_NO_FILL=maybe", "ZINTORAK_SUPERSAMPLE=2", "ZINTORAK_JAVA_RUNTIME=disabled"],
+            [
+                "standin_video1_no_fill (ZINTORAK_STANDIN_VIDEO1_NO_FILL) is not 1/0, true/false, yes/no or on/off; it is read as off",
+                "supersample (ZINTORAK_SUPERSAMPLE) is not 1/0, true/false, yes/no or on/off; the game chooses the anti-aliasing itself",
+                "java_runtime (ZINTORAK_JAVA_RUNTIME) is not 1/0, true/false, yes/no or on/off; the Java runtime stand-in is on",
+            ] },
         // Good settings say nothing; the environment over the file is the rule, not a duplicate.
         { """{ "leaderboard_url": "https://board.example/lb/", "supersample": "1", "standin_video2_skip": 1, "tracking-salt": "s" }""",
             ["ZINTORAK_LEADERBOARD_URL=http://127.0.0.1:5080/lb/", "ZINTORAK_DATA_DIR=/tmp/x", "ZINTORAK_STANDIN_OFFERWALL_LOAD_SECONDS=2"], [] },

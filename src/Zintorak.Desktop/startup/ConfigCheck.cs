@@ -41,6 +41,28 @@ public static class ConfigCheck
         if (!string.IsNullOrWhiteSpace(probe) && LeaderboardSettings.UrlProblem(probe) is { } probeProblem)
             yield return $"{LeaderboardSettings.ProbeUrlKey} ({config.SourceOf(LeaderboardSettings.ProbeUrlKey)}) cannot be used: {probeProblem}; "
                 + "the board's own root page is probed instead";
+        foreach (var w in ValueWarnings(config)) yield return w;
+    }
+
+    private const string SwitchWords = "1/0, true/false, yes/no or on/off";
+
+    /// <summary>Values of the wrong kind or out of range: each said once, with what is used instead.</summary>
+    private static IEnumerable<string> ValueWarnings(DesktopConfig config)
+    {
+        foreach (var (key, fallback) in StandInSwitch.AllKeys())
+        {
+            if (config.Get(key) is not { } value) continue;
+            if (fallback is { } seconds)
+            {
+                if (!StandInSwitch.IsSeconds(value, out var _))
+                    yield return $"{key} ({config.SourceOf(key)}) is not a number of seconds of at least 0; {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is used";
+            }
+            else if (!StandInSwitch.IsSwitch(value)) yield return $"{key} ({config.SourceOf(key)}) is not {SwitchWords}; it is read as off";
+        }
+        if (config.Get(SupersampleKey) is { } supersample && !StandInSwitch.IsSwitch(supersample))
+            yield return $"{SupersampleKey} ({config.SourceOf(SupersampleKey)}) is not {SwitchWords}; the game chooses the anti-aliasing itself";
+        if (config.Get(JavaStandInOptions.SwitchKey) is { } java && !StandInSwitch.IsSwitch(java))
+            yield return $"{JavaStandInOptions.SwitchKey} ({config.SourceOf(JavaStandInOptions.SwitchKey)}) is not {SwitchWords}; the Java runtime stand-in is on";
     }
 
     /// <summary>The known key a misspelt one most likely means: at most two letters apart.</summary>

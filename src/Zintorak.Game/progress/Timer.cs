@@ -53,7 +53,11 @@ public sealed class Timer : Component
     public override void OnStart()
     {
         gold = Palette.Gold;
-        giftTimer = Stored(Host.Settings.GetFloat(SaveKeys.GiftTimer, 0f));
+        var stored = Host.Settings.GetFloat(SaveKeys.GiftTimer, 0f);
+        giftTimer = Stored(stored);
+        if (giftTimer != stored)
+            Host.Settings.BadValue(SaveKeys.GiftTimer, $"is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a wait of at most {GiftSeconds} s",
+                giftTimer.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>

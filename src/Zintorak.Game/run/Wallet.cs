@@ -42,6 +42,12 @@ public sealed class Wallet : Component
         coinSound = GetComponent<AudioSource>();
         coinsText = GetComponent<UiText>();
         coins = store.GetInt(SaveKeys.Coins, 0);
+        if (coins < 0)
+        {
+            // The wallet holds 0 at the least, as every change to it does.
+            store.BadValue(SaveKeys.Coins, $"is {coins}, below 0", "0");
+            coins = 0;
+        }
         startCoins = coins;
         runCoins = 0;
         WalletUpdate();

@@ -72,7 +72,9 @@ public sealed class Data : Component
     public static int StoredGun(SettingsStore store)
     {
         var gun = store.GetInt(SaveKeys.GunSelected, 0);
-        return (uint)gun < (uint)gunsGame.Length ? gun : 0;
+        if ((uint)gun < (uint)gunsGame.Length) return gun;
+        store.BadValue(SaveKeys.GunSelected, $"is {gun}, which names no gun (0 to {gunsGame.Length - 1})", "gun 0");
+        return 0;
     }
 
     private static Template Required(TemplateRegistry t, string path) => t.Load(path) ?? throw Missing(path);

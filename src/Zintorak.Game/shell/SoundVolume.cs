@@ -14,8 +14,12 @@ public static class SoundVolume
     public static float Read(SettingsStore store)
     {
         var level = store.GetFloat(SaveKeys.SoundVolume, 1f);
-        return float.IsNaN(level) ? 1f : Math.Clamp(level, 0f, 1f);
+        var used = float.IsNaN(level) ? 1f : Math.Clamp(level, 0f, 1f);
+        if (used != level) store.BadValue(SaveKeys.SoundVolume, $"is {Shown(level)}, out of 0 to 1", Shown(used));
+        return used;
     }
+
+    private static string Shown(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Applies the stored level to the host's audio; run with the other settings at every scene load.</summary>
     public static void Apply(GameHost host) => host.Audio.Level = Read(host.Settings);

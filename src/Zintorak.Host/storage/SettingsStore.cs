@@ -65,6 +65,12 @@ public sealed class SettingsStore : IDisposable
 
     public bool HasKey(string key) => values.HasKey(key);
 
+    /// <summary>
+    /// Says once in the log that the stored value of <paramref name="key"/> cannot be used as it is
+    /// (<paramref name="why"/>: "is 7, out of 0 to 1") and that <paramref name="used"/> is used instead.
+    /// </summary>
+    public void BadValue(string key, string why, string used) => values.BadValue(key, why, used);
+
     public void SetInt(string key, int value) => values.Set(key, SettingsValue.Of(value));
 
     public void SetFloat(string key, float value) => values.Set(key, SettingsValue.Of(value));

@@ -55,6 +55,19 @@ internal sealed class SettingsValues(Log log, Action changed)
         return defaultValue;
     }
 
+    /// <summary>
+    /// Says once (until the key is written again) that a stored value cannot be used as it is: out of its range,
+    /// not a number. The reader uses <paramref name="used"/> instead; the stored value stays until it is changed.
+    /// </summary>
+    public void BadValue(string key, string why, string used)
+    {
+        lock (gate)
+        {
+            if (!values.ContainsKey(key) || !wrongKindTold.Add(key)) return;
+        }
+        log.Warning($"settings value \"{key}\" {why}; {used} is used, and the stored value is kept until it is changed");
+    }
+
     private void WrongKind(string key, SettingsKind asked, string used)
     {
         SettingsKind held;

@@ -18,6 +18,30 @@ public static class StandInSwitch
     public static float Seconds(IHostConfig config, string key, float fallback)
     {
         var v = config.Get(key);
-        return v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0f ? s : fallback;
+        return v != null && IsSeconds(v, out var s) ? s : fallback;
+    }
+
+    /// <summary>Whether a value is one of the words <see cref="On"/> reads, for on or for off.</summary>
+    public static bool IsSwitch(string value) =>
+        value.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "on" or "0" or "false" or "no" or "off";
+
+    /// <summary>Whether a value is a number of seconds <see cref="Seconds"/> takes: finite and at least 0.</summary>
+    public static bool IsSeconds(string value, out float seconds) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0f;
+
+    /// <summary>The switches and the seconds of every stand-in with what a bad seconds value falls back to.</summary>
+    public static IEnumerable<(string Key, float? Fallback)> AllKeys()
+    {
+        foreach (var prefix in new[] { VideoBehaviour.FirstPrefix, VideoBehaviour.SecondPrefix })
+        {
+            foreach (var key in new[] { VideoBehaviour.NoFillKey, VideoBehaviour.LoadFailureKey, VideoBehaviour.ShowFailureKey, VideoBehaviour.SkipKey })
+                yield return (prefix + key, null);
+            yield return (prefix + VideoBehaviour.LoadSecondsKey, VideoBehaviour.DefaultLoadSeconds);
+            yield return (prefix + VideoBehaviour.VideoSecondsKey, VideoBehaviour.DefaultVideoSeconds);
+        }
+        foreach (var key in new[] { OfferWallBehaviour.ConnectRefusedKey, OfferWallBehaviour.NoPlacementKey, OfferWallBehaviour.BalanceFailureKey,
+                     OfferWallBehaviour.SpendFailureKey, OfferWallBehaviour.AwardFailureKey })
+            yield return (key, null);
+        yield return (OfferWallBehaviour.LoadSecondsKey, OfferWallBehaviour.DefaultLoadSeconds);
     }
 }
