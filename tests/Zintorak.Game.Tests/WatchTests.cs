@@ -106,6 +106,32 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_takes_1_2_and_4_and_steps_with_left_and_right_and_the_overlay_says_it()
+    {
+        var (game, _) = PlayOneRun(folder);
+        using var __ = game;
+        var host = game.Host;
+        RunWatch.Log(RunLogFiles.ReadBest()!, "Ann");
+        Checked(host, () => RunWatch.Active, "the run to be checked");
+        host.RunFrames(2);
+        var watch = RunWatch.current!;
+        var label = host.FindByPath(WatchOverlay.RootName + "/Band/Speed")!.GetChild(0).GetComponent<UiText>()!;
+        var steps = new (Action press, int speed)[]
+        {
+            (() => host.TypeText("4"), 4), (() => host.PressKey(HostKey.Right), 4), (() => host.PressKey(HostKey.Left), 2),
+            (() => host.TypeText("1"), 1), (() => host.PressKey(HostKey.Left), 1), (() => host.TypeText("2"), 2),
+            (() => host.TypeText("3"), 2), (() => host.PressKey(HostKey.Right), 4),
+        };
+        foreach (var (press, speed) in steps)
+        {
+            press();
+            host.RunFrame();
+            Assert.Equal(speed, watch.Speed);
+            Assert.Equal("x" + speed, label.Text);
+        }
+    }
+
+    [Fact]
     public void An_offer_wall_payout_that_answers_during_a_watch_is_paid_into_the_players_own_settings_after_it()
     {
         var (game, _) = PlayOneRun(folder);

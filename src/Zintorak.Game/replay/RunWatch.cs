@@ -183,6 +183,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         throwaway.SetFloat(SaveKeys.SoundVolume, host.Settings.GetFloat(SaveKeys.SoundVolume, 1f));
         throwaway.SetInt(SaveKeys.Volume, host.Settings.GetInt(SaveKeys.Volume, 0));
         throwaway.SetInt(SaveKeys.Vibration, host.Settings.GetInt(SaveKeys.Vibration, 0));
+        throwaway.SetFloat(SaveKeys.MusicVolume, MusicVolume.Read(host.Settings));
         playerSettings = host.UseSettings(throwaway);
         replayer = RunReplayer.Into(host, run);
         if (replayer.Begin() is { } refused)
@@ -220,9 +221,23 @@ public sealed class RunWatch : IFramePlayback, IDisposable
             }
             if (hit == overlay.SpeedButton) CycleSpeed();
         }
+        // Without a mouse: 1, 2 and 4 pick the speed, Left and Right step it down and up.
+        foreach (var c in input.TypedText)
+        {
+            var wanted = Array.IndexOf(Speeds, c - '0');
+            if (wanted >= 0) SetSpeed(wanted);
+        }
+        if (input.KeyPressed(HostKey.Left)) SetSpeed(Math.Max(0, speedIndex - 1));
+        if (input.KeyPressed(HostKey.Right)) SetSpeed(Math.Min(Speeds.Length - 1, speedIndex + 1));
         // Whatever the devices hold stays out of the run.
         input.FireHeld = false;
         return false;
+    }
+
+    private void SetSpeed(int index)
+    {
+        speedIndex = index;
+        overlay?.ShowSpeed(Speed);
     }
 
     public void CycleSpeed()
