@@ -180,6 +180,15 @@ public abstract class GameHost
     public int ScreenWidth { get; protected set; } = 540;
     public int ScreenHeight { get; protected set; } = 960;
 
+    /// <summary>
+    /// Pixels of the window left and right of the viewport (a landscape window's sides), where side canvases draw;
+    /// 0 in portrait and headless unless a test sets them. Looks only: nothing of a run reads them.
+    /// </summary>
+    public int MarginLeft { get; private set; }
+    public int MarginRight { get; private set; }
+
+    public void SetMargins(int left, int right) => (MarginLeft, MarginRight) = (Math.Max(0, left), Math.Max(0, right));
+
     /// <summary>The name of the scene last loaded.</summary>
     public string? SceneName { get; private set; }
 

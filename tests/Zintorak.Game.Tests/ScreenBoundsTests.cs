@@ -6,18 +6,23 @@ namespace Zintorak.Game.Tests;
 /// <summary>Every screen and panel of the game, opened at the window sizes players use, stays inside the view.</summary>
 public class ScreenBoundsTests
 {
+    /// <summary>The view in pixels and the window's margins beside it (a landscape window's sides).</summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(540, 720)] // a 1280 × 720 window: the widest view
-    [InlineData(400, 700)]
-    public void Every_screen_fits_the_view(int width, int height)
+    [InlineData(540, 960, 0)]
+    [InlineData(540, 720, 370)] // a 1280 × 720 window: the widest view, with its side panels
+    [InlineData(600, 800, 660)] // 1920 × 800
+    [InlineData(400, 700, 0)]
+    public void Every_screen_fits_the_view(int width, int height, int margin)
     {
         using var g = new GameFixture(width: width, height: height, run: false);
+        g.Host.SetMargins(margin, margin);
         g.Host.RunSeconds(1f);
         var outside = new List<string>();
         foreach (var root in g.Host.Roots.ToArray())
         {
             if (root.GetComponent<Canvas>() is not { } canvas) continue;
+            // A side canvas is only shown in a margin that takes it.
+            if (canvas.Side != CanvasSide.View && canvas.Width < SidePanels.MinWidth) continue;
             var view = canvas.Rect;
             for (var i = 0; i < root.ChildCount; i++)
             {

@@ -66,11 +66,20 @@ public sealed class Renderer : IDisposable
             Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
             DrawScene(camera, vp);
             Raylib.EndScissorMode();
+            DrawSides(vp);
             return;
         }
         DrawScene(camera, supersample.Begin(vp));
         supersample.End(vp, around);
         DrawMargins(camera, vp);
+        DrawSides(vp);
+    }
+
+    /// <summary>The side canvases in the window's margins, over the wrapped rows, straight into the window.</summary>
+    private void DrawSides(ViewportRect vp)
+    {
+        if (vp.X <= 0 && vp.X + vp.Width >= Raylib.GetScreenWidth()) return;
+        ui.Draw(lists.Canvases, vp, sides: true, new ViewportRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     /// <summary>The scene as it stands into an offscreen picture already begun, filling <paramref name="vp"/> of it.</summary>

@@ -14,13 +14,15 @@ internal sealed class UiPainter(UiImagePainter images, UiTextPainter texts)
     private readonly DrawOrder order = new();
     private readonly ClipStack clips = new();
 
-    public void Draw(List<Canvas> canvases, ViewportRect vp)
+    /// <summary>The canvases over the viewport (<paramref name="sides"/> false) or those in its margins, clipped to <paramref name="clip"/>.</summary>
+    public void Draw(List<Canvas> canvases, ViewportRect vp, bool sides = false, ViewportRect? clip = null)
     {
-        clips.Reset(vp);
+        clips.Reset(clip ?? vp);
         order.Sort(canvases, static c => c.Order);
         for (var k = 0; k < canvases.Count; k++)
         {
             var canvas = canvases[order.IndexAt(k)];
+            if ((canvas.Side != CanvasSide.View) != sides) continue;
             DrawTree(canvas.Object, vp, vp.Width / MathF.Max(1f, canvas.ReferenceWidth), 1f);
         }
     }

@@ -255,6 +255,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private void UpdateViewport()
     {
         viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        SetMargins(viewport.X, Raylib.GetScreenWidth() - viewport.X - viewport.Width);
         // A watched replay keeps the view its run was played in.
         if (Playback != null) return;
         ScreenWidth = viewport.Width;

@@ -106,9 +106,9 @@ public static class LeaderboardMenuBuilder
     }
 
     /// <summary>The green of a verified entry's seal.</summary>
-    private static readonly Color32 SealTint = new(30, 150, 70);
+    internal static readonly Color32 SealTint = new(30, 150, 70);
 
-    private static Shape[] CheckArt(Color32 c) =>
+    internal static Shape[] CheckArt(Color32 c) =>
     [
         Shape.Line(V(-0.26f, 0.02f), V(-0.07f, -0.2f), 0.13f, c),
         Shape.Line(V(-0.07f, -0.2f), V(0.28f, 0.24f), 0.13f, c),

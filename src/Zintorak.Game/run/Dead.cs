@@ -72,6 +72,7 @@ public sealed class Dead : Component
             if (deadHighScoreTxt != null) deadHighScoreTxt.Text = label;
             GameServices.AddNewHighscore(MainMenu.username, Score.highScore);
         }
+        RunHistory.Add(Host.Settings, score, ChallengeMenu.challengeMode ? Challenges.gunNumber : Data.gunSelected, newBest);
         // Told after the new best is stored: the run's log is kept after the record it set.
         RunCommands.Ended(score);
         if (deadScoreTxt != null) deadScoreTxt.Text = Digits.Of(score);

@@ -47,6 +47,7 @@ public static class GameScene
         ChallengeBannerBuilder.Build(game, menu.Menu);
         SaveFailureNoticeBuilder.Build(host);
         FireHintBuilder.Build(host);
+        SidePanelsBuilder.Build(host);
         var music = new SceneObject("Music");
         music.AddComponent(new MusicDirector());
         host.AddRoot(music);

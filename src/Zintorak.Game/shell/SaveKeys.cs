@@ -17,6 +17,10 @@ public static class SaveKeys
     public const string Vibration = "Vibration";
     public const string SoundVolume = "SoundVolume";
 
+    /// <summary>The last runs' scores, oldest first, for the record panel; and the gun of the best run.</summary>
+    public const string RecentScores = "RecentScores";
+    public const string BestGun = "BestGun";
+
     /// <summary>The music's loudness, 0 to 1, beside the effects' (kept the same way).</summary>
     public const string MusicVolume = "MusicVolume";
     public const string GiftTimer = "GiftTimer";
