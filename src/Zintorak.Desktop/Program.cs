@@ -40,5 +40,12 @@ using var board = options.Demo ? null : EmbeddedBoard.StartUnlessConfigured(host
 if (options.Demo) DemoScene.Install(host); else GameSetup.Install(host, StandIns.Create(host, host.DataDirectory).Networks);
 // Every run is recorded; the best one's log is kept in the data folder.
 if (!options.Demo) RunLogFiles.Keep(RunRecorder.Attach(host), host.DataDirectory, options.RunLogs);
+// Runs saved as files go to the documents folder; a run file given or dropped on the window is watched on the menu.
+if (!options.Demo)
+{
+    RunFiles.folder = DataPaths.Documents();
+    host.FileDropped += path => RunFiles.Open(path, host.Log);
+    if (options.Watch != null) RunFiles.Open(options.Watch, host.Log);
+}
 host.LoadScene(options.Demo ? DemoScene.Name : GameScene.Name);
 return host.Run(signals);

@@ -237,6 +237,38 @@ public sealed class SmokeTest : IDisposable
         if (HasAlsa()) Assert.Equal(["warning: no audio device is ready; the game runs silent"], lines);
     }
 
+    /// <summary>
+    /// A run file given as a file manager gives it (the path alone) is watched once the name is entered; a
+    /// damaged one, given with --watch, is refused with the reason and the menu plays on.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void A_run_file_from_the_command_line_is_watched_and_a_damaged_one_says_why()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var run = Path.Combine(work, "ann.zrun");
+        File.WriteAllBytes(run, RunLogFormat.Write(Zintorak.Testing.Runs.Record(4, 4)));
+        var shot = Path.Combine(work, "watched.png");
+        var script = Path.Combine(work, "watch.txt");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 20", "after 0.2 type Ann", "after 0.1 key enter",
+            $"after 0 wait {WatchOverlay.RootName}/Band/Close 30", "after 1.0 screenshot " + shot, "after 0.1 key escape",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.2 quit",
+        ]);
+        var (exitCode, stdout, stderr) = Launch(xvfb, Path.Combine(work, "data"), "pcm.!default { type null }\n", "--script", script, run);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(shot), "no screenshot of the watch");
+        Assert.Contains($"run file {run} opened to watch", File.ReadAllText(Path.Combine(work, "data", "zintorak.log")));
+
+        var damaged = Path.Combine(work, "damaged.zrun");
+        File.WriteAllBytes(damaged, [.. "ZRUN"u8, 9, 9, 9]);
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.5 tap MenuCanvas/MainMenu/Bottom/Play", "after 1.0 quit",
+        ]);
+        (exitCode, stdout, stderr) = Launch(xvfb, Path.Combine(work, "data"), "pcm.!default { type null }\n", "--script", script, "--watch", damaged);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains("warning: " + RunWatch.BrokenText, stdout + stderr);
+    }
+
     [Fact]
     public void Help_prints_the_options_and_exits_without_a_window()
     {

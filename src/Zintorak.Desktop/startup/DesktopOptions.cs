@@ -46,13 +46,18 @@ public sealed class DesktopOptions
     /// </summary>
     public double? Step { get; init; }
 
+    /// <summary>A run file to watch once the menu is up (--watch FILE, or the file's path alone as a file manager passes it).</summary>
+    public string? Watch { get; init; }
+
     /// <summary>--help (or -h): print <see cref="Usage"/> and quit without opening a window.</summary>
     public bool Help { get; init; }
 
     public const string Usage =
         "usage: Zintorak.Desktop [--help] [--frames N] [--screenshot file.png] [--autofire] [--seed N] [--window WxH] [--demo] [--script file]\n"
-        + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder] [--step SECONDS]\n"
+        + "       [--stats N] [--stats-from F] [--uncapped] [--runlogs folder] [--step SECONDS] [--watch file.zrun | file.zrun]\n"
         + "\n"
+        + "--watch file.zrun (or the file alone) watches a saved run once the menu is up; a file dropped on the\n"
+        + "  window does the same.\n"
         + "--stats N prints when the first frame was presented and the time between frames over N frames after\n"
         + "  frame F (240 unless --stats-from says), then quits. --uncapped drops the 60 fps frame cap.\n"
         + "--step SECONDS advances the game by that much every frame, whatever time passed (with --seed and\n"
@@ -84,6 +89,7 @@ public sealed class DesktopOptions
         var statsFrom = FrameStats.DefaultFrom;
         string? scriptPath = null;
         string? runLogs = null;
+        string? watch = null;
         InputScript? script = null;
         (int, int)? window = null;
         double? step = null;
@@ -114,6 +120,7 @@ public sealed class DesktopOptions
                 case "--stats-from": statsFrom = NextInt(0); break;
                 case "--uncapped": uncapped = true; break;
                 case "--runlogs": runLogs = Path.GetFullPath(Next()); break;
+                case "--watch": watch = Path.GetFullPath(Next()); break;
                 case "--step":
                     var seconds = Next();
                     if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0 && s <= 0.1))
@@ -131,6 +138,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException("--window needs a size like 540x960 (at least 100 each way)");
                     window = (w, h);
                     break;
+                case not "" when !a.StartsWith('-') && watch == null: watch = Path.GetFullPath(a); break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
@@ -138,7 +146,7 @@ public sealed class DesktopOptions
         {
             Frames = frames, ScreenshotPath = shot, Autofire = autofire, Seed = seed, Demo = demo, Window = window,
             Script = script, ScriptPath = scriptPath, Stats = stats, StatsFrom = statsFrom, Uncapped = uncapped,
-            RunLogs = runLogs, Step = step, Help = help,
+            RunLogs = runLogs, Step = step, Help = help, Watch = watch,
         };
     }
 

@@ -179,6 +179,9 @@ public sealed class WindowHost : GameHost, IDisposable
         return null;
     }
 
+    /// <summary>A file dropped on the window, by its full path (once a frame's input is sampled).</summary>
+    public event Action<string>? FileDropped;
+
     public DesktopConfig Config { get; }
     public string DataDirectory { get; }
 
@@ -289,6 +292,7 @@ public sealed class WindowHost : GameHost, IDisposable
         if (KeyMapping.BackPressed(pads)) Input.QueueBack();
         KeyMapping.Sample(Input, pads);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) memory.ToggleFullscreen();
+        if (Raylib.IsFileDropped()) TakeDroppedFiles();
 
         // Minimised counts as in the background even where the window manager leaves it the focus.
         var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -304,6 +308,22 @@ public sealed class WindowHost : GameHost, IDisposable
         renderer.Supersample = antiAliasing.Recheck(cost, renderer.Supersample, Log);
         check.Dispose();
         supersampleCheck = null;
+    }
+
+    private unsafe void TakeDroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path) paths.Add(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+        foreach (var path in paths) FileDropped?.Invoke(path);
     }
 
     /// <summary>How long the launch took to show the first frame (the start-up figure the bench reads).</summary>

@@ -57,9 +57,10 @@ public static class LeaderboardMenuBuilder
         var loading = Caption(box, "Loading", Place.Top(0f, RowsTop + 3 * RowPitch, RowWidth, 48f), LeaderboardMenu.LoadingText, 32f);
 
         var player = Outlined(box, "Player", Place.Bottom(0f, -22f, RowWidth, PlayerRowHeight), PlayerTint, Palette.Gold);
-        Text(player, "PlaceName", Place.Left(18f, 0f, 300f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
+        Text(player, "PlaceName", Place.Left(18f, 0f, 190f, 44f), "", 30f, Palette.Gold, TextAlign.Left);
         Text(player, "Score", Place.Right(-18f, 0f, 110f, 44f), "0", 30f, Palette.Gold, TextAlign.Right);
         watch.ownWatch = WatchButton(player, "Watch", Place.Right(-136f, 0f, 40f, 40f), watch.WatchOwn);
+        watch.ownSave = SaveButton(player, "Save", Place.Right(-184f, 0f, 40f, 40f), watch.SaveOwn);
         watch.note = Caption(box, "WatchNote", Place.Bottom(0f, -92f, RowWidth, 40f), "", 20f);
         watch.note.Object.SetActive(false);
 
@@ -77,6 +78,7 @@ public static class LeaderboardMenuBuilder
         menuCanvas.Features.Leaderboard.Opens(() => MenuPanels.Open(menu, panel));
         // Back from a watched run: the panel the run was asked from opens again.
         canvas.AddComponent(new WatchReturn { open = () => MenuPanels.Open(menu, panel) });
+        BuildRunFileNotice(canvas);
         return new LeaderboardPanels(panel, board, noInternet);
     }
 
@@ -89,7 +91,10 @@ public static class LeaderboardMenuBuilder
     private static void AddClose(SceneObject box, SceneObject canvas, Animation fade) =>
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
-    /// <summary>Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score, 4 the verified seal, 5 the watch control.</summary>
+    /// <summary>
+    /// Row r: child 0 the medal disc (first three rows), 1 the place, 2 the name, 3 the score, 4 the verified
+    /// seal, 5 the watch control, 6 the save control.
+    /// </summary>
     private static void Row(SceneObject rows, int r, LeaderboardWatch watch)
     {
         var row = Image(rows, "Row" + r, Place.Top(0f, r * RowPitch, RowWidth, RowHeight),
@@ -97,12 +102,13 @@ public static class LeaderboardMenuBuilder
         var medal = Disc(row, "Medal", Place.Left(PlaceCentre - MedalSize / 2f, 0f, MedalSize, MedalSize), r < Medals.Length ? Medals[r] : Color32.Clear);
         medal.SetActive(r < Medals.Length);
         Text(row, "Place", Place.Left(PlaceCentre - PlaceWidth / 2f, 0f, PlaceWidth, MedalSize), Digits.Of(r + 1), 24f, r < Medals.Length ? Palette.Night : Palette.Muted);
-        Text(row, "Name", Place.Left(NameLeft, 0f, 210f, 36f), "", 28f, Palette.Text, TextAlign.Left);
+        Text(row, "Name", Place.Left(NameLeft, 0f, 144f, 36f), "", 28f, Palette.Text, TextAlign.Left);
         Text(row, "Score", Place.Right(-16f, 0f, 110f, 36f), "", 28f, Palette.Text, TextAlign.Right);
         var seal = Disc(row, "Verified", Place.Right(-130f, 0f, 26f, 26f), SealTint);
         Picture(seal, "Check", UiRect.Fill(), CheckArt(Palette.Text));
         seal.SetActive(false);
         WatchButton(row, "Watch", Place.Right(-160f, 0f, 34f, 34f), () => watch.WatchRow(r)).SetActive(false);
+        SaveButton(row, "Save", Place.Right(-198f, 0f, 34f, 34f), () => watch.SaveRow(r)).SetActive(false);
     }
 
     /// <summary>The green of a verified entry's seal.</summary>
@@ -116,6 +122,19 @@ public static class LeaderboardMenuBuilder
 
     private static SceneObject WatchButton(SceneObject parent, string name, UiRect rect, Action watch) =>
         IconButton(parent, name, rect, Palette.Primary, watch, Icons.Play(Palette.Text));
+
+    private static SceneObject SaveButton(SceneObject parent, string name, UiRect rect, Action save) =>
+        IconButton(parent, name, rect, Palette.Secondary, save, Icons.Save(Palette.Text));
+
+    /// <summary>The notice for a run file opened from outside (checking it, or why it cannot be watched), under the top bar.</summary>
+    private static void BuildRunFileNotice(SceneObject canvas)
+    {
+        var notice = Outlined(canvas, "RunFileNotice", Place.Top(0f, 264f, 500f, 64f), Palette.Night, Palette.WarningEdge);
+        notice.GetComponent<UiImage>()!.Roundness = 0.5f;
+        var text = Label(notice, "Text", UiRect.Fill(8f), "", 22f, Palette.Text);
+        notice.SetActive(false);
+        canvas.AddComponent(new RunFileWatch { notice = notice, text = text });
+    }
 
     /// <summary>Shown in place of a menu that needs the board's service when it cannot be reached.</summary>
     private static SceneObject BuildNoInternet(SceneObject canvas, Animation fade)

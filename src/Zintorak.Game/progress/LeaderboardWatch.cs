@@ -11,9 +11,11 @@ public sealed class LeaderboardWatch : Component
 {
     public const int RowSealChild = 4;
     public const int RowWatchChild = 5;
+    public const int RowSaveChild = 6;
 
     public SceneObject? rows;
     public SceneObject? ownWatch;
+    public SceneObject? ownSave;
     public UiText? note;
 
     private HighscoreEntry[]? shownList;
@@ -23,17 +25,20 @@ public sealed class LeaderboardWatch : Component
     {
         shownList = null;
         shownRuns = null;
+        RunFiles.ClearNote();
         Show();
     }
 
     public override void OnFrame()
     {
         RunWatch.Poll(Host);
+        RunFiles.Poll(Host);
         if (!ReferenceEquals(GameServices.highscoresList, shownList) || !ReferenceEquals(VerifiedBoard.runs, shownRuns)) Show();
         if (note != null)
         {
-            note.Object.SetActive(RunWatch.note != null);
-            note.Text = RunWatch.note ?? "";
+            var line = RunWatch.note ?? RunFiles.Note;
+            note.Object.SetActive(line != null);
+            note.Text = line ?? "";
         }
     }
 
@@ -42,14 +47,16 @@ public sealed class LeaderboardWatch : Component
         var list = shownList = GameServices.highscoresList;
         shownRuns = VerifiedBoard.runs;
         ownWatch?.SetActive(RunLogFiles.HasBest);
+        ownSave?.SetActive(RunLogFiles.HasBest);
         if (rows == null) return;
         for (var i = 0; i < rows.ChildCount; i++)
         {
             var row = rows.GetChild(i);
-            if (row.ChildCount <= RowWatchChild) continue;
+            if (row.ChildCount <= RowSaveChild) continue;
             var verified = list != null && i < list.Length && VerifiedBoard.IsVerified(list[i]);
             row.GetChild(RowSealChild).SetActive(verified);
             row.GetChild(RowWatchChild).SetActive(verified);
+            row.GetChild(RowSaveChild).SetActive(verified);
         }
     }
 
@@ -61,9 +68,25 @@ public sealed class LeaderboardWatch : Component
         RunWatch.Entry(GameServices.services, list[row].username);
     }
 
+    /// <summary>The save control of row <paramref name="row"/>: fetches that entry's verified run and saves it as a file.</summary>
+    public void SaveRow(int row)
+    {
+        var list = GameServices.highscoresList;
+        if (list == null || row >= list.Length || GameServices.services == null) return;
+        RunWatch.note = null;
+        RunFiles.SaveEntry(GameServices.services, list[row].username);
+    }
+
+    /// <summary>The player's own best run saved as a file.</summary>
+    public void SaveOwn()
+    {
+        RunWatch.note = null;
+        if (RunLogFiles.ReadBest() is { } log) RunFiles.Save(Host, log, RunFiles.PlayerName);
+    }
+
     /// <summary>The player's own best, from the log kept in the data folder.</summary>
     public void WatchOwn()
     {
-        if (RunLogFiles.ReadBest() is { } log) RunWatch.Log(log, MainMenu.username.Length > 0 ? MainMenu.username : NameChange.NoName);
+        if (RunLogFiles.ReadBest() is { } log) RunWatch.Log(log, RunFiles.PlayerName);
     }
 }

@@ -41,8 +41,14 @@ public static class RewardMenuBuilder
         var half = (ButtonWidth - 12f) / 2f;
         var claim = PrimaryButton(panel, "Claim", Place.Bottom(-(half + 12f) / 2f, -40f, half, 84f), "CLAIM", 38f, menu.Claim);
         var again = SecondaryButton(panel, "FlyAgain", Place.Bottom((half + 12f) / 2f, -40f, half, 84f), "FLY AGAIN", 32f, menu.FlyAgain);
-        FocusGroup.On(root, claim, triple, again).PressGuard = DeadMenu.KeyGuardSeconds;
+        var note = panel.AddComponent(new RunSaveNote());
+        var save = IconButton(panel, "SaveRun", Place.TopRight(-16f, 16f, 48f, 48f), Palette.Secondary, note.SaveLast, Icons.Save(Palette.Text));
+        FocusGroup.On(root, claim, triple, again, save).PressGuard = DeadMenu.KeyGuardSeconds;
         menu.flyAgainTxt = Label(panel, "FlyAgainKey", Place.Bottom(0f, -8f, 400f, 28f), DeadMenu.FlyAgainKeys, 22f, Palette.Text);
+        // The run saved as a file: the control in the top corner, what became of it over the key's hint.
+        var saved = Label(panel, "SavedRun", Place.Bottom(0f, -8f, PanelWidth - 32f, 28f), "", 18f, Palette.Text);
+        note.text = saved;
+        note.hides = menu.flyAgainTxt.Object;
 
         Result(panel, menu);
         menu.noVideo = NoVideoPanelBuilder.Build(root, "NoVideo", () => menu.noVideo!.SetActive(false));

@@ -41,10 +41,12 @@ public sealed class RunWatch : IFramePlayback, IDisposable
     private static Task<ReplayVerdict>? check;
     private static RunRecord? checkedRun;
     private static string checkedName = "";
+    private static bool checkedBackToPanel = true;
     private static readonly Lazy<GameReplayContext> isolated = new(() => new GameReplayContext("watch"));
 
     private readonly RunRecord run;
     private readonly GameHost host;
+    private readonly bool backToPanel;
     private RunReplayer? replayer;
     private SettingsStore? playerSettings;
     private IRunFollower? follower;
@@ -56,10 +58,11 @@ public sealed class RunWatch : IFramePlayback, IDisposable
     private int height;
     private bool stopped;
 
-    private RunWatch(GameHost host, RunRecord run, string name)
+    private RunWatch(GameHost host, RunRecord run, string name, bool backToPanel)
     {
         this.host = host;
         this.run = run;
+        this.backToPanel = backToPanel;
         Name = name;
     }
 
@@ -90,8 +93,11 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         note = FetchingText;
     }
 
-    /// <summary>Plays a log at hand (the player's own best) once it is checked.</summary>
-    public static void Log(byte[] log, string name)
+    /// <summary>
+    /// Plays a log at hand (the player's own best, a run file) once it is checked; its end opens the leaderboard
+    /// panel again unless <paramref name="backToPanel"/> is false (a file opened from outside ends on the menu).
+    /// </summary>
+    public static void Log(byte[] log, string name, bool backToPanel = true)
     {
         if (Busy) return;
         RunRecord read;
@@ -108,12 +114,14 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         }
         checkedRun = read;
         checkedName = name;
+        checkedBackToPanel = backToPanel;
         var checking = checker;
         check = Task.Run(() => checking(read));
         note = CheckingText;
     }
 
-    private static bool Busy => current != null || download != null || check != null;
+    /// <summary>A run is being fetched, checked or watched: another cannot be asked for yet.</summary>
+    public static bool Busy => current != null || download != null || check != null;
 
     /// <summary>Takes a fetched log or a finished check (the panel calls it every frame it is open).</summary>
     public static void Poll(GameHost host)
@@ -135,7 +143,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
             }
             note = null;
             // The frames are the watch's from the next one on: the scene loads between frames.
-            current = new RunWatch(host, checkedRun!, checkedName);
+            current = new RunWatch(host, checkedRun!, checkedName, checkedBackToPanel);
             host.Playback = current;
         }
     }
@@ -259,7 +267,7 @@ public sealed class RunWatch : IFramePlayback, IDisposable
         if (current == this) current = null;
         if (!reload || replayer == null) return;
         host.SetScreen(width, height);
-        returnToPanel = true;
+        returnToPanel = backToPanel;
         host.LoadSceneNow(GameScene.Name);
         // The new scene's wallet writes to the player's store again: currency answers that waited are paid now.
         // A host that closes instead leaves them to the next start, which settles a recorded spend.

@@ -39,6 +39,7 @@ public static class ClassState
         BoardTicket.ResetClassState();
         VerifiedBoard.ResetClassState();
         RunWatch.ResetClassState();
+        RunFiles.ResetClassState();
         FirstShotWait.ResetClassState();
     }
 }

@@ -118,4 +118,14 @@ public static class Icons
         Shape.Rounded(V(-0.08f, 0f), V(0.56f, 0.44f), c, 0.2f),
         Shape.Polygon(c, V(0.2f, 0f), V(0.44f, 0.2f), V(0.44f, -0.2f)),
     };
+
+    /// <summary>Save to a file: an arrow down into a tray.</summary>
+    public static Shape[] Save(Color32 c) => new[]
+    {
+        Shape.Rect(V(0f, 0.16f), V(0.12f, 0.3f), c),
+        Shape.Polygon(c, V(-0.2f, 0.04f), V(0.2f, 0.04f), V(0f, -0.16f)),
+        Shape.Rect(V(0f, -0.3f), V(0.6f, 0.08f), c),
+        Shape.Rect(V(-0.26f, -0.22f), V(0.08f, 0.2f), c),
+        Shape.Rect(V(0.26f, -0.22f), V(0.08f, 0.2f), c),
+    };
 }
