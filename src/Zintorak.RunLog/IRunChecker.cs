@@ -10,6 +10,9 @@ public interface IRunChecker
     /// <summary>The content hash of the game this checker replays with: a log with another one was recorded by another version.</summary>
     byte[] ContentHash { get; }
 
-    /// <summary>Replays the run from its first frame to its final fall.</summary>
-    ReplayVerdict Check(RunRecord run);
+    /// <summary>
+    /// Replays the run from its first frame to its final fall. <paramref name="stopped"/>, asked every few
+    /// frames on the replaying thread, cuts the replay off when it says so (a budget spent, a caller gone).
+    /// </summary>
+    ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null);
 }

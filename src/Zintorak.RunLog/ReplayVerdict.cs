@@ -10,6 +10,12 @@ public sealed record ReplayVerdict(int Score, int EndFrame, int FramesRun, bool 
     /// <summary>Set when the log starts from a state no real start produces: which field of it.</summary>
     public string? StartField { get; init; }
 
+    /// <summary>The replay was cut off before the run's end (see <see cref="IRunChecker.Check"/>).</summary>
+    public bool CutOff { get; init; }
+
+    /// <summary>A replay cut off after <paramref name="framesRun"/> frames.</summary>
+    public static ReplayVerdict Stopped(int framesRun) => new(0, -1, framesRun, false, "the replay was cut off before the run's end") { CutOff = true };
+
     /// <summary>A log the replay refused before playing a frame of it.</summary>
     public static ReplayVerdict Refused(string problem) => new(0, -1, 0, false, problem);
 

@@ -159,7 +159,8 @@ public static class RunLogFormat
     {
         var h = ReadHeader(log);
         var raw = new byte[h.RawLength];
-        using (var deflate = new DeflateStream(new MemoryStream(log, h.Length, h.BodyLength), CompressionMode.Decompress))
+        var packed = new Trickle(log, h.Length, h.BodyLength);
+        using (var deflate = new DeflateStream(packed, CompressionMode.Decompress))
         {
             try
             {
@@ -172,6 +173,8 @@ public static class RunLogFormat
                 }
                 Span<byte> extra = stackalloc byte[1];
                 if (deflate.Read(extra) != 0) throw new RunLogException("the body is longer than declared");
+                // Bytes after the deflate stream's end would be kept and served with the log, never read.
+                if (packed.Left > 0) throw new RunLogException($"{packed.Left} bytes follow the compressed body");
             }
             catch (InvalidDataException e)
             {
@@ -179,6 +182,37 @@ public static class RunLogFormat
             }
         }
         return ReadBody(h, raw);
+    }
+
+    /// <summary>
+    /// The compressed body handed to the decompressor a byte at a time, so that it takes only the bytes its
+    /// stream holds: what is left when it ends followed the stream.
+    /// </summary>
+    private sealed class Trickle(byte[] bytes, int offset, int length) : Stream
+    {
+        private int at = offset;
+        private readonly int end = offset + length;
+
+        public int Left => end - at;
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.Length == 0 || at >= end) return 0;
+            buffer[0] = bytes[at++];
+            return 1;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>The most frames a log of this many ticks may hold (<see cref="MaxFramesPerSecond"/>, <see cref="SpareFrames"/>).</summary>

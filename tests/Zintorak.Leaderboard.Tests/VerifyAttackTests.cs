@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Zintorak.Game;
 using Zintorak.Leaderboard.Tests.Support;
 using Zintorak.RunLog;
@@ -175,6 +176,7 @@ public sealed class VerifyAttackTests
         { "a view of 8192 × 8192", b => Edited(b, r => r.Start, r => r.Header with { ViewWidth = 8192, ViewHeight = 8192 }), HttpStatusCode.BadRequest, "view shape" },
         { "a view of 120 × 240", b => Edited(b, r => r.Start, r => r.Header with { ViewWidth = 120, ViewHeight = 240 }), HttpStatusCode.BadRequest, "view size" },
         { "a resize to a landscape view", b => Edited(b, r => r.Start, events: [new RunEvent(5, RunEventKind.View, true, 1000, 600)]), HttpStatusCode.BadRequest, "after a resize" },
+        { "bytes after the compressed body", b => Trailed(Tickets.Ticketed(b, "Eve", Recorded.Value), 4096), HttpStatusCode.BadRequest, "follow the compressed body" },
         { "an expired ticket", b => Tickets.Carrying(Recorded.Value, Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed, TimeSpan.FromHours(3))),
             HttpStatusCode.BadRequest, "the run's ticket has expired" },
     };
@@ -185,6 +187,74 @@ public sealed class VerifyAttackTests
         var run = Recorded.Value;
         var edited = new RunRecord { Header = header?.Invoke(run) ?? run.Header, Start = start(run), Ticks = run.Ticks, Inputs = run.Inputs, Events = events ?? run.Events };
         return Tickets.Ticketed(board, "Eve", edited);
+    }
+
+    /// <summary>The log with zeros after its deflate stream, counted in its body length and checksum: what a gzip upload of a few kilobytes can carry.</summary>
+    private static byte[] Trailed(byte[] log, int zeros)
+    {
+        var h = RunLogFormat.ReadHeader(log);
+        var longer = new byte[log.Length + zeros];
+        log.CopyTo(longer, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(longer.AsSpan(68), h.BodyLength + zeros);
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        sha.AppendData(longer.AsSpan(0, 76));
+        sha.AppendData(longer.AsSpan(RunLogFormat.HeaderLength));
+        sha.GetHashAndReset().AsSpan(0, RunLogFormat.ChecksumLength).CopyTo(longer.AsSpan(76));
+        return longer;
+    }
+
+    /// <summary>A long run at a jittery frame rate with continues: its replay takes a worker a while.</summary>
+    private static readonly Lazy<RunRecord> Long = new(() => Runs.Record(91, 8, new RunScript { IdleFrames = 2, Continues = 3 }));
+
+    private static Dictionary<string, string> OneWorker() => Require(("Leaderboard:VerifyWorkers", "1"));
+
+    [Fact]
+    public async Task A_client_has_at_most_two_verifications_at_once()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(OneWorker());
+        var slots = service.Services.GetRequiredService<VerifySlots>();
+        var first = RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=A", Tickets.Ticketed(board, "A", Long.Value));
+        var second = RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=B", Tickets.Ticketed(board, "B", Long.Value));
+        await Eventually.TrueAsync(() => slots.Held("127.0.0.1") == 2, "both in the client's slots");
+        var third = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=C", Tickets.Ticketed(board, "C", Long.Value));
+        Assert.Equal(HttpStatusCode.TooManyRequests, third.Status);
+        Assert.Equal("5", third.Message.Headers.RetryAfter?.ToString());
+        Assert.Equal(HttpStatusCode.OK, (await first).Status);
+        Assert.Equal(HttpStatusCode.OK, (await second).Status);
+        Assert.Equal(0, slots.Held("127.0.0.1"));
+        // Its ticket was given back: once a slot is free the same run goes through.
+        Assert.Equal(HttpStatusCode.OK, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=C", Tickets.Ticketed(board, "C", Long.Value))).Status);
+    }
+
+    [Fact]
+    public async Task Logs_whose_client_has_gone_are_dropped_and_a_client_beside_them_is_answered()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(OneWorker());
+        var workers = service.Services.GetRequiredService<Lazy<ReplayWorkers>>().Value;
+        await workers.Warm;
+        // Another client posts two long runs and goes as soon as they are sent: one is replaying, one waits.
+        var gone = new List<System.Net.Sockets.TcpClient>();
+        foreach (var name in new[] { "X", "Y" })
+        {
+            var log = Tickets.Ticketed(board, name, Long.Value);
+            var tcp = new System.Net.Sockets.TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+            gone.Add(tcp);
+            await tcp.ConnectAsync(service.BaseAddress.Host, service.BaseAddress.Port);
+            var stream = tcp.GetStream();
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                $"POST /lb/{board.WriteCode}/verify?name={name} HTTP/1.1\r\nHost: {service.BaseAddress.Authority}\r\nContent-Length: {log.Length}\r\n\r\n"));
+            await stream.WriteAsync(log);
+        }
+        var slots = service.Services.GetRequiredService<VerifySlots>();
+        await Eventually.TrueAsync(() => slots.Held("127.0.0.2") == 2, "both logs taken");
+        foreach (var tcp in gone) tcp.Dispose();
+        var normal = await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Ann", Tickets.Ticketed(board, "Ann", Recorded.Value));
+        Assert.Equal($"OK {Recorded.Value.Header.Score}\n", normal.Body);
+        await Eventually.TrueAsync(() => workers.Dropped == 2, "both abandoned logs dropped");
+        Assert.Equal(1, workers.Replayed);
+        Assert.Equal($"Ann|{Recorded.Value.Header.Score}\n", (await service.GetAsync(board.BoardPath)).Body);
     }
 
     private static byte[] OtherBoardsTicket()

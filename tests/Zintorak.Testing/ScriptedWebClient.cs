@@ -39,7 +39,7 @@ public sealed class ScriptedWebClient : IWebClient
     /// <summary>The body of each POST made, by its request.</summary>
     public Dictionary<WebRequest, byte[]> Bodies { get; } = new();
 
-    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false)
+    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false, TimeSpan? timeout = null)
     {
         var request = new WebRequest(url);
         Requests.Add(request);

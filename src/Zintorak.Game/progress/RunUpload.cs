@@ -23,6 +23,12 @@ public static class RunUpload
     /// <summary>Seconds before a log that met no board (no connection, a full queue) is offered again.</summary>
     public const float RetrySeconds = 30f;
 
+    /// <summary>
+    /// How long the game waits for the board's verdict: a replay of a long run on a busy board takes seconds,
+    /// and a post that gave up early would be checked for nothing and sent again.
+    /// </summary>
+    public static readonly TimeSpan VerifyTimeout = TimeSpan.FromMinutes(2);
+
     public static BoardVerifyMode mode;
 
     /// <summary>The best run's log waiting for the board, and the score it claims.</summary>
@@ -76,7 +82,7 @@ public static class RunUpload
         var log = pending!;
         var score = pendingScore;
         sending = true;
-        var post = host.Web.Post(VerifyUrl(services.webURL, services.privateCode, MainMenu.username), log, LogContentType, gzip: true);
+        var post = host.Web.Post(VerifyUrl(services.webURL, services.privateCode, MainMenu.username), log, LogContentType, gzip: true, timeout: VerifyTimeout);
         while (!post.IsDone) yield return Wait.NextFrame;
         sending = false;
         if (post.Error == null)

@@ -39,7 +39,7 @@ public sealed class GameReplayContext : AssemblyLoadContext, IRunChecker
     public byte[] ContentHash { get; }
 
     /// <summary>Replays the run in this copy: the score and frame of its final fall, and whether they are the ones it claims.</summary>
-    public ReplayVerdict Check(RunRecord run) => checker.Check(run);
+    public ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null) => checker.Check(run, stopped);
 
     protected override Assembly? Load(AssemblyName name)
     {

@@ -7,7 +7,7 @@ public sealed class OfflineWebClient : IWebClient
 {
     public WebRequest Get(string url, Func<string, object?>? prepare = null) => new(url);
 
-    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false) => new(url);
+    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false, TimeSpan? timeout = null) => new(url);
 
     public WebRequest GetBytes(string url) => new(url);
 

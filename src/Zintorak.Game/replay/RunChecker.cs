@@ -7,5 +7,5 @@ public sealed class RunChecker : IRunChecker
 {
     public byte[] ContentHash => Game.ContentHash.Value;
 
-    public ReplayVerdict Check(RunRecord run) => RunReplayer.Replay(run);
+    public ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null) => RunReplayer.Replay(run, stopped: stopped);
 }

@@ -32,8 +32,11 @@ public sealed class RunReplayer : IRunFollower
     /// <summary>Called after every frame with its index (tests compare what a replay shows frame by frame).</summary>
     public Action<GameHost, int>? AfterEachFrame { get; init; }
 
+    /// <summary>Frames between two questions to a replay's stop (a few milliseconds of replay at most).</summary>
+    private const int StopCheckFrames = 256;
+
     /// <summary>Replays the run and tells whether it reproduces its claimed score and end frame.</summary>
-    public static ReplayVerdict Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null)
+    public static ReplayVerdict Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null, Func<bool>? stopped = null)
     {
         if (!run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
             return ReplayVerdict.Refused(OtherContent);
@@ -44,7 +47,11 @@ public sealed class RunReplayer : IRunFollower
         {
             var replayer = new RunReplayer(run, host) { AfterEachFrame = afterEachFrame, install = true };
             if (replayer.Begin() is { } refused) return refused;
-            while (!replayer.Finished) replayer.Step();
+            while (!replayer.Finished)
+            {
+                if (stopped != null && replayer.Frame % StopCheckFrames == 0 && stopped()) return ReplayVerdict.Stopped(replayer.Frame);
+                replayer.Step();
+            }
             return replayer.Result();
         }
         finally

@@ -60,7 +60,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         return request;
     }
 
-    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false)
+    public WebRequest Post(string url, byte[] body, string contentType, bool gzip = false, TimeSpan? timeout = null)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref inFlight);
@@ -70,7 +70,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
             if (gzip) content.Headers.ContentEncoding.Add("gzip");
             return new HttpRequestMessage(HttpMethod.Post, Target(url)) { Content = content };
-        }));
+        }, timeout: timeout));
         return request;
     }
 
@@ -99,11 +99,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare, Func<HttpRequestMessage>? message = null, bool binary = false)
+    private async Task RunAsync(WebRequest request, Func<string, object?>? prepare, Func<HttpRequestMessage>? message = null, bool binary = false,
+        TimeSpan? timeout = null)
     {
         Outcome outcome;
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
-        timer.CancelAfter(Timeout);
+        var limit = timeout ?? Timeout;
+        timer.CancelAfter(limit);
         try
         {
             // The body is read as a stream with a limit, never whole: a hostile answer costs at most the limit.
@@ -127,7 +129,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
         catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
         {
-            outcome = new Outcome(request, 0, "", $"timed out after {Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
+            outcome = new Outcome(request, 0, "", $"timed out after {limit.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException
                                       or OperationCanceledException or IOException or NotSupportedException)

@@ -18,7 +18,8 @@ public interface IWebClient
     /// Starts a POST of <paramref name="body"/> (sent gzip-compressed with <c>Content-Encoding: gzip</c> when
     /// <paramref name="gzip"/>); like <see cref="Get"/> it never blocks, and its answer arrives between frames.
     /// </summary>
-    WebRequest Post(string url, byte[] body, string contentType, bool gzip = false);
+    /// <param name="timeout">Longest the request may take; the client's own when not given (a route that answers slowly by design sets its own).</param>
+    WebRequest Post(string url, byte[] body, string contentType, bool gzip = false, TimeSpan? timeout = null);
 
     /// <summary>Starts a GET whose answer is kept as bytes (<see cref="WebRequest.Bytes"/>), for a binary download.</summary>
     WebRequest GetBytes(string url);

@@ -22,7 +22,7 @@ internal sealed class LeaderboardRoutes
         delete = new DeleteHandler(access, writer);
         board = new BoardHandler(access);
         verify = new VerifyHandler(access, writer, modes, services.GetRequiredService<VerifiedRuns>(),
-            services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), rejections);
+            services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), services.GetRequiredService<VerifySlots>(), rejections);
     }
 
     public static void MapLeaderboardRoutes(WebApplication app)

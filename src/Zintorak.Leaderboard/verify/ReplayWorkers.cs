@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Zintorak.Game;
 using Zintorak.RunLog;
@@ -35,20 +36,88 @@ internal sealed class ReplayWorkers : IDisposable
     /// <summary>The content hash of the game this service replays with.</summary>
     public byte[] ContentHash { get; }
 
+    private long replayed;
+    private long replayTicks;
+    private long dropped;
+
+    /// <summary>Logs replayed to a verdict (cut off for their budget included) since the start.</summary>
+    public long Replayed => Interlocked.Read(ref replayed);
+
+    /// <summary>Time spent in those replays.</summary>
+    public TimeSpan ReplayTime => TimeSpan.FromTicks(Interlocked.Read(ref replayTicks));
+
+    /// <summary>Logs whose client went before their verdict: left in the queue, or cut off within a few frames.</summary>
+    public long Dropped => Interlocked.Read(ref dropped);
+
+    /// <summary>Logs waiting for a worker.</summary>
+    public int Queued => queue.Reader.Count;
+
     /// <summary>Queues the log; false when the queue is full.</summary>
     public bool TryQueue(VerifyJob job) => queue.Writer.TryWrite(job);
 
+    /// <summary>Completes once every worker has replayed its warm-up run: the first real log is answered at full speed.</summary>
+    public Task Warm => warmed.Task;
+
+    private readonly TaskCompletionSource warmed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int warming;
+
     private void Work(IRunChecker context)
     {
+        WarmUp(context);
         var reader = queue.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            while (reader.TryRead(out var job)) job.Done.TrySetResult(Verify(context, job.Log));
+            while (reader.TryRead(out var job))
+            {
+                // A client that has gone is owed nothing: its replay would only keep the next client waiting.
+                if (job.Abandoned.IsCancellationRequested)
+                {
+                    Interlocked.Increment(ref dropped);
+                    job.Done.TrySetCanceled(job.Abandoned);
+                    continue;
+                }
+                long started = Stopwatch.GetTimestamp();
+                var outcome = Verify(context, job);
+                if (job.Abandoned.IsCancellationRequested && outcome.Verdict.CutOff) Interlocked.Increment(ref dropped);
+                else
+                {
+                    Interlocked.Increment(ref replayed);
+                    Interlocked.Add(ref replayTicks, Stopwatch.GetElapsedTime(started).Ticks);
+                }
+                job.Done.TrySetResult(outcome);
+            }
         }
     }
 
-    private VerifyOutcome Verify(IRunChecker context, byte[] log)
+    /// <summary>
+    /// A short replay in the worker's own copy of the game before it takes a log: the copy's code is compiled
+    /// and its content read now, in the background, instead of on the first player's time.
+    /// </summary>
+    private void WarmUp(IRunChecker context)
     {
+        try
+        {
+            context.Check(new RunRecord
+            {
+                Header = new RunHeader { ContentHash = context.ContentHash, ViewWidth = 540, ViewHeight = 960, Seed = 1, FrameCount = WarmUpFrames },
+                Start = new RunStart(),
+                Ticks = Enumerable.Repeat(200, WarmUpFrames).ToArray(),
+                Inputs = new RunInput[WarmUpFrames],
+                Events = [],
+            });
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "a replay worker's warm-up failed; it takes logs all the same");
+        }
+        if (Interlocked.Increment(ref warming) == threads.Length) warmed.TrySetResult();
+    }
+
+    private const int WarmUpFrames = 300;
+
+    private VerifyOutcome Verify(IRunChecker context, VerifyJob job)
+    {
+        var log = job.Log;
         RunRecord run;
         try
         {
@@ -62,9 +131,11 @@ internal sealed class ReplayWorkers : IDisposable
         // move the best-score line wherever the sender liked.
         if (run.Start.HighScore >= run.Header.Score)
             return new VerifyOutcome(run.Header, ReplayVerdict.RefusedStart("best score (not below the run's score)"), Malformed: false);
+        var deadline = ThreadCpu.Now() + VerifyJob.Budget(run.Header);
         try
         {
-            return new VerifyOutcome(run.Header, context.Check(run), Malformed: false);
+            return new VerifyOutcome(run.Header,
+                context.Check(run, () => job.Abandoned.IsCancellationRequested || ThreadCpu.Now() > deadline), Malformed: false);
         }
         catch (Exception e)
         {

@@ -13,7 +13,7 @@ namespace Zintorak.Leaderboard;
 /// limited, named and capped as the plain add is.
 /// </summary>
 internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, VerifyModes modes, VerifiedRuns kept,
-    Lazy<ReplayWorkers> workers, RunTickets tickets, RejectionLog rejections)
+    Lazy<ReplayWorkers> workers, RunTickets tickets, VerifySlots slots, RejectionLog rejections)
 {
     private const int MaxLog = RunLogFormat.HeaderLength + RunLogFormat.MaxTicketLength + RunLogFormat.MaxBodyLength;
 
@@ -76,14 +76,36 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
     /// <summary>True when the run met its verdict (kept or refused for good); false when it should be sent again.</summary>
     private async Task<bool> ReplayAsync(HttpContext ctx, Board board, string name, byte[] log)
     {
-        var job = new VerifyJob(log);
-        if (!workers.Value.TryQueue(job))
+        string client = ClientAddress.Of(ctx);
+        if (!slots.TryTake(client))
         {
             ctx.Response.Headers.RetryAfter = "5";
-            await access.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "verification queue full; retry later");
+            await access.RefuseAsync(ctx, StatusCodes.Status429TooManyRequests, $"more than {slots.PerClient} verifications at once from this client; retry later");
             return false;
         }
-        var outcome = await job.Done.Task.WaitAsync(ctx.RequestAborted);
+        VerifyOutcome outcome;
+        try
+        {
+            var job = new VerifyJob(log, ctx.RequestAborted);
+            if (!workers.Value.TryQueue(job))
+            {
+                ctx.Response.Headers.RetryAfter = "5";
+                await access.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "verification queue full; retry later");
+                return false;
+            }
+            // A client that goes drops its job (queued, or cut off within a few frames); nothing is answered.
+            outcome = await job.Done.Task.WaitAsync(ctx.RequestAborted);
+        }
+        finally
+        {
+            slots.Release(client);
+        }
+        if (outcome.Verdict.CutOff)
+        {
+            await access.RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score",
+                "its replay took longer than a run of its length may");
+            return true;
+        }
         if (outcome.Malformed)
         {
             await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", outcome.Verdict.Problem);

@@ -14,10 +14,28 @@ internal static class VerifySetup
         builder.Services.AddSingleton(new VerifyModes(modes));
         builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
         builder.Services.AddSingleton(sp => new RunTickets(sp.GetService<TimeProvider>() ?? TimeProvider.System, TimeSpan.FromMinutes(options.TicketWindowMinutes)));
-        // Workers start when the first log arrives: a service with no verifying board loads no game.
+        // A service with no verifying board loads no game.
         var workers = options.VerifyWorkers is > 0 and var n ? n : Math.Max(1, Environment.ProcessorCount / 2);
         builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(
             workers, 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
+        builder.Services.AddSingleton(new VerifySlots(VerificationsPerClient));
+        // A service with a verifying board loads and warms its workers at start, in the background.
+        if (modes.Values.Any(m => m != VerifyMode.Off))
+            builder.Services.AddHostedService(sp => new WorkerWarmUp(sp.GetRequiredService<Lazy<ReplayWorkers>>()));
+    }
+
+    /// <summary>Verifications a client may have queued or running at once.</summary>
+    public const int VerificationsPerClient = 2;
+
+    private sealed class WorkerWarmUp(Lazy<ReplayWorkers> workers) : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken)
+        {
+            _ = Task.Run(() => workers.Value, CancellationToken.None);
+            return Task.CompletedTask;
+        }
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private static VerifyMode Parse(string? text, string setting) => (text ?? "off").ToLowerInvariant() switch

@@ -19,4 +19,15 @@ public static class Eventually
             await Task.Delay(Board.RenderIntervalMilliseconds);
         }
     }
+
+    /// <summary>Waits until <paramref name="done"/> holds; fails naming <paramref name="what"/> past the bound.</summary>
+    public static async Task TrueAsync(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + Bound * 3;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
+            await Task.Delay(10);
+        }
+    }
 }

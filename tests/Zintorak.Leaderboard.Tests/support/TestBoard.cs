@@ -104,6 +104,8 @@ public sealed class RunningService : IAsyncDisposable
 
     public Uri BaseAddress { get; }
     public HttpClient Client { get; }
+    /// <summary>The service's own parts, for a test that watches one of them.</summary>
+    public IServiceProvider Services => app.Services;
     /// <summary>Every log message the service wrote, formatted.</summary>
     public ConcurrentQueue<string> Log { get; }
 
