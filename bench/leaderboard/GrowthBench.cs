@@ -58,6 +58,15 @@ static class GrowthBench
         Console.WriteLine($"  {UploadsPerSecond} uploads/s alone: {cores:F2} cores (idle {idleCores:F2}); shown after p50 {Tools.Percentile(alone, 50):F1} ms, " +
                           $"p99 {Tools.Percentile(alone, 99):F1} ms over {alone.Count} (looked for in another {seconds} s)");
 
+        // The game downloads the gzip form: how far behind the text it is, over a minute beside a download storm.
+        var gzipStorm = Task.Run(() => Wrk.Run(boardUri, stormConnections, 61, null, "Accept-Encoding: gzip"));
+        await Task.Delay(500);
+        var gzipLag = await UploadAsync(client, service.BaseAddress, writeCode, readCode, 60, () => top++, gzip: true);
+        var gzipDownloads = await gzipStorm;
+        Console.WriteLine($"  gzip form beside a gzip download storm ({stormConnections} connections, {gzipDownloads}):");
+        Console.WriteLine($"    acknowledged upload shown in the gzip download after p50 {Tools.Percentile(gzipLag, 50):F1} ms, p99 {Tools.Percentile(gzipLag, 99):F1} ms, " +
+                          $"max {gzipLag.DefaultIfEmpty(double.NaN).Max():F1} ms over {gzipLag.Count} uploads in 60 s");
+
         var storm = Task.Run(() => Wrk.Run(boardUri, stormConnections, seconds + 1));
         await Task.Delay(500);
         var beside = await UploadAsync(client, service.BaseAddress, writeCode, readCode, seconds, () => top++);
@@ -69,7 +78,7 @@ static class GrowthBench
 
     /// <summary>Uploads a new best score 20 times a second and (when asked) reads the top line until it is there; the delays from each answer.</summary>
     private static async Task<List<double>> UploadAsync(HttpClient client, Uri baseUri, string writeCode, string readCode, int seconds, Func<int> nextScore,
-        bool lookForIt = true)
+        bool lookForIt = true, bool gzip = false)
     {
         var delays = new List<double>();
         var rng = new Random(5);
@@ -82,11 +91,24 @@ static class GrowthBench
             using (var up = await client.GetAsync(new Uri(baseUri, $"/lb/{writeCode}/add/{name.Replace(' ', '+')}/{score}"))) up.EnsureSuccessStatusCode();
             var acked = Stopwatch.StartNew();
             string want = $"{name}|{score}\n";
-            while (lookForIt && await client.GetStringAsync(topLine) != want && acked.Elapsed < TimeSpan.FromSeconds(5)) { }
+            while (lookForIt && await (gzip ? GzipTopLineAsync(client, new Uri(baseUri, $"/lb/{readCode}/pipe/")) : client.GetStringAsync(topLine)) != want &&
+                   acked.Elapsed < TimeSpan.FromSeconds(5)) { }
             if (lookForIt) delays.Add(acked.Elapsed.TotalMilliseconds);
             var next = TimeSpan.FromSeconds((i + 1.0) / UploadsPerSecond) - clock.Elapsed;
             if (next > TimeSpan.Zero) await Task.Delay(next);
         }
         return delays;
+    }
+
+    /// <summary>The first line of the whole board as the game downloads it, gzipped (only the start is unzipped).</summary>
+    private static async Task<string> GzipTopLineAsync(HttpClient client, Uri board)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, board);
+        request.Headers.AcceptEncoding.ParseAdd("gzip");
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        await using var unzip = new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(unzip);
+        return await reader.ReadLineAsync() + "\n";
     }
 }

@@ -4,12 +4,16 @@
 //   mixed      uploads alone, downloads alone and both together (32 + 32 connections), repeated and alternating;
 //   nginx      board downloads from the service and the same bytes from nginx, alternating, 64 connections;
 //              the median of the per-pair ratios; then gzip and 304 answers;
+//   front      board downloads through the documented nginx front (micro-cache, proxy_cache_lock), alternating with
+//              nginx serving the same bytes alone: the median of the per-pair ratios;
 //   sustained  uploads at 64 connections for a minute: p99 and the largest WAL file seen;
 //   flood      wrong-code reads at 64 connections for 10 s: log lines the service wrote;
 //   postgres   two instances on one PostgreSQL database (ZINTORAK_TEST_POSTGRES or --postgres): an upload on
 //              one instance is looked for on the other, 300 times during an upload storm on the first;
 //   fair       20,000 idle or slow connections kept up from 12 addresses (127.0.0.2-13), the per-address cap at
 //              its default: a new client's uploads and downloads (p99) and the service's memory;
+//   pressure   1,300 addresses x 8 reconnecting idle connections and 2,000 readers at 300 B/s from 250 addresses,
+//              the caps at their defaults: the share of a new client's requests answered within 1 s, and memory;
 //   growth     a board of 500,000 names: the CPU of 20 uploads/s, and how soon an acknowledged upload shows in a
 //              download beside a download storm;
 //   boards     reads of one board with 10,000 boards configured, against the board alone, alternating;
@@ -20,7 +24,7 @@
 // Usage: dotnet run -c Release --project bench/leaderboard [-- MODE...] [--seconds 5] [--repeats 3]
 //          [--sustained 60] [--flood 10] [--tries 300] [--postgres CONNECTION] [--connections 20000]
 //          [--names 500000] [--boards 10000] [--storm 8] [--logs 12] [--posters CORES]
-// MODE is all (the default) or any of mixed, nginx, sustained, flood, postgres, fair, growth, boards, verify.
+// MODE is all (the default) or any of mixed, nginx, front, sustained, flood, postgres, fair, pressure, growth, boards, verify.
 
 using System.Diagnostics;
 using System.Globalization;
@@ -28,6 +32,12 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 
+if (args.Length == 6 && args[0] == "pressure-attack")
+{
+    await PressureBench.AttackAsync(new Uri(args[1]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture),
+        int.Parse(args[4], CultureInfo.InvariantCulture), int.Parse(args[5], CultureInfo.InvariantCulture));
+    return 0;
+}
 if (args.Length == 6 && args[0] == "attack")
 {
     // A child of the fair mode: attackers of its own, so that no one process runs out of descriptors.
@@ -100,7 +110,7 @@ string[] BoardSettings(string key) =>
 
 using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, UseProxy = false, AutomaticDecompression = DecompressionMethods.None });
 
-if (Wanted("mixed") || Wanted("nginx") || Wanted("sustained") || Wanted("flood"))
+if (Wanted("mixed") || Wanted("nginx") || Wanted("front") || Wanted("sustained") || Wanted("flood"))
 {
     using var service = ServiceProcess.Start(work, "sqlite", BoardSettings("bench"));
     var baseUri = service.BaseAddress;
@@ -114,6 +124,7 @@ if (Wanted("mixed") || Wanted("nginx") || Wanted("sustained") || Wanted("flood")
 
     if (Wanted("mixed")) Mixed(baseUri, boardUri);
     if (Wanted("nginx")) await Nginx(boardUri);
+    if (Wanted("front")) await Front(baseUri, boardUri);
     if (Wanted("sustained")) Sustained(service);
     if (Wanted("flood")) Flood(service);
 }
@@ -126,6 +137,16 @@ if (Wanted("fair"))
     using var few = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4, UseProxy = false });
     for (int i = 0; i < 1000; i++) using (await few.GetAsync(new Uri(service.BaseAddress, $"/lb/{WriteCode}/add/player+{i}/{i * 7919 % 1_000_003}"))) { }
     await FairBench.RunAsync(service, WriteCode, ReadCode, attackConnections, seconds * 2);
+}
+if (Wanted("pressure"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== pressure: {PressureBench.IdleAddresses} addresses x {PressureBench.IdlePerAddress} reconnecting idle connections and " +
+                      $"{PressureBench.SlowReaders} readers at {PressureBench.ReadBytesPerSecond} B/s, a new client beside them for {seconds * 12} s");
+    using var service = ServiceProcess.Start(work, "pressure", [.. BoardSettings("pressure"), "--Leaderboard:MaxConnectionsPerClient=8"]);
+    using var eight = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 8, UseProxy = false });
+    await Seed(eight, service.BaseAddress);
+    await PressureBench.RunAsync(service, WriteCode, ReadCode, seconds * 12);
 }
 if (Wanted("growth"))
 {
@@ -177,6 +198,32 @@ void Mixed(Uri baseUri, Uri boardUri)
                       $"(mixed/alone {upRatio:P0}); p99 alone {Tools.Median(upSolo.Select(x => x.P99Ms)):F2} ms, mixed {Tools.Median(upMixed.Select(x => x.P99Ms)):F2} ms");
     Console.WriteLine($"  median downloads/s: alone {Tools.Median(downSolo.Select(x => x.PerSecond)):F0}, mixed {Tools.Median(downMixed.Select(x => x.PerSecond)):F0} " +
                       $"(mixed/alone {downRatio:P0}); p99 alone {Tools.Median(downSolo.Select(x => x.P99Ms)):F2} ms, mixed {Tools.Median(downMixed.Select(x => x.P99Ms)):F2} ms");
+}
+
+// The documented nginx front (the board micro-cached for a second) against nginx serving the same bytes alone.
+async Task Front(Uri baseUri, Uri boardUri)
+{
+    Console.WriteLine();
+    byte[] board = await Fresh(client, boardUri);
+    using var nginx = NginxProcess.Start(work, board);
+    using var front = NginxProcess.StartFront(work, baseUri, boardUri.AbsolutePath);
+    if (nginx is null || front is null)
+    {
+        Console.WriteLine("== front: nginx not found (apt-get install nginx-light): skipped");
+        return;
+    }
+    Console.WriteLine($"== front: the board through the documented nginx front, alternating with nginx serving the same {board.Length} bytes, 64 connections, x{repeats}");
+    var ratios = new List<double>();
+    for (int r = 0; r < repeats; r++)
+    {
+        var via = Wrk.Run(front.Uri, 64, seconds);
+        var ngx = Wrk.Run(nginx.Uri, 64, seconds);
+        ratios.Add(via.PerSecond / ngx.PerSecond);
+        Console.WriteLine($"  {r + 1}. front   {via}");
+        Console.WriteLine($"  {r + 1}. nginx   {ngx}   ratio {ratios[^1]:F3}");
+    }
+    Console.WriteLine($"  median ratio front/nginx: {Tools.Median(ratios):F3} (runs: {string.Join(", ", ratios.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))}); " +
+                      $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 }
 
 async Task Nginx(Uri boardUri)

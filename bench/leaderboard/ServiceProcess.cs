@@ -33,6 +33,9 @@ sealed partial class ServiceProcess : IDisposable
     }
 
     /// <summary>The service's resident memory now and at its highest, in MiB (from /proc).</summary>
+    /// <summary>Descriptors the service holds now (its sockets among them).</summary>
+    public int OpenDescriptors() => Directory.GetFiles($"/proc/{process.Id}/fd").Length;
+
     public (double Now, double Peak) MemoryMiB()
     {
         double Field(string name) => File.ReadLines($"/proc/{process.Id}/status")

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Net;
 using Zintorak.Leaderboard.Tests.Support;
 
@@ -204,5 +205,73 @@ public class NginxFrontTests
         Assert.Contains("127.0.0.2", access);
         Assert.DoesNotContain(board.ReadCode, access);
         Assert.DoesNotContain(board.WriteCode, access);
+    }
+}
+
+public class ConnectionPressureTests
+{
+    private static async Task<List<TcpClient>> OpenIdleAsync(Uri service, int count)
+    {
+        var idle = new List<TcpClient>();
+        for (int i = 0; i < count; i++)
+        {
+            var c = new TcpClient();
+            await c.ConnectAsync(service.Host, service.Port);
+            idle.Add(c);
+            await Task.Delay(20);
+        }
+        return idle;
+    }
+
+    private static bool ClosedByServer(TcpClient c)
+    {
+        try
+        {
+            return c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
+    public async Task When_every_slot_is_taken_the_longest_idle_connection_makes_room_for_a_request()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:MaxConnections"] = "4" });
+        var idle = await OpenIdleAsync(svc.BaseAddress, 4);
+        try
+        {
+            using var newcomer = Http.Client(svc.BaseAddress, maxConnections: 1);
+            Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(newcomer, board.BoardPath)).Status);
+            await Task.Delay(200);
+            Assert.True(ClosedByServer(idle[0]), "the connection idle longest is still open");
+            Assert.False(ClosedByServer(idle[^1]), "a connection newer than the oldest was closed");
+        }
+        finally
+        {
+            foreach (var c in idle) c.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task With_most_slots_taken_connections_waiting_for_a_request_get_a_short_time()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:MaxConnections"] = "8" });
+        // Seven of eight slots: the request-head time-out (10 s) gives way to a short one while so many are taken.
+        var idle = await OpenIdleAsync(svc.BaseAddress, 7);
+        try
+        {
+            var started = DateTime.UtcNow;
+            while (!ClosedByServer(idle[0]) && DateTime.UtcNow - started < TimeSpan.FromSeconds(8)) await Task.Delay(100);
+            Assert.True(ClosedByServer(idle[0]), "the longest waiting connection outlived the short time-out");
+            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(6), "closed no sooner than the usual time-out");
+        }
+        finally
+        {
+            foreach (var c in idle) c.Dispose();
+        }
     }
 }

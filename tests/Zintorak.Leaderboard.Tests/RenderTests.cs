@@ -7,7 +7,7 @@ public class RenderTests
     /// <summary>
     /// Renders only re-render the chunks that changed: after every round of random raises, deletes and new
     /// names (enough to split, empty and join chunks), the text, its slices across chunk edges and its tag
-    /// equal those of the board rendered from nothing; for a small board (held in one piece too) and one of
+    /// equal those of the board rendered from nothing, and its gzip form unzips to the same text; for a small board (held in one piece too) and one of
     /// over a mebibyte (served from its chunks).
     /// </summary>
     [Theory]
@@ -43,6 +43,13 @@ public class RenderTests
             {
                 int start = rng.Next(expected.Count + 2), count = rng.Next(3000);
                 Assert.Equal(string.Concat(expected.Skip(start).Take(count)), Text(snapshot.Slice(start, count)));
+            }
+            // The gzip form (one member per chunk, the unchanged chunks' members kept from before) unzips to the text.
+            using (var gunzip = new System.IO.Compression.GZipStream(new MemoryStream(BoardRenderer.WithGzip(snapshot).Gzip!), System.IO.Compression.CompressionMode.Decompress))
+            using (var unpacked = new MemoryStream())
+            {
+                gunzip.CopyTo(unpacked);
+                Assert.Equal(string.Concat(expected), Encoding.UTF8.GetString(unpacked.ToArray()));
             }
             var whole = BoardRenderer.Render(BoardSnapshot.Empty, model.Select(e => new BoardChange(null, new RankedRow(e.Key, e.Value.Score, e.Value.Reached, 1))).ToList(), 1);
             Assert.Equal(whole.ETag, snapshot.ETag);

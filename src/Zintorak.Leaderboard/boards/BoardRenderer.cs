@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
@@ -87,13 +86,22 @@ internal static class BoardRenderer
         return snapshot;
     }
 
+    /// <summary>An empty board's gzip form: one member holding nothing.</summary>
+    private static readonly byte[] EmptyGzip = TextChunk.Compress([]);
+
+    /// <summary>The chunks' gzip members back to back; only chunks new since the last render are compressed.</summary>
     private static byte[] Gzip(BoardSnapshot snapshot)
     {
-        using var output = new MemoryStream((int)Math.Min(int.MaxValue, snapshot.Length / 4 + 64));
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        if (snapshot.Chunks.Length == 0) return EmptyGzip;
+        long size = 0;
+        foreach (var chunk in snapshot.Chunks) size += chunk.Gzip.Length;
+        var joined = GC.AllocateUninitializedArray<byte>((int)size);
+        int at = 0;
+        foreach (var chunk in snapshot.Chunks)
         {
-            foreach (var chunk in snapshot.Chunks) gzip.Write(chunk.Bytes);
+            chunk.Gzip.CopyTo(joined, at);
+            at += chunk.Gzip.Length;
         }
-        return output.ToArray();
+        return joined;
     }
 }

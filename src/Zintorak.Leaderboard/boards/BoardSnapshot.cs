@@ -14,8 +14,12 @@ internal sealed class BoardSnapshot
     public static readonly BoardSnapshot Empty = Of([], 0, BoardRenderer.ETagOf);
 
     private const string GzipTagSuffix = "-gzip";
-    /// <summary>A whole board goes out flushed every this many bytes, so a slow reader holds no more than that buffered.</summary>
-    private const int FlushBytes = 256 * 1024;
+    /// <summary>
+    /// An answer goes out flushed every this many bytes, and each flush waits for the connection to take most of
+    /// what is buffered, so a slow reader holds no more than about this much of it in the server (a board
+    /// written whole would sit in the connection's buffer whole, two thousand slow readers' worth of boards).
+    /// </summary>
+    public const int FlushBytes = 64 * 1024;
 
     /// <summary>The tag without its closing quote, to derive the tags of slices and of the gzip form.</summary>
     private readonly string tagOpen;
@@ -111,14 +115,10 @@ internal sealed class BoardSnapshot
         return joined;
     }
 
-    /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>.</summary>
-    public async Task WriteToAsync(PipeWriter writer)
+    /// <summary>Writes the whole text, flushing every <see cref="FlushBytes"/>; false when the client went away before the end.</summary>
+    public async Task<bool> WriteToAsync(PipeWriter writer)
     {
-        if (joined is not null)
-        {
-            await writer.WriteAsync(joined);
-            return;
-        }
+        if (joined is not null) return await WriteInPiecesAsync(writer, joined);
         int pending = 0;
         foreach (var chunk in Chunks)
         {
@@ -127,9 +127,23 @@ internal sealed class BoardSnapshot
             if (pending < FlushBytes) continue;
             pending = 0;
             var flushed = await writer.FlushAsync();
-            if (flushed.IsCanceled || flushed.IsCompleted) return;
+            if (flushed.IsCanceled || flushed.IsCompleted) return false;
         }
         if (pending > 0) await writer.FlushAsync();
+        return true;
+    }
+
+    /// <summary>Writes bytes flushing every <see cref="FlushBytes"/>; false when the client went away before the end.</summary>
+    public static async Task<bool> WriteInPiecesAsync(PipeWriter writer, ReadOnlyMemory<byte> bytes)
+    {
+        while (bytes.Length > 0)
+        {
+            var piece = bytes[..Math.Min(FlushBytes, bytes.Length)];
+            bytes = bytes[piece.Length..];
+            var flushed = await writer.WriteAsync(piece);
+            if (flushed.IsCanceled || flushed.IsCompleted) return false;
+        }
+        return true;
     }
 
     private int ChunkAt(int line)

@@ -29,6 +29,30 @@ internal sealed class TextChunk
     public int[] Starts { get; }
     public RankedRow First => Rows[0];
 
+    private byte[]? gzip;
+
+    /// <summary>
+    /// The chunk's bytes as one gzip member, made once, when a gzip reader first needs it. A board's gzip form is
+    /// its chunks' members one after another (a gzip file may hold several; a reader unzips them as one text),
+    /// so a render compresses only the chunks it made new.
+    /// </summary>
+    public byte[] Gzip
+    {
+        get
+        {
+            var made = Volatile.Read(ref gzip);
+            if (made is not null) return made;
+            return Interlocked.CompareExchange(ref gzip, Compress(Bytes), null) ?? gzip!;
+        }
+    }
+
+    public static byte[] Compress(ReadOnlySpan<byte> bytes)
+    {
+        using var output = new MemoryStream(bytes.Length / 3 + 64);
+        using (var zip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) zip.Write(bytes);
+        return output.ToArray();
+    }
+
     /// <summary>
     /// Renders sorted rows as one chunk when there are at most twice <see cref="Lines"/> of them, else cuts
     /// them into chunks of <see cref="Lines"/> (the last one shorter). No rows, no chunk.

@@ -9,6 +9,8 @@ namespace Zintorak.Leaderboard;
 /// </summary>
 internal sealed class BoardHandler(BoardAccess access)
 {
+    private readonly DownloadGate gate = new();
+
     private static readonly StringValues Gzip = new("gzip");
     private static readonly StringValues VaryEncoding = new("Accept-Encoding");
     // Boards change at any time: caches may keep a copy but must ask before using it.
@@ -32,30 +34,35 @@ internal sealed class BoardHandler(BoardAccess access)
         await WriteAsync(ctx, snapshot.Slice(start, count), snapshot.SliceETag(start, count), gzip: false);
     }
 
-    private static Task WholeAsync(HttpContext ctx, Board board)
+    private Task WholeAsync(HttpContext ctx, Board board)
     {
         ctx.Response.Headers.Vary = VaryEncoding;
         if (!ConditionalHeaders.AcceptsGzip(ctx.Request.Headers.AcceptEncoding))
         {
             var plain = board.Snapshot();
-            return WriteAsync(ctx, plain, plain.ETag);
+            if (!Prepare(ctx, plain.ETag, plain.Length) || plain.Length == 0) return Task.CompletedTask;
+            return gate.WriteAsync(static async a => EndedEarly(a.ctx, await a.plain.WriteToAsync(a.ctx.Response.BodyWriter)), (ctx, plain));
         }
         var zipped = board.GzipSnapshot();
-        return WriteAsync(ctx, zipped.Gzip!, zipped.GzipETag, gzip: true);
+        if (!Prepare(ctx, zipped.GzipETag, zipped.Gzip!.Length)) return Task.CompletedTask;
+        ctx.Response.Headers.ContentEncoding = Gzip;
+        return gate.WriteAsync(static async a => EndedEarly(a.ctx, await BoardSnapshot.WriteInPiecesAsync(a.ctx.Response.BodyWriter, a.zipped.Gzip!)), (ctx, zipped));
     }
 
     private static Task WriteAsync(HttpContext ctx, ReadOnlyMemory<byte> body, StringValues etag, bool gzip)
     {
         if (!Prepare(ctx, etag, body.Length)) return Task.CompletedTask;
         if (gzip) ctx.Response.Headers.ContentEncoding = Gzip;
-        return body.Length == 0 ? Task.CompletedTask : ctx.Response.BodyWriter.WriteAsync(body).AsTask();
+        return body.Length == 0 ? Task.CompletedTask : WriteBodyAsync(ctx, body);
     }
 
-    /// <summary>The whole text, written chunk by chunk.</summary>
-    private static Task WriteAsync(HttpContext ctx, BoardSnapshot board, StringValues etag)
+    private static async Task WriteBodyAsync(HttpContext ctx, ReadOnlyMemory<byte> body) =>
+        EndedEarly(ctx, await BoardSnapshot.WriteInPiecesAsync(ctx.Response.BodyWriter, body));
+
+    /// <summary>A client that left mid-answer: the connection is dropped, not logged as an answer cut short.</summary>
+    private static void EndedEarly(HttpContext ctx, bool complete)
     {
-        if (!Prepare(ctx, etag, board.Length)) return Task.CompletedTask;
-        return board.Length == 0 ? Task.CompletedTask : board.WriteToAsync(ctx.Response.BodyWriter);
+        if (!complete) ctx.Abort();
     }
 
     /// <summary>Sets the status and headers; false when the answer is a 304 without a body.</summary>

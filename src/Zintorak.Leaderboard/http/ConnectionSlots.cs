@@ -11,12 +11,17 @@ namespace Zintorak.Leaderboard;
 /// or an IPv6 /64, which one subscriber usually gets whole) holds the most one client may. So a few
 /// addresses holding thousands of idle or slow connections cannot use up the slots of everyone else.
 /// </summary>
-internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog rejections, KnownProxies proxies)
+internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog rejections, KnownProxies proxies) : IDisposable
 {
     private readonly ConcurrentDictionary<IPAddress, int> open = new();
     private readonly int max = options.MaxConnections;
     private readonly int maxPerClient = options.MaxConnectionsPerClient;
     private int total;
+    private IdleConnections? idle;
+
+    /// <summary>The connections' waits, once the server starts taking connections.</summary>
+    public IdleConnections Idle => LazyInitializer.EnsureInitialized(ref idle,
+        () => new IdleConnections(max, () => Open, (c, reason) => Refuse(ClientAddress.ClientOf((c.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None), reason)));
 
     /// <summary>Connections open now (those refused on arrival not counted once closed).</summary>
     public int Open => Math.Max(0, Volatile.Read(ref total));
@@ -31,6 +36,7 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
         // A known proxy carries many clients' connections; the forwarded address is limited per request instead.
         var client = maxPerClient <= 0 || ip is null || proxies.IsKnown(ip) ? null : ClientAddress.ClientOf(ip);
         bool counted = false, slot = false;
+        IdleConnections.Entry? entry = null;
         try
         {
             if (client is not null)
@@ -45,15 +51,19 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
                 }
             }
             slot = true;
-            if (Interlocked.Increment(ref total) > max)
+            int now = Interlocked.Increment(ref total);
+            // Full: the connections that waited longest make room, unless none is waiting.
+            if (now > max && !Idle.MakeRoom(now - max))
             {
                 Refuse(ip, "too many connections");
                 return;
             }
+            entry = Idle.Add(connection);
             await next(connection);
         }
         finally
         {
+            if (entry is not null) Idle.Remove(entry);
             if (slot) Interlocked.Decrement(ref total);
             if (counted) Release(client!);
         }
@@ -70,4 +80,6 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
             if (n == 1 ? open.TryRemove(new KeyValuePair<IPAddress, int>(client, 1)) : open.TryUpdate(client, n - 1, n)) return;
         }
     }
+
+    public void Dispose() => idle?.Dispose();
 }

@@ -11,8 +11,19 @@ internal static class ServerSetup
     private const int MaxRequestHeaderBytes = 16384;    // larger: 431
     private const int MaxRequestHeaderCount = 64;
     private const int MaxRequestBodyBytes = 4096;       // the protocol has no bodies
-    /// <summary>A whole board of 10,000 lines fits, so it leaves in one write instead of waiting for the socket in between.</summary>
-    private const long MaxResponseBufferBytes = 1L << 20;
+    /// <summary>
+    /// What the server holds of an answer the client has not taken yet, beside the socket's own buffer (which
+    /// the kernel keeps small for a client that reads slowly): with answers written in pieces of
+    /// <see cref="BoardSnapshot.FlushBytes"/>, a slow reader meets the minimum data rate instead of having its
+    /// whole answer buffered while it holds its slot for hours.
+    /// </summary>
+    public const long MaxResponseBufferBytes = 16 * 1024;
+    /// <summary>
+    /// The kernel's send buffer of each connection (asked for; Linux doubles it), set on the listening socket and
+    /// inherited. Unset, the kernel grows it to hold a whole board for a reader that takes 300 B/s; much smaller,
+    /// and a fast reader waits on delayed acknowledgements between pieces.
+    /// </summary>
+    public const int SendBufferBytes = 64 * 1024;
     /// <summary>
     /// Request bytes read ahead of the request being answered: with 4 KiB lines and 16 KiB heads, this bounds
     /// what a client can pipeline on one connection to a few hundred requests (a game sends one at a time).
@@ -31,6 +42,12 @@ internal static class ServerSetup
         builder.Services.AddSingleton(sp => new ConnectionSlots(options, sp.GetRequiredService<RejectionLog>(), sp.GetRequiredService<KnownProxies>()));
         if (!HasConfiguredEndpoints(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
 
+        builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = endpoint =>
+        {
+            var socket = Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            if (endpoint is System.Net.IPEndPoint) socket.SendBufferSize = SendBufferBytes;
+            return socket;
+        });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
