@@ -28,7 +28,7 @@ public sealed class LeaderboardOptions
     /// <summary>How many wrong codes a client may send in a burst. 0 means twenty seconds' worth (at least 1).</summary>
     public int FailedCodeBurst { get; set; }
 
-    /// <summary>Most connections open at once; more wait in the listen queue (Kestrel closes them past it).</summary>
+    /// <summary>Most connections open at once; when all are taken, the ones waiting longest without a request make room.</summary>
     public int MaxConnections { get; set; } = 10_000;
 
     /// <summary>Most connections open at once from one client address (an IPv6 /64 counts as one); 0 turns the limit off.</summary>
