@@ -7,10 +7,8 @@ namespace Zintorak.Leaderboard;
 /// ETag and answer 304 to a matching If-None-Match; the whole board goes gzipped to a client that asks for it.
 /// The bytes themselves are the same either way.
 /// </summary>
-internal sealed class BoardHandler(BoardAccess access)
+internal sealed class BoardHandler(BoardAccess access, DownloadGate gate)
 {
-    private readonly DownloadGate gate = new();
-
     private static readonly StringValues Gzip = new("gzip");
     private static readonly StringValues VaryEncoding = new("Accept-Encoding");
     // Boards change at any time: caches may keep a copy but must ask before using it.

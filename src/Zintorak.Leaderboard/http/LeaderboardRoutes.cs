@@ -16,11 +16,12 @@ internal sealed class LeaderboardRoutes
         var service = services.GetRequiredService<BoardService>();
         rejections = services.GetRequiredService<RejectionLog>();
         var access = new BoardAccess(service, rejections, services.GetRequiredService<FailedCodeLimit>());
-        var writer = new WriteHandler(service, rejections);
+        var gate = new DownloadGate();
+        var writer = new WriteHandler(service, rejections, gate);
         var modes = services.GetRequiredService<VerifyModes>();
         add = new AddHandler(access, writer, modes);
         delete = new DeleteHandler(access, writer);
-        board = new BoardHandler(access);
+        board = new BoardHandler(access, gate);
         verify = new VerifyHandler(access, writer, modes, services.GetRequiredService<VerifiedRuns>(),
             services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), services.GetRequiredService<VerifySlots>(), rejections);
     }
