@@ -91,7 +91,7 @@ public static class LeaderboardApp
             throw;
         }
         app.LogStartupLine();
-        IdleConnections.UseIdleTracking(app);
+        WaitingConnections.UseIdleTracking(app);
         HealthRoutes.UseHealthRoutes(app);
         app.UseClientAddress(app.Services.GetRequiredService<KnownProxies>());
         app.UseRequestTarget();

@@ -17,11 +17,11 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
     private readonly int max = options.MaxConnections;
     private readonly int maxPerClient = options.MaxConnectionsPerClient;
     private int total;
-    private IdleConnections? idle;
+    private WaitingConnections? idle;
 
     /// <summary>The connections' waits, once the server starts taking connections.</summary>
-    public IdleConnections Idle => LazyInitializer.EnsureInitialized(ref idle,
-        () => new IdleConnections(max, () => Open, (c, reason) => Refuse(ClientAddress.ClientOf((c.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None), reason)));
+    public WaitingConnections Idle => LazyInitializer.EnsureInitialized(ref idle,
+        () => new WaitingConnections(max, () => Open, (c, reason) => Refuse(ClientAddress.ClientOf((c.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None), reason)));
 
     /// <summary>Connections open now (those refused on arrival not counted once closed).</summary>
     public int Open => Math.Max(0, Volatile.Read(ref total));
@@ -36,7 +36,7 @@ internal sealed class ConnectionSlots(LeaderboardOptions options, RejectionLog r
         // A known proxy carries many clients' connections; the forwarded address is limited per request instead.
         var client = maxPerClient <= 0 || ip is null || proxies.IsKnown(ip) ? null : ClientAddress.ClientOf(ip);
         bool counted = false, slot = false;
-        IdleConnections.Entry? entry = null;
+        WaitingConnections.Entry? entry = null;
         try
         {
             if (client is not null)

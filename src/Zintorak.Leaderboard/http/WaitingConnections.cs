@@ -13,10 +13,10 @@ namespace Zintorak.Leaderboard;
 /// slots are taken, a connection that waits longer than <see cref="ShortWait"/> is closed, which shortens both
 /// the keep-alive and the request-head time-outs under pressure.
 /// </summary>
-internal sealed class IdleConnections : IDisposable
+internal sealed class WaitingConnections : IDisposable
 {
     public static readonly TimeSpan ShortWait = TimeSpan.FromSeconds(2);
-    private static readonly object ItemKey = typeof(IdleConnections);
+    private static readonly object ItemKey = typeof(WaitingConnections);
 
     internal sealed class Entry(ConnectionContext connection)
     {
@@ -42,7 +42,7 @@ internal sealed class IdleConnections : IDisposable
     /// <param name="maxConnections">The slots.</param>
     /// <param name="open">How many are taken now.</param>
     /// <param name="closed">Told of each connection closed here, with the reason (counted and logged like a refusal).</param>
-    public IdleConnections(int maxConnections, Func<int> open, Action<ConnectionContext, string> closed)
+    public WaitingConnections(int maxConnections, Func<int> open, Action<ConnectionContext, string> closed)
     {
         max = maxConnections;
         this.open = open;
