@@ -20,16 +20,7 @@ static class FairBench
     public static async Task RunAsync(ServiceProcess service, string writeCode, string readCode, int connections, int seconds)
     {
         var host = service.BaseAddress;
-        var children = new List<Process>();
-        for (int first = 0; first < connections; first += PerProcess)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
-            foreach (string a in new[] { typeof(FairBench).Assembly.Location, "attack", host.ToString(), readCode,
-                                         Math.Min(PerProcess, connections - first).ToString(CultureInfo.InvariantCulture),
-                                         first.ToString(CultureInfo.InvariantCulture), (seconds + 5).ToString(CultureInfo.InvariantCulture) })
-                psi.ArgumentList.Add(a);
-            children.Add(Process.Start(psi)!);
-        }
+        var children = StartAttackers("attack", host, readCode, connections, PerProcess, seconds + 5);
         try
         {
             await Task.Delay(TimeSpan.FromSeconds(4));
@@ -69,13 +60,35 @@ static class FairBench
         }
         finally
         {
-            foreach (var child in children)
-            {
-                string report = (await child.StandardOutput.ReadToEndAsync()).Trim();
-                await child.WaitForExitAsync();
-                Console.WriteLine($"  attacker process: {report}");
-                child.Dispose();
-            }
+            await ReportAttackersAsync(children);
+        }
+    }
+
+    /// <summary>Child processes of this bench running <paramref name="verb"/>, each keeping up to <paramref name="perProcess"/> of the connections.</summary>
+    public static List<Process> StartAttackers(string verb, Uri host, string readCode, int connections, int perProcess, int seconds)
+    {
+        var children = new List<Process>();
+        for (int first = 0; first < connections; first += perProcess)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+            foreach (string a in new[] { typeof(FairBench).Assembly.Location, verb, host.ToString(), readCode,
+                                         Math.Min(perProcess, connections - first).ToString(CultureInfo.InvariantCulture),
+                                         first.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            children.Add(Process.Start(psi)!);
+        }
+        return children;
+    }
+
+    /// <summary>Waits for the attacker processes and prints the line each reports.</summary>
+    public static async Task ReportAttackersAsync(List<Process> children)
+    {
+        foreach (var child in children)
+        {
+            string report = (await child.StandardOutput.ReadToEndAsync()).Trim();
+            await child.WaitForExitAsync();
+            Console.WriteLine($"  attacker process: {report}");
+            child.Dispose();
         }
     }
 

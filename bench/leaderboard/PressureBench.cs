@@ -19,16 +19,7 @@ static class PressureBench
     public static async Task RunAsync(ServiceProcess service, string writeCode, string readCode, int seconds)
     {
         int total = IdleAddresses * IdlePerAddress + SlowReaders;
-        var children = new List<Process>();
-        for (int first = 0; first < total; first += PerProcess)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
-            foreach (string a in new[] { typeof(PressureBench).Assembly.Location, "pressure-attack", service.BaseAddress.ToString(), readCode,
-                                         Math.Min(PerProcess, total - first).ToString(CultureInfo.InvariantCulture),
-                                         first.ToString(CultureInfo.InvariantCulture), (seconds + 25).ToString(CultureInfo.InvariantCulture) })
-                psi.ArgumentList.Add(a);
-            children.Add(Process.Start(psi)!);
-        }
+        var children = FairBench.StartAttackers("pressure-attack", service.BaseAddress, readCode, total, PerProcess, seconds + 25);
         try
         {
             // Let the attackers fill the slots first.
@@ -65,13 +56,7 @@ static class PressureBench
         }
         finally
         {
-            foreach (var child in children)
-            {
-                string report = (await child.StandardOutput.ReadToEndAsync()).Trim();
-                await child.WaitForExitAsync();
-                Console.WriteLine($"  attacker process: {report}");
-                child.Dispose();
-            }
+            await FairBench.ReportAttackersAsync(children);
         }
     }
 

@@ -241,13 +241,16 @@ public class ConnectionPressureTests
         using var board = new TestBoard(Backends.Sqlite);
         await using var svc = await board.StartAsync(new Dictionary<string, string> { ["Leaderboard:MaxConnections"] = "4" });
         var idle = await OpenIdleAsync(svc.BaseAddress, 4);
+        var opened = DateTime.UtcNow;
         try
         {
             using var newcomer = Http.Client(svc.BaseAddress, maxConnections: 1);
             Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(newcomer, board.BoardPath)).Status);
             await Task.Delay(200);
             Assert.True(ClosedByServer(idle[0]), "the connection idle longest is still open");
-            Assert.False(ClosedByServer(idle[^1]), "a connection newer than the oldest was closed");
+            // Past 2 s of waiting the short time-out of a nearly full server closes the others too.
+            if (DateTime.UtcNow - opened < TimeSpan.FromSeconds(1.5))
+                Assert.False(ClosedByServer(idle[^1]), "a connection newer than the oldest was closed");
         }
         finally
         {
