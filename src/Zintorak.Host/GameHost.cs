@@ -189,6 +189,19 @@ public abstract class GameHost
 
     public void SetMargins(int left, int right) => (MarginLeft, MarginRight) = (Math.Max(0, left), Math.Max(0, right));
 
+    private int uiWidth, uiHeight;
+
+    /// <summary>
+    /// The size in pixels the canvases lay themselves out in: the view's (<see cref="ScreenWidth"/>) unless the
+    /// window says otherwise. A watched replay keeps its run's view for the simulation while its band and the
+    /// game's HUD are laid out for the window it is shown in.
+    /// </summary>
+    public int UiWidth => uiWidth > 0 ? uiWidth : ScreenWidth;
+    public int UiHeight => uiHeight > 0 ? uiHeight : ScreenHeight;
+
+    /// <summary>The canvases' size (0, 0: the view's own).</summary>
+    public void SetUiView(int width, int height) => (uiWidth, uiHeight) = (Math.Max(0, width), Math.Max(0, height));
+
     /// <summary>The name of the scene last loaded.</summary>
     public string? SceneName { get; private set; }
 

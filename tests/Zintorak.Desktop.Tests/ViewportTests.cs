@@ -41,6 +41,19 @@ public class ViewportTests
         AssertNear(camera + new Vector2(1f, -2f), view.ToWorld(view.ToScreen(camera + new Vector2(1f, -2f))));
     }
 
+    /// <summary>The world of a view the game simulates (a watched run's) fitted whole into the window's viewport.</summary>
+    [Theory]
+    [InlineData(540, 960, 540, 960, 0, 0, 540, 960)]    // the same view: all of it
+    [InlineData(540, 960, 540, 720, 67, 0, 405, 720)]   // a portrait run in a 1280 × 720 window: as tall as it, centred
+    [InlineData(540, 720, 540, 960, 0, 120, 540, 720)]  // a 3:4 run in a tall window: as wide as it, centred
+    [InlineData(600, 800, 540, 720, 0, 0, 540, 720)]    // another size of the same shape: all of it
+    public void A_simulated_view_of_another_shape_is_fitted_into_the_viewport(int simW, int simH, int vpW, int vpH, int x, int y, int w, int h)
+    {
+        var host = new HeadlessHost(width: simW, height: simH);
+        var camera = host.CreateObject("Camera").AddComponent(new Camera());
+        Assert.Equal(new ViewportRect(10 + x, 5 + y, w, h), Renderer.WorldRect(camera, new ViewportRect(10, 5, vpW, vpH)));
+    }
+
     [Fact]
     public void Shape_matrix_follows_the_transform_chain()
     {

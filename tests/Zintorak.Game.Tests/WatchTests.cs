@@ -132,6 +132,39 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void A_run_watched_in_another_window_keeps_its_view_and_lays_its_band_out_for_the_window_through_a_resize()
+    {
+        var (game, run) = PlayOneRun(folder);
+        using var __ = game;
+        var host = game.Host;
+        RunWatch.Log(RunLogFiles.ReadBest()!, "Ann");
+        Checked(host, () => RunWatch.Active, "the run to be checked");
+        host.RunFrames(2);
+        foreach (var (width, height) in new[] { (540, 720), (600, 800), (540, 1260) }) // landscape, wider, then back to tall
+        {
+            // The window's viewport changes; the replay simulates on in the view its run was recorded in.
+            host.SetUiView(width, height);
+            host.RunFrames(3);
+            Assert.Equal((run.Header.ViewWidth, run.Header.ViewHeight), (host.ScreenWidth, host.ScreenHeight));
+            // The window's view in canvas units: 540 wide, as tall as the window's ratio makes it.
+            var view = new RectF(0f, 0f, 540f, height * 540f / width);
+            var band = host.FindByPath(WatchOverlay.RootName + "/Band")!.GetComponent<UiRect>()!.Rect;
+            Assert.Equal(view.Y + view.Height, band.Y + band.Height, 1); // on the window's bottom edge
+            foreach (var control in new[] { "Speed", "Close" })
+                Assert.Null(ControlCheck.Problem(host, host.FindByPath(WatchOverlay.RootName + "/Band/" + control)!));
+            var hud = host.FindByPath("GameCanvas/Backings/Ammo")!.GetComponent<UiRect>()!.Rect;
+            Assert.True(hud.Y + hud.Height <= view.Y + view.Height + 0.5f, $"the magazine {hud} inside the window's view {view}");
+        }
+        // Speed and close still answer where they are drawn.
+        host.TapControl(host.FindByPath(WatchOverlay.RootName + "/Band/Speed")!);
+        host.RunFrame();
+        Assert.Equal(2, RunWatch.current!.Speed);
+        host.TapControl(host.FindByPath(WatchOverlay.RootName + "/Band/Close")!);
+        host.RunFrame();
+        Assert.False(RunWatch.Active);
+    }
+
+    [Fact]
     public void An_offer_wall_payout_that_answers_during_a_watch_is_paid_into_the_players_own_settings_after_it()
     {
         var (game, _) = PlayOneRun(folder);

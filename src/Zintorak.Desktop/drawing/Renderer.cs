@@ -94,8 +94,27 @@ public sealed class Renderer : IDisposable
     {
         // A clear, not a quad: the GL fills the (scissored) viewport without blending or shading a pixel.
         Raylib.ClearBackground(DrawColors.ToColor(camera?.Background ?? NoCameraBackground));
-        if (camera != null) world.Draw(lists.World, new WorldView(camera.Object.Position, camera.HalfHeight, vp));
+        if (camera != null) world.Draw(lists.World, new WorldView(camera.Object.Position, camera.HalfHeight, WorldRect(camera, vp)));
         ui.Draw(lists.Canvases, vp);
+    }
+
+    /// <summary>
+    /// Where the world is drawn in the viewport: all of it, unless the view the game simulates has another shape
+    /// (a watched run keeps the view it was played in), which is then fitted in whole and centred.
+    /// </summary>
+    public static ViewportRect WorldRect(Camera camera, ViewportRect vp)
+    {
+        var host = camera.Host;
+        if (host == null || (host.ScreenWidth == vp.Width && host.ScreenHeight == vp.Height) || host.ScreenHeight <= 0) return vp;
+        var aspect = host.ScreenWidth / (float)host.ScreenHeight;
+        var w = vp.Width;
+        var h = (int)MathF.Round(w / aspect);
+        if (h > vp.Height)
+        {
+            h = vp.Height;
+            w = (int)MathF.Round(h * aspect);
+        }
+        return new ViewportRect(vp.X + (vp.Width - w) / 2, vp.Y + (vp.Height - h) / 2, Math.Max(1, w), Math.Max(1, h));
     }
 
     private static Color Shade(Color32 c, float f) =>

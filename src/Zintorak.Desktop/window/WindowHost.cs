@@ -259,7 +259,8 @@ public sealed class WindowHost : GameHost, IDisposable
     {
         viewport = ViewportLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         SetMargins(viewport.X, Raylib.GetScreenWidth() - viewport.X - viewport.Width);
-        // A watched replay keeps the view its run was played in.
+        SetUiView(viewport.Width, viewport.Height);
+        // A watched replay keeps the view its run was played in (its world is drawn fitted into the viewport).
         if (Playback != null) return;
         ScreenWidth = viewport.Width;
         ScreenHeight = viewport.Height;

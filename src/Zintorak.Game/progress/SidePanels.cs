@@ -34,19 +34,21 @@ public sealed class SidePanels : Component
 
     public override void OnFrame()
     {
-        var leftShown = Fit(record);
-        var rightShown = Fit(board);
+        // A watched run's scene has the replay's own store and board: the panels wait for the player's again.
+        var watching = RunWatch.Active;
+        var leftShown = Fit(record, watching);
+        var rightShown = Fit(board, watching);
         if (leftShown) ShowRecord();
         if (rightShown) ShowBoard();
     }
 
     /// <summary>A panel shows while its margin takes it, its box as wide as the margin allows.</summary>
-    private static bool Fit(SceneObject? side)
+    private static bool Fit(SceneObject? side, bool watching)
     {
         if (side == null) return false;
         var canvas = side.GetComponent<Canvas>()!;
         var width = canvas.Width;
-        var shown = width >= MinWidth;
+        var shown = width >= MinWidth && !watching;
         var box = side.GetChild(0);
         if (box.ActiveSelf != shown) box.SetActive(shown);
         if (!shown) return false;

@@ -19,10 +19,10 @@ public sealed class Canvas : Component
     /// </summary>
     public CanvasSide Side { get; set; }
 
-    /// <summary>Pixels per canvas unit for the current viewport.</summary>
-    public float Scale => Host.ScreenWidth / ReferenceWidth;
+    /// <summary>Pixels per canvas unit for the current viewport (the canvases' own size, <see cref="GameHost.UiWidth"/>).</summary>
+    public float Scale => Host.UiWidth / ReferenceWidth;
 
-    public float Height => Host.ScreenHeight / Scale;
+    public float Height => Host.UiHeight / Scale;
 
     /// <summary>The canvas's width in canvas units: the reference width, or a side canvas's margin.</summary>
     public float Width => Side switch
