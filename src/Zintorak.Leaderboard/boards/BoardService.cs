@@ -150,9 +150,9 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     /// writer had not taken it yet it is dropped and never stored; if it is in the running commit, that commit
     /// may still store it.
     /// </summary>
-    public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct)
+    public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct, byte[]? log = null)
     {
-        var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score));
+        var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score, log));
         var deadline = deadlines.Token;
         try
         {

@@ -6,12 +6,12 @@ namespace Zintorak.Leaderboard;
 internal sealed class WriteHandler(BoardService service, RejectionLog rejections, DownloadGate downloads)
 {
     /// <summary>True when the write changed the board, false when it did not, null when it failed (already answered).</summary>
-    public async Task<bool?> TryWriteAsync(HttpContext ctx, Board board, WriteKind kind, string name, int score)
+    public async Task<bool?> TryWriteAsync(HttpContext ctx, Board board, WriteKind kind, string name, int score, byte[]? log = null)
     {
         downloads.WriteStarted();
         try
         {
-            return await service.WriteAsync(board, kind, name, score, ctx.RequestAborted);
+            return await service.WriteAsync(board, kind, name, score, ctx.RequestAborted, log);
         }
         catch (StoreUnavailableException)
         {

@@ -6,7 +6,15 @@ internal enum WriteKind
     Delete,
 }
 
-internal readonly record struct WriteRequest(string Board, WriteKind Kind, string Name, int Score);
+/// <summary>
+/// One write. An upsert may carry the log of the verified run that reached the score: it is kept as the name's
+/// verified run when the row holds that score after the write (the row and its run commit together). A delete
+/// removes the name's run with its row.
+/// </summary>
+internal readonly record struct WriteRequest(string Board, WriteKind Kind, string Name, int Score, byte[]? Log = null);
+
+/// <summary>A name's kept verified run as a list shows it: its score (the log is read on its own).</summary>
+internal readonly record struct KeptRun(string Name, int Score);
 
 /// <summary>Durable storage of the boards. All writes of one call commit together or not at all.</summary>
 internal interface IScoreStore : IAsyncDisposable
@@ -44,4 +52,16 @@ internal interface IScoreStore : IAsyncDisposable
     /// <paramref name="failed"/> and reconnects. Returns at once for a store nobody else writes to.
     /// </summary>
     Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct);
+
+    /// <summary>True when <see cref="InitializeAsync"/> made the table of kept runs: the store never held one before.</summary>
+    bool RunsTableCreated { get; }
+
+    /// <summary>The board's kept verified runs, best first, at most <paramref name="limit"/>; read from the store each time.</summary>
+    Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct);
+
+    /// <summary>The log of the name's kept verified run, or null.</summary>
+    Task<byte[]?> ReadRunAsync(string board, string name, CancellationToken ct);
+
+    /// <summary>Keeps a run found outside the store (kept files from before) unless a better one is kept.</summary>
+    Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct);
 }

@@ -16,6 +16,15 @@ internal sealed class PostgresScoreStore : IScoreStore
 {
     private const string Table = "zintorak_lb_entry";
     private const string Sequence = "zintorak_lb_reached";
+    private const string Runs = "zintorak_lb_kept_run";
+
+    // A run is kept when its row holds its score after the write, and replaces a kept run of a lower score only.
+    private const string KeepRunSql =
+        $"INSERT INTO {Runs} AS r (board, name, score, log) SELECT $1, $2, $3, $4 " +
+        $"WHERE $5 OR EXISTS (SELECT 1 FROM {Table} WHERE board = $1 AND name = $2 AND score = $3) " +
+        "ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, log = EXCLUDED.log WHERE EXCLUDED.score > r.score";
+
+    private const string DeleteRunSql = $"DELETE FROM {Runs} WHERE board = $1 AND name = $2";
 
     private const string UpsertSql =
         $"INSERT INTO {Table} AS t (board, name, score, reached, version, txid) " +
@@ -72,6 +81,11 @@ internal sealed class PostgresScoreStore : IScoreStore
             $"CREATE TABLE IF NOT EXISTS {Table} (board text NOT NULL, name text NOT NULL, score integer NOT NULL, " +
             "reached bigint NOT NULL, version bigint NOT NULL, txid bigint NOT NULL, PRIMARY KEY (board, name))", ct);
         await ExecAsync(conn, tx, $"CREATE INDEX IF NOT EXISTS {Table}_txid ON {Table} (txid)", ct);
+        await using (var exists = new NpgsqlCommand($"SELECT to_regclass('{Runs}') IS NULL", conn, tx))
+            RunsTableCreated = (bool)(await exists.ExecuteScalarAsync(ct))!;
+        await ExecAsync(conn, tx,
+            $"CREATE TABLE IF NOT EXISTS {Runs} (board text NOT NULL, name text NOT NULL, score integer NOT NULL, " +
+            "log bytea NOT NULL, PRIMARY KEY (board, name))", ct);
         await tx.CommitAsync(ct);
     }
 
@@ -163,6 +177,15 @@ internal sealed class PostgresScoreStore : IScoreStore
                 await reader.NextResultAsync(ct);
             }
         }
+        // The verified runs with their rows: in the same transaction, after the rows they follow.
+        foreach (int i in order)
+        {
+            var w = batch[i];
+            if (w.Kind == WriteKind.Upsert && w.Log == null) continue;
+            await using var run = new NpgsqlCommand(w.Kind == WriteKind.Upsert ? KeepRunSql : DeleteRunSql, conn, tx);
+            AddRunParameters(run, w.Board, w.Name, w.Kind == WriteKind.Upsert ? (w.Score, w.Log!) : null, any: false);
+            await run.ExecuteNonQueryAsync(ct);
+        }
         if (Array.Exists(results, r => r is not null))
         {
             // Delivered to the listening instances when (and only if) the transaction commits.
@@ -200,6 +223,47 @@ internal sealed class PostgresScoreStore : IScoreStore
                 await Task.Delay(ReconnectDelay, ct);
             }
         }
+    }
+
+    private static void AddRunParameters(NpgsqlCommand cmd, string board, string name, (int Score, byte[] Log)? run, bool any)
+    {
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        if (run is not { } r) return;
+        cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = r.Score });
+        cmd.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = r.Log, NpgsqlDbType = NpgsqlDbType.Bytea });
+        cmd.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = any });
+    }
+
+    public bool RunsTableCreated { get; private set; }
+
+    public async Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand(KeepRunSql, conn);
+        AddRunParameters(cmd, board, name, (score, log), any: true);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    public async Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand($"SELECT name, score FROM {Runs} WHERE board = $1 ORDER BY score DESC, name LIMIT $2", conn);
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = limit });
+        var runs = new List<KeptRun>();
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) runs.Add(new KeptRun(reader.GetString(0), reader.GetInt32(1)));
+        return runs;
+    }
+
+    public async Task<byte[]?> ReadRunAsync(string board, string name, CancellationToken ct)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(ct);
+        await using var cmd = new NpgsqlCommand($"SELECT log FROM {Runs} WHERE board = $1 AND name = $2", conn);
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = board });
+        cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        return await cmd.ExecuteScalarAsync(ct) as byte[];
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

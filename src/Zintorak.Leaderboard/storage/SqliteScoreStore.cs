@@ -19,10 +19,21 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     private const string DeleteSql = "DELETE FROM entries WHERE board = $board AND name = $name RETURNING score";
 
+    // A run is kept when its row holds its score after the write, and replaces a kept run of a lower score only.
+    private const string KeepRunSql =
+        "INSERT INTO runs (board, name, score, log) SELECT $board, $name, $score, $log " +
+        "WHERE $any OR EXISTS (SELECT 1 FROM entries WHERE board = $board AND name = $name AND score = $score) " +
+        "ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, log = excluded.log WHERE excluded.score > runs.score";
+
+    private const string DeleteRunSql = "DELETE FROM runs WHERE board = $board AND name = $name";
+
     private readonly string path;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
+    private SqliteCommand? keepRun;
+    private SqliteCommand? deleteRun;
+    private string? readConnectionString;
     private long sequence;
     private readonly object writeGate = new();
     private SqliteCheckpointer? checkpointer;
@@ -61,6 +72,15 @@ internal sealed class SqliteScoreStore : IScoreStore
         Exec("CREATE TABLE IF NOT EXISTS entries (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
+        using (var exists = connection.CreateCommand())
+        {
+            exists.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'runs';";
+            RunsTableCreated = Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0;
+        }
+        Exec("CREATE TABLE IF NOT EXISTS runs (" +
+             "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, log BLOB NOT NULL, " +
+             "PRIMARY KEY (board, name));");
+        readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
 
         using (var max = connection.CreateCommand())
         {
@@ -79,6 +99,19 @@ internal sealed class SqliteScoreStore : IScoreStore
         delete.CommandText = DeleteSql;
         delete.Parameters.Add("$board", SqliteType.Text);
         delete.Parameters.Add("$name", SqliteType.Text);
+
+        keepRun = connection.CreateCommand();
+        keepRun.CommandText = KeepRunSql;
+        keepRun.Parameters.Add("$board", SqliteType.Text);
+        keepRun.Parameters.Add("$name", SqliteType.Text);
+        keepRun.Parameters.Add("$score", SqliteType.Integer);
+        keepRun.Parameters.Add("$log", SqliteType.Blob);
+        keepRun.Parameters.Add("$any", SqliteType.Integer);
+
+        deleteRun = connection.CreateCommand();
+        deleteRun.CommandText = DeleteRunSql;
+        deleteRun.Parameters.Add("$board", SqliteType.Text);
+        deleteRun.Parameters.Add("$name", SqliteType.Text);
 
         int pageSize;
         using (var page = connection.CreateCommand())
@@ -124,6 +157,8 @@ internal sealed class SqliteScoreStore : IScoreStore
             using var tx = Connection.BeginTransaction();
             upsert!.Transaction = tx;
             delete!.Transaction = tx;
+            keepRun!.Transaction = tx;
+            deleteRun!.Transaction = tx;
             for (int i = 0; i < batch.Count; i++)
             {
                 var w = batch[i];
@@ -134,21 +169,82 @@ internal sealed class SqliteScoreStore : IScoreStore
                     upsert.Parameters[1].Value = w.Name;
                     upsert.Parameters[2].Value = w.Score;
                     upsert.Parameters[3].Value = seq;
-                    using var reader = upsert.ExecuteReader();
-                    if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, reader.GetInt32(0), seq, seq);
+                    using (var reader = upsert.ExecuteReader())
+                    {
+                        if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, reader.GetInt32(0), seq, seq);
+                    }
+                    if (w.Log != null) KeepRun(w.Board, w.Name, w.Score, w.Log, any: false);
                 }
                 else
                 {
                     delete.Parameters[0].Value = w.Board;
                     delete.Parameters[1].Value = w.Name;
-                    using var reader = delete.ExecuteReader();
-                    if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, -1, seq, seq);
+                    using (var reader = delete.ExecuteReader())
+                    {
+                        if (reader.Read()) results[i] = new StoredEntry(w.Board, w.Name, -1, seq, seq);
+                    }
+                    deleteRun.Parameters[0].Value = w.Board;
+                    deleteRun.Parameters[1].Value = w.Name;
+                    deleteRun.ExecuteNonQuery();
                 }
             }
             tx.Commit();
         }
         this.sequence = sequence;
         return Task.FromResult(results);
+    }
+
+    private void KeepRun(string board, string name, int score, byte[] log, bool any)
+    {
+        keepRun!.Parameters[0].Value = board;
+        keepRun.Parameters[1].Value = name;
+        keepRun.Parameters[2].Value = score;
+        keepRun.Parameters[3].Value = log;
+        keepRun.Parameters[4].Value = any ? 1 : 0;
+        keepRun.ExecuteNonQuery();
+    }
+
+    public bool RunsTableCreated { get; private set; }
+
+    public Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
+    {
+        lock (writeGate)
+        {
+            keepRun!.Transaction = null;
+            KeepRun(board, name, score, log, any: true);
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Reads go through connections of their own (the WAL lets them read beside the writer).</summary>
+    private SqliteConnection OpenReader()
+    {
+        var reader = new SqliteConnection(readConnectionString ?? throw new InvalidOperationException("Store not initialised."));
+        reader.Open();
+        return reader;
+    }
+
+    public Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct)
+    {
+        using var conn = OpenReader();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name, score FROM runs WHERE board = $board ORDER BY score DESC, name LIMIT $limit;";
+        cmd.Parameters.AddWithValue("$board", board);
+        cmd.Parameters.AddWithValue("$limit", limit);
+        var runs = new List<KeptRun>();
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) runs.Add(new KeptRun(reader.GetString(0), reader.GetInt32(1)));
+        return Task.FromResult<IReadOnlyList<KeptRun>>(runs);
+    }
+
+    public Task<byte[]?> ReadRunAsync(string board, string name, CancellationToken ct)
+    {
+        using var conn = OpenReader();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT log FROM runs WHERE board = $board AND name = $name;";
+        cmd.Parameters.AddWithValue("$board", board);
+        cmd.Parameters.AddWithValue("$name", name);
+        return Task.FromResult(cmd.ExecuteScalar() as byte[]);
     }
 
     public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) =>
@@ -162,6 +258,8 @@ internal sealed class SqliteScoreStore : IScoreStore
         checkpointer = null;
         upsert?.Dispose();
         delete?.Dispose();
+        keepRun?.Dispose();
+        deleteRun?.Dispose();
         connection?.Dispose();
         return ValueTask.CompletedTask;
     }

@@ -1,79 +1,65 @@
-using System.Collections.Concurrent;
 using System.Text;
-using Zintorak.Host;
+using Zintorak.Leaderboard.Storage;
 using Zintorak.RunLog;
 
 namespace Zintorak.Leaderboard;
 
 /// <summary>
-/// The best verified run of each name on each board: its score and its log, kept as one file per name under
-/// the data folder's "verified" folder (replaced atomically) and in memory for the read routes.
+/// The best verified run of each name on each board, kept in the score store beside the board's rows (written
+/// with the row whose score it reached, removed with it) and read from there when asked for: no log is held in
+/// memory, and instances sharing a database serve each other's runs.
 /// </summary>
-internal sealed class VerifiedRuns
+internal sealed class VerifiedRuns(BoardService boards)
 {
-    private readonly string folder;
-    private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, (int score, byte[] log)>> boards = new(StringComparer.Ordinal);
-    private readonly object writing = new();
+    /// <summary>The most runs a list holds (names and scores only).</summary>
+    public const int MaxListed = 100_000;
 
-    public VerifiedRuns(string dataFolder)
-    {
-        folder = Path.Combine(dataFolder, "verified");
-        if (!Directory.Exists(folder)) return;
-        foreach (var boardFolder in Directory.GetDirectories(folder))
-        {
-            var key = Decode(Path.GetFileName(boardFolder));
-            if (key == null) continue;
-            foreach (var file in Directory.GetFiles(boardFolder, "*.zrun"))
-            {
-                var name = Decode(Path.GetFileNameWithoutExtension(file));
-                if (name == null) continue;
-                try
-                {
-                    var log = File.ReadAllBytes(file);
-                    Board(key)[name] = (RunLogFormat.ReadHeader(log).Score, log);
-                }
-                catch (Exception e) when (e is IOException or RunLogException)
-                {
-                    // A damaged file is left where it is and not served.
-                }
-            }
-        }
-    }
-
-    private ConcurrentDictionary<string, (int score, byte[] log)> Board(string key) =>
-        boards.GetOrAdd(key, _ => new ConcurrentDictionary<string, (int, byte[])>(StringComparer.Ordinal));
-
-    /// <summary>Keeps the run when it beats the name's best verified run; true when it did.</summary>
-    public bool Offer(string boardKey, string name, int score, byte[] log)
-    {
-        lock (writing)
-        {
-            var board = Board(boardKey);
-            if (board.TryGetValue(name, out var best) && best.score >= score) return false;
-            var boardFolder = Path.Combine(folder, Encode(boardKey));
-            Directory.CreateDirectory(boardFolder);
-            var path = Path.Combine(boardFolder, Encode(name) + ".zrun");
-            ServiceFiles.Write(new SafeFile(path, "verified run") { TempSuffix = ".new" }, log);
-            board[name] = (score, log);
-            return true;
-        }
-    }
-
-    public byte[]? BestLog(string boardKey, string name) =>
-        boards.TryGetValue(boardKey, out var board) && board.TryGetValue(name, out var best) ? best.log : null;
+    private IScoreStore Store => boards.Store;
 
     /// <summary>"name|score" lines of the board's verified runs, best first.</summary>
-    public string List(string boardKey)
+    public async Task<string> ListAsync(Board board, CancellationToken ct)
     {
-        if (!boards.TryGetValue(boardKey, out var board)) return "";
-        var rows = board.Select(p => (p.Key, p.Value.score)).OrderByDescending(r => r.score).ThenBy(r => r.Key, StringComparer.Ordinal);
         var text = new StringBuilder();
-        foreach (var (name, score) in rows) text.Append(name).Append('|').Append(score).Append('\n');
+        foreach (var run in await Store.ListRunsAsync(board.Key, MaxListed, ct)) text.Append(run.Name).Append('|').Append(run.Score).Append('\n');
         return text.ToString();
     }
 
-    // Names may hold any character; file names hold their UTF-8 bytes in hex, so no name can reach outside the folder.
-    private static string Encode(string text) => Convert.ToHexString(Encoding.UTF8.GetBytes(text)).ToLowerInvariant();
+    public Task<IReadOnlyList<KeptRun>> TopAsync(Board board, int count, CancellationToken ct) => Store.ListRunsAsync(board.Key, count, ct);
+
+    public Task<byte[]?> BestLogAsync(Board board, string name, CancellationToken ct) => Store.ReadRunAsync(board.Key, name, ct);
+
+    /// <summary>
+    /// At the first start with a store of kept runs, the kept files of before (one per board and name under the
+    /// data folder's "verified" folder, named by the hex of their UTF-8 bytes) are taken in; the folder is left
+    /// as it was. A damaged file is passed over.
+    /// </summary>
+    public static async Task<int> TakeInAsync(IScoreStore store, string dataFolder, ILogger logger, CancellationToken ct)
+    {
+        var folder = Path.Combine(dataFolder, "verified");
+        if (!store.RunsTableCreated || !Directory.Exists(folder)) return 0;
+        var taken = 0;
+        foreach (var boardFolder in Directory.GetDirectories(folder))
+        {
+            if (Decode(Path.GetFileName(boardFolder)) is not { } key) continue;
+            foreach (var file in Directory.GetFiles(boardFolder, "*.zrun"))
+            {
+                if (Decode(Path.GetFileNameWithoutExtension(file)) is not { } name) continue;
+                try
+                {
+                    if (new FileInfo(file).Length > RunLogFormat.HeaderLength + RunLogFormat.MaxTicketLength + RunLogFormat.MaxBodyLength) continue;
+                    var log = await File.ReadAllBytesAsync(file, ct);
+                    await store.KeepRunAsync(key, name, RunLogFormat.ReadHeader(log).Score, log, ct);
+                    taken++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or RunLogException)
+                {
+                    logger.LogWarning("A kept run in {Folder} could not be taken in and is left there: {Reason}", boardFolder, e.Message);
+                }
+            }
+        }
+        if (taken > 0) logger.LogInformation("Took {Count} kept verified runs from {Folder} into the store; the folder is left as it was", taken, folder);
+        return taken;
+    }
 
     private static string? Decode(string hex)
     {

@@ -128,8 +128,8 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             await access.BadRequestAsync(ctx, "score is above this board's highest score");
             return true;
         }
-        if (await writer.TryWriteAsync(ctx, board, Storage.WriteKind.Upsert, name, score) is null) return false;
-        kept.Offer(board.Key, name, score, log);
+        // The row and its run in one transaction: the run is kept when the row holds its score.
+        if (await writer.TryWriteAsync(ctx, board, Storage.WriteKind.Upsert, name, score, log) is null) return false;
         await Replies.Text(ctx, StatusCodes.Status200OK, "OK " + score + "\n");
         return true;
     }
@@ -181,7 +181,7 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
     public async Task ListAsync(HttpContext ctx, RequestTarget target)
     {
         if (await access.OpenAsync(ctx, target) is not { } board) return;
-        await Replies.Text(ctx, StatusCodes.Status200OK, kept.List(board.Key));
+        await Replies.Text(ctx, StatusCodes.Status200OK, await kept.ListAsync(board, ctx.RequestAborted));
     }
 
     public async Task BestLogAsync(HttpContext ctx, RequestTarget target)
@@ -192,7 +192,7 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             await access.BadRequestAsync(ctx, error!);
             return;
         }
-        if (kept.BestLog(board.Key, name) is not { } log)
+        if (await kept.BestLogAsync(board, name, ctx.RequestAborted) is not { } log)
         {
             rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no verified run for that name");
             await Replies.Text(ctx, StatusCodes.Status404NotFound, "no verified run for that name\n");

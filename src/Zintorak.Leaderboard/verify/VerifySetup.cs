@@ -12,7 +12,10 @@ internal static class VerifySetup
         if (options.Boards.Count == 0)
             modes[BoardCodes.GeneratedBoardKey] = Parse(options.Verify, $"{LeaderboardOptions.Section}:Verify");
         builder.Services.AddSingleton(new VerifyModes(modes));
-        builder.Services.AddSingleton(sp => new VerifiedRuns(options.DataFolder!));
+        builder.Services.AddSingleton(sp => new VerifiedRuns(sp.GetRequiredService<BoardService>()));
+        // After the store's start (registered before): the kept files of before are taken in once.
+        builder.Services.AddHostedService(sp => new KeptFilesIntake(sp.GetRequiredService<BoardService>(), options.DataFolder!,
+            sp.GetRequiredService<ILogger<VerifiedRuns>>()));
         builder.Services.AddSingleton(sp => new RunTickets(sp.GetService<TimeProvider>() ?? TimeProvider.System, TimeSpan.FromMinutes(options.TicketWindowMinutes)));
         // A service with no verifying board loads no game.
         var workers = options.VerifyWorkers is > 0 and var n ? n : Math.Max(1, Environment.ProcessorCount / 2);
@@ -26,6 +29,13 @@ internal static class VerifySetup
 
     /// <summary>Verifications a client may have queued or running at once.</summary>
     public const int VerificationsPerClient = 2;
+
+    private sealed class KeptFilesIntake(BoardService boards, string dataFolder, ILogger logger) : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => VerifiedRuns.TakeInAsync(boards.Store, dataFolder, logger, cancellationToken);
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     private sealed class WorkerWarmUp(Lazy<ReplayWorkers> workers) : IHostedService
     {

@@ -1,0 +1,88 @@
+using System.Net;
+using System.Text;
+using Zintorak.Leaderboard.Tests.Support;
+using Zintorak.RunLog;
+using Zintorak.Testing;
+
+namespace Zintorak.Leaderboard.Tests;
+
+/// <summary>
+/// Verified runs kept in the score store: with the row whose score they reached, gone with it, served by every
+/// instance on the database, and the kept files of before taken in once.
+/// </summary>
+[Collection("game state")]
+public sealed class KeptRunTests
+{
+    private static readonly Lazy<RunRecord[]> Two = new(() =>
+        [.. new[] { 77, 78, 79 }.Select(seed => Runs.Record(seed, -1, new RunScript { IdleFrames = 2, FrameTime = 0.02f }))
+            .DistinctBy(r => r.Header.Score).OrderByDescending(r => r.Header.Score).Take(2)]);
+
+    private static readonly Lazy<RunRecord> Better = new(() => Two.Value[0]);
+
+    private static Dictionary<string, string> Require() => new() { ["Leaderboard:Boards:0:Verify"] = "require" };
+
+    private static Task<Reply> VerifyAsync(RunningService service, TestBoard board, string name, RunRecord run) =>
+        RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name={name}", Tickets.Ticketed(board, name, run));
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_run_is_kept_with_its_row_stays_when_a_lower_one_comes_and_goes_with_a_delete(string backend)
+    {
+        using var board = new TestBoard(backend);
+        await using var service = await board.StartAsync(Require());
+        var (best, lower) = (Two.Value[0], Two.Value[1]);
+        Assert.True(lower.Header.Score < best.Header.Score && lower.Header.Score > 0, "two runs of different scores");
+        Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(service, board, "Ann", best)).Status);
+        var kept = await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann");
+
+        // A lower run is replayed but neither its score nor its log replaces the kept ones.
+        Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(service, board, "Ann", lower)).Status);
+        Assert.Equal($"Ann|{best.Header.Score}\n", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+        Assert.Equal(kept, await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann"));
+
+        Assert.Equal(HttpStatusCode.OK, (await service.GetAsync(board.DeletePath("Ann"))).Status);
+        Assert.Equal("", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+        Assert.Equal(HttpStatusCode.NotFound, (await service.GetAsync($"/lb/{board.ReadCode}/run?name=Ann")).Status);
+    }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_database_serve_each_others_runs()
+    {
+        using var board = new TestBoard(Backends.Postgres);
+        await using var first = await board.StartAsync(Require());
+        await using var second = await board.StartAsync(Require());
+        Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(first, board, "Ann", Better.Value)).Status);
+        var log = await first.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann");
+        Assert.Equal(log, await second.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann"));
+        Assert.Equal($"Ann|{Better.Value.Header.Score}\n", (await second.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+        Assert.Equal(HttpStatusCode.OK, (await second.GetAsync(board.DeletePath("Ann"))).Status);
+        Assert.Equal(HttpStatusCode.NotFound, (await first.GetAsync($"/lb/{board.ReadCode}/run?name=Ann")).Status);
+    }
+
+    [Fact]
+    public async Task Kept_files_of_before_are_taken_in_once_and_left_where_they_were()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        var log = RunLogFormat.Write(Better.Value);
+        string Hex(string s) => Convert.ToHexString(Encoding.UTF8.GetBytes(s)).ToLowerInvariant();
+        var folder = Path.Combine(board.DataFolder, "verified", Hex(board.Key));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, Hex("Ann Lee") + ".zrun");
+        File.WriteAllBytes(file, log);
+        File.WriteAllBytes(Path.Combine(folder, Hex("Bob") + ".zrun"), "not a log"u8.ToArray());
+
+        var accept = new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = "accept" };
+        await using (var service = await board.StartAsync(accept))
+        {
+            Assert.Equal(log, await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee"));
+            Assert.Equal(HttpStatusCode.OK, (await service.GetAsync(board.AddPath("Ann+Lee", Better.Value.Header.Score.ToString()))).Status);
+            Assert.Equal($"Ann Lee|{Better.Value.Header.Score}\n", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+            Assert.Contains(service.Log, l => l.Contains("could not be taken in"));
+            Assert.Equal(HttpStatusCode.OK, (await service.GetAsync(board.DeletePath("Ann+Lee"))).Status);
+        }
+        Assert.Equal(log, File.ReadAllBytes(file));
+        // Taken in at the first start only: a run deleted since does not come back from the folder.
+        await using (var again = await board.StartAsync(accept))
+            Assert.Equal(HttpStatusCode.NotFound, (await again.GetAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee")).Status);
+    }
+}
