@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using System.Text;
 using Zintorak.Leaderboard.Tests.Support;
 using Zintorak.RunLog;
@@ -84,5 +85,46 @@ public sealed class KeptRunTests
         // Taken in at the first start only: a run deleted since does not come back from the folder.
         await using (var again = await board.StartAsync(accept))
             Assert.Equal(HttpStatusCode.NotFound, (await again.GetAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee")).Status);
+    }
+
+    [Fact]
+    public async Task The_operator_reviews_the_top_runs_shot_timing_and_the_minutes_line_counts_what_verification_did()
+    {
+        using var board = new TestBoard(Backends.Sqlite);
+        await using var service = await board.StartAsync(Require());
+        Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(service, board, "Ann", Better.Value)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await RunPosts.PostAsync(service, $"/lb/{board.WriteCode}/verify?name=Bob", RunLogFormat.Write(Better.Value))).Status);
+
+        var review = await service.GetAsync($"/lb/{board.WriteCode}/review");
+        var (perSecond, finest) = ShotTiming.Of(Better.Value);
+        Assert.Equal($"Ann|{Better.Value.Header.Score}|{perSecond:0.00}|{finest:0.0}\n", review.Body);
+        Assert.Equal(HttpStatusCode.Forbidden, (await service.GetAsync($"/lb/{board.ReadCode}/review")).Status);
+
+        var line = service.Services.GetRequiredService<VerifyReport>().TakeLine();
+        Assert.NotNull(line);
+        Assert.StartsWith("1 verified runs kept, 1 refused (1 the run has no ticket from the board), 0 queued, mean replay ", line);
+        Assert.Null(service.Services.GetRequiredService<VerifyReport>().TakeLine());
+    }
+
+    [Fact]
+    public void Shot_timing_tells_a_steady_hand_from_a_spread_one()
+    {
+        static RunRecord Presses(Func<int, int> gap)
+        {
+            var inputs = new List<RunInput>();
+            for (var shot = 0; shot < 20; shot++)
+            {
+                inputs.Add(RunInput.Fire);
+                for (var f = 1; f < gap(shot); f++) inputs.Add(RunInput.None);
+            }
+            return new RunRecord { Header = new RunHeader(), Start = new RunStart(), Ticks = Enumerable.Repeat(200, inputs.Count).ToArray(), Inputs = [.. inputs], Events = [] };
+        }
+
+        var steady = ShotTiming.Of(Presses(_ => 10));
+        Assert.Equal(5.0, steady.PerSecond, 3);
+        Assert.Equal(0.0, steady.FinestSpreadMs);
+        var spread = ShotTiming.Of(Presses(shot => 8 + shot % 5));
+        Assert.True(spread.FinestSpreadMs > 20, $"{spread.FinestSpreadMs} ms");
+        Assert.Null(ShotTiming.Of(new RunRecord { Header = new RunHeader(), Start = new RunStart(), Ticks = [200], Inputs = [RunInput.Fire], Events = [] }).FinestSpreadMs);
     }
 }

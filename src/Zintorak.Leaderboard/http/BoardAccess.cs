@@ -11,7 +11,7 @@ internal sealed class BoardAccess(BoardService service, RejectionLog rejections,
             await TooManyWrongCodesAsync(ctx, retryAfter);
             return null;
         }
-        var board = target.Kind == RouteKind.Delete ? service.FindBoardToDelete(target.Code) : service.FindBoard(target.Code, target.IsWrite);
+        var board = target.Kind is RouteKind.Delete or RouteKind.Review ? service.FindBoardToDelete(target.Code) : service.FindBoard(target.Code, target.IsWrite);
         if (board is null)
         {
             if (!failedCodes.TryFail(client, out retryAfter))

@@ -23,7 +23,8 @@ internal sealed class LeaderboardRoutes
         delete = new DeleteHandler(access, writer);
         board = new BoardHandler(access, gate);
         verify = new VerifyHandler(access, writer, modes, services.GetRequiredService<VerifiedRuns>(),
-            services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), services.GetRequiredService<VerifySlots>(), rejections);
+            services.GetRequiredService<Lazy<ReplayWorkers>>(), services.GetRequiredService<RunTickets>(), services.GetRequiredService<VerifySlots>(),
+            services.GetRequiredService<VerifyReport>(), rejections);
     }
 
     public static void MapLeaderboardRoutes(WebApplication app)
@@ -68,6 +69,8 @@ internal sealed class LeaderboardRoutes
                 return verify.BestLogAsync(ctx, target);
             case RouteKind.Ticket:
                 return verify.TicketAsync(ctx, target);
+            case RouteKind.Review:
+                return verify.ReviewAsync(ctx, target);
             default:
                 rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no such route");
                 return Replies.Text(ctx, StatusCodes.Status404NotFound, "not found\n");

@@ -14,7 +14,7 @@ internal readonly struct RequestTarget
     public string? ShapeError { get; init; }
 
     public bool IsWrite => Kind is RouteKind.Add or RouteKind.Delete or RouteKind.Verify or RouteKind.Ticket;
-    public bool IsRead => Kind is RouteKind.Board or RouteKind.BoardSlice or RouteKind.Verified or RouteKind.Run;
+    public bool IsRead => Kind is RouteKind.Board or RouteKind.BoardSlice or RouteKind.Verified or RouteKind.Run or RouteKind.Review;
 
     /// <summary>The one method the route answers (HEAD aside on reads): a log and a ticket are posted, everything else is a GET.</summary>
     public Method Method => Kind is RouteKind.Verify or RouteKind.Ticket ? Method.Post : Method.Get;
@@ -30,6 +30,7 @@ internal readonly struct RequestTarget
         RouteKind.Verified => "verified",
         RouteKind.Run => "run",
         RouteKind.Ticket => "ticket",
+        RouteKind.Review => "review",
         _ => "unknown",
     };
 
@@ -70,6 +71,8 @@ internal readonly struct RequestTarget
                 return Queried(RouteKind.Verify, code, args, "expected /lb/{code}/verify?name=NAME");
             case "verified":
                 return Queried(RouteKind.Verified, code, args, "expected /lb/{code}/verified");
+            case "review":
+                return Queried(RouteKind.Review, code, args, "expected /lb/{code}/review");
             case "ticket":
                 return Queried(RouteKind.Ticket, code, args, "expected /lb/{code}/ticket?name=NAME");
             case "run":

@@ -12,4 +12,5 @@ internal enum RouteKind
     Verified,
     Run,
     Ticket,
+    Review,
 }

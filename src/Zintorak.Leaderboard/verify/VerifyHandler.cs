@@ -13,7 +13,7 @@ namespace Zintorak.Leaderboard;
 /// limited, named and capped as the plain add is.
 /// </summary>
 internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, VerifyModes modes, VerifiedRuns kept,
-    Lazy<ReplayWorkers> workers, RunTickets tickets, VerifySlots slots, RejectionLog rejections)
+    Lazy<ReplayWorkers> workers, RunTickets tickets, VerifySlots slots, VerifyReport report, RejectionLog rejections)
 {
     private const int MaxLog = RunLogFormat.HeaderLength + RunLogFormat.MaxTicketLength + RunLogFormat.MaxBodyLength;
 
@@ -25,18 +25,18 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         if (await access.OpenAsync(ctx, target) is not { } board) return;
         if (modes.Of(board) == VerifyMode.Off)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status403Forbidden, "this board does not take verified runs");
+            await RefuseAsync(ctx, StatusCodes.Status403Forbidden, "this board does not take verified runs");
             return;
         }
         if (Name(ctx, board, out var error) is not { } name)
         {
-            await access.BadRequestAsync(ctx, error!);
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, error!);
             return;
         }
         var log = await ReadBodyAsync(ctx);
         if (log == null)
         {
-            await access.BadRequestAsync(ctx, "the body is not a run log (too large, or broken gzip)");
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, "the body is not a run log (too large, or broken gzip)");
             return;
         }
         RunHeader header;
@@ -46,20 +46,20 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         }
         catch (RunLogException e)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", e.Message);
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", e.Message);
             return;
         }
         // A log from before tickets is of another version of the game, as one of another simulation is.
         if (header.Version < RunLogFormat.TicketVersion || !header.ContentHash.AsSpan().SequenceEqual(workers.Value.ContentHash))
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status409Conflict, "the run was recorded by another version of the game");
+            await RefuseAsync(ctx, StatusCodes.Status409Conflict, "the run was recorded by another version of the game");
             return;
         }
         if (await CheckTicketAsync(ctx, board, name, header) is not { } ticket) return;
         // Spent from here: two posts of one run race for one place. Given back when the run meets no verdict.
         if (!tickets.TrySpend(ticket))
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status409Conflict, "this run is already on the board");
+            await RefuseAsync(ctx, StatusCodes.Status409Conflict, "this run is already on the board");
             return;
         }
         bool judged = false;
@@ -80,7 +80,7 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         if (!slots.TryTake(client))
         {
             ctx.Response.Headers.RetryAfter = "5";
-            await access.RefuseAsync(ctx, StatusCodes.Status429TooManyRequests, $"more than {slots.PerClient} verifications at once from this client; retry later");
+            await RefuseAsync(ctx, StatusCodes.Status429TooManyRequests, $"more than {slots.PerClient} verifications at once from this client; retry later");
             return false;
         }
         VerifyOutcome outcome;
@@ -90,7 +90,7 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             if (!workers.Value.TryQueue(job))
             {
                 ctx.Response.Headers.RetryAfter = "5";
-                await access.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "verification queue full; retry later");
+                await RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "verification queue full; retry later");
                 return false;
             }
             // A client that goes drops its job (queued, or cut off within a few frames); nothing is answered.
@@ -102,34 +102,35 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         }
         if (outcome.Verdict.CutOff)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score",
+            await RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score",
                 "its replay took longer than a run of its length may");
             return true;
         }
         if (outcome.Malformed)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", outcome.Verdict.Problem);
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, "malformed run log", outcome.Verdict.Problem);
             return true;
         }
         if (outcome.Verdict.StartField is { } field)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status400BadRequest, "the run's start is not one a real start produces", field);
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, "the run's start is not one a real start produces", field);
             return true;
         }
         if (!outcome.Verdict.Reproduced)
         {
-            await access.RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score", outcome.Verdict.Problem);
+            await RefuseAsync(ctx, StatusCodes.Status422UnprocessableEntity, "the run does not reproduce its score", outcome.Verdict.Problem);
             return true;
         }
         // The score the replay reached, never the one claimed (they agree here, or it would be 422).
         int score = outcome.Verdict.Score;
         if (score > board.Identity.MaxScore)
         {
-            await access.BadRequestAsync(ctx, "score is above this board's highest score");
+            await RefuseAsync(ctx, StatusCodes.Status400BadRequest, "score is above this board's highest score");
             return true;
         }
         // The row and its run in one transaction: the run is kept when the row holds its score.
         if (await writer.TryWriteAsync(ctx, board, Storage.WriteKind.Upsert, name, score, log) is null) return false;
+        report.Done();
         await Replies.Text(ctx, StatusCodes.Status200OK, "OK " + score + "\n");
         return true;
     }
@@ -153,11 +154,18 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         else if (age < TimeSpan.FromSeconds(header.DurationTicks / (double)RunLogFormat.TicksPerSecond))
             refusal = "the run arrived sooner after its ticket than it lasts";
         if (refusal is null) return ticket;
-        await access.RefuseAsync(ctx, status, refusal);
+        await RefuseAsync(ctx, status, refusal);
         return null;
     }
 
 
+
+    /// <summary>A refusal of a posted log: answered and logged as every refusal is, and counted for the minute's line.</summary>
+    private Task RefuseAsync(HttpContext ctx, int status, string reason, string? detail = null)
+    {
+        report.Refused(reason);
+        return access.RefuseAsync(ctx, status, reason, detail);
+    }
 
     /// <summary>Answers "SEED\nTOKEN\n": the run's seed and its token in URL-safe base64.</summary>
     public async Task TicketAsync(HttpContext ctx, RequestTarget target)
@@ -176,6 +184,36 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
         var (seed, token) = tickets.Issue(board.Identity, name);
         ctx.Response.Headers.CacheControl = "no-store";
         await Replies.Text(ctx, StatusCodes.Status200OK, seed + "\n" + Base64Url.EncodeToString(token) + "\n");
+    }
+
+    /// <summary>Entries looked at by the review route.</summary>
+    public const int ReviewedRuns = 50;
+
+    /// <summary>
+    /// GET /lb/{deleteCode}/review: the top verified runs, "name|score|shots a second|finest spread in ms" a line
+    /// ("-" where a run has too few shots to tell), for an operator who removes a suspect entry with the delete code.
+    /// </summary>
+    public async Task ReviewAsync(HttpContext ctx, RequestTarget target)
+    {
+        if (await access.OpenAsync(ctx, target) is not { } board) return;
+        var text = new System.Text.StringBuilder();
+        foreach (var run in await kept.TopAsync(board, ReviewedRuns, ctx.RequestAborted))
+        {
+            if (await kept.BestLogAsync(board, run.Name, ctx.RequestAborted) is not { } log) continue;
+            string rate = "-", spread = "-";
+            try
+            {
+                var (perSecond, finest) = ShotTiming.Of(RunLogFormat.Read(log));
+                rate = perSecond.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+                if (finest is { } f) spread = f.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            }
+            catch (RunLogException)
+            {
+                // A kept log of an older format this reader no longer takes: its row is listed all the same.
+            }
+            text.Append(run.Name).Append('|').Append(run.Score).Append('|').Append(rate).Append('|').Append(spread).Append('\n');
+        }
+        await Replies.Text(ctx, StatusCodes.Status200OK, text.ToString());
     }
 
     public async Task ListAsync(HttpContext ctx, RequestTarget target)

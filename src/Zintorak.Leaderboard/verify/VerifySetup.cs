@@ -22,6 +22,8 @@ internal static class VerifySetup
         builder.Services.AddSingleton(sp => new Lazy<ReplayWorkers>(() => new ReplayWorkers(
             workers, 64, sp.GetRequiredService<ILogger<ReplayWorkers>>())));
         builder.Services.AddSingleton(new VerifySlots(VerificationsPerClient));
+        builder.Services.AddSingleton<VerifyReport>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<VerifyReport>());
         // A service with a verifying board loads and warms its workers at start, in the background.
         if (modes.Values.Any(m => m != VerifyMode.Off))
             builder.Services.AddHostedService(sp => new WorkerWarmUp(sp.GetRequiredService<Lazy<ReplayWorkers>>()));
