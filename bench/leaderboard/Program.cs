@@ -19,12 +19,15 @@
 //   boards     reads of one board with 10,000 boards configured, against the board alone, alternating;
 //   verify     downloads and plain uploads while run logs are posted to the verify route (a board set to
 //              accept), against without them, alternating: the medians, the ratios and the verifications/s.
+//   kept       resident memory with 1,000 kept verified runs, after the start and after every run is read once,
+//              against another build of the service (--reference its Zintorak.Leaderboard.dll), alternating;
+//              --kept-size lengthens each run until its log is that many KiB.
 // Prints figures only; asserts nothing.
 //
 // Usage: dotnet run -c Release --project bench/leaderboard [-- MODE...] [--seconds 5] [--repeats 3]
 //          [--sustained 60] [--flood 10] [--tries 300] [--postgres CONNECTION] [--connections 20000]
-//          [--names 500000] [--boards 10000] [--storm 8] [--logs 12] [--posters CORES]
-// MODE is all (the default) or any of mixed, nginx, front, sustained, flood, postgres, fair, pressure, growth, boards, verify.
+//          [--names 500000] [--boards 10000] [--storm 8] [--logs 12] [--posters CORES] [--kept 1000] [--kept-size KIB] [--reference DLL]
+// MODE is all (the default) or any of mixed, nginx, front, sustained, flood, postgres, fair, pressure, growth, boards, verify, kept.
 
 using System.Diagnostics;
 using System.Globalization;
@@ -49,7 +52,8 @@ if (args.Length == 6 && args[0] == "attack")
 var modes = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 int seconds = 5, repeats = 3, sustainedSeconds = 60, floodSeconds = 10, tries = 300;
 int attackConnections = 20_000, growthNames = 500_000, manyBoards = 10_000, stormConnections = 8;
-int verifyLogs = 12, posters = Environment.ProcessorCount;
+int verifyLogs = 12, posters = Environment.ProcessorCount, keptRuns = 1000, keptPadKiB = 0;
+string? reference = null;
 string? postgres = Environment.GetEnvironmentVariable("ZINTORAK_TEST_POSTGRES");
 for (int i = 0; i < args.Length; i++)
 {
@@ -68,6 +72,9 @@ for (int i = 0; i < args.Length; i++)
         case "--storm": stormConnections = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--logs": verifyLogs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--posters": posters = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--kept": keptRuns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--kept-size": keptPadKiB = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--reference": reference = Path.GetFullPath(Next()); break;
         default: modes.Add(args[i]); break;
     }
 }
@@ -165,6 +172,12 @@ if (Wanted("verify"))
     Console.WriteLine();
     Console.WriteLine($"== verify: downloads and uploads (32 connections) with run logs verified beside them, against without, x{repeats}");
     await VerifyBench.RunAsync(work, BoardSettings("verify"), WriteCode, ReadCode, seconds, repeats, verifyLogs, posters, client, Seed, uploadScript, UploadArgs);
+}
+if (Wanted("kept"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== kept: resident memory with {keptRuns} kept verified runs, x{repeats}, alternating with the reference");
+    await KeptBench.RunAsync(work, BoardSettings("kept"), "kept", WriteCode, ReadCode, keptRuns, repeats, reference, keptPadKiB, client);
 }
 
 try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

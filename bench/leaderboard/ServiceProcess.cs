@@ -46,9 +46,10 @@ sealed partial class ServiceProcess : IDisposable
     }
 
     /// <param name="contentRoot">The service's working directory, where it looks for appsettings.json; the work folder when not given.</param>
-    public static ServiceProcess Start(string work, string name, IEnumerable<string> settings, string? contentRoot = null)
+    /// <param name="dll">The service to run (another build, for a reference); the one built with the bench when not given.</param>
+    public static ServiceProcess Start(string work, string name, IEnumerable<string> settings, string? contentRoot = null, string? dll = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
+        dll ??= Path.Combine(AppContext.BaseDirectory, "Zintorak.Leaderboard.dll");
         string data = Path.Combine(work, name);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = contentRoot ?? work };
         psi.ArgumentList.Add(dll);

@@ -60,31 +60,73 @@ public sealed class KeptRunTests
         Assert.Equal(HttpStatusCode.NotFound, (await first.GetAsync($"/lb/{board.ReadCode}/run?name=Ann")).Status);
     }
 
-    [Fact]
-    public async Task Kept_files_of_before_are_taken_in_once_and_left_where_they_were()
+    private static string Hex(string text) => Convert.ToHexString(Encoding.UTF8.GetBytes(text)).ToLowerInvariant();
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Kept_files_of_before_are_taken_in_once_to_their_rows_and_left_where_they_were(string backend)
     {
-        using var board = new TestBoard(Backends.Sqlite);
-        var log = RunLogFormat.Write(Better.Value);
-        string Hex(string s) => Convert.ToHexString(Encoding.UTF8.GetBytes(s)).ToLowerInvariant();
+        using var board = new TestBoard(backend);
+        var (better, worse) = (Two.Value[0], Two.Value[1]);
+        var accept = new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = "accept" };
+        await using (var first = await board.StartAsync(accept))
+        {
+            // Rows as an earlier version left them: its runs' scores, and one name since deleted.
+            Assert.Equal(HttpStatusCode.OK, (await first.GetAsync(board.AddPath("Ann+Lee", better.Header.Score.ToString()))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await first.GetAsync(board.AddPath("Bo", worse.Header.Score.ToString()))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await first.GetAsync(board.AddPath("Cy", "1"))).Status);
+        }
         var folder = Path.Combine(board.DataFolder, "verified", Hex(board.Key));
         Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, Hex("Ann Lee") + ".zrun");
-        File.WriteAllBytes(file, log);
-        File.WriteAllBytes(Path.Combine(folder, Hex("Bob") + ".zrun"), "not a log"u8.ToArray());
-
-        var accept = new Dictionary<string, string> { ["Leaderboard:Boards:0:Verify"] = "accept" };
-        await using (var service = await board.StartAsync(accept))
+        var files = new Dictionary<string, byte[]>
         {
-            Assert.Equal(log, await service.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee"));
-            Assert.Equal(HttpStatusCode.OK, (await service.GetAsync(board.AddPath("Ann+Lee", Better.Value.Header.Score.ToString()))).Status);
-            Assert.Equal($"Ann Lee|{Better.Value.Header.Score}\n", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
-            Assert.Contains(service.Log, l => l.Contains("could not be taken in"));
-            Assert.Equal(HttpStatusCode.OK, (await service.GetAsync(board.DeletePath("Ann+Lee"))).Status);
+            [Hex("Ann Lee")] = RunLogFormat.Write(better),
+            [Hex("Bo")] = RunLogFormat.Write(worse),
+            [Hex("Cy")] = RunLogFormat.Write(worse),    // scores above Cy's row: not Cy's run
+            [Hex("Gone")] = RunLogFormat.Write(worse),  // no row: left behind by a delete
+            [Hex("Dee")] = "not a log"u8.ToArray(),
+        };
+        foreach (var (name, bytes) in files) File.WriteAllBytes(Path.Combine(folder, name + ".zrun"), bytes);
+
+        string listed = $"Ann Lee|{better.Header.Score}\nBo|{worse.Header.Score}\n";
+        await using (var second = await board.StartAsync(accept))
+        {
+            Assert.Equal(listed, (await second.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+            Assert.Equal(files[Hex("Ann Lee")], await second.Client.GetByteArrayAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee"));
+            Assert.Equal(HttpStatusCode.NotFound, (await second.GetAsync($"/lb/{board.ReadCode}/run?name=Gone")).Status);
+            Assert.Contains(second.Log, l => l.Contains("could not be taken in"));
+            Assert.Contains(second.Log, l => l.Contains("Took 2 of 4 kept verified runs"));
+            // Deleted and scored again before the next start.
+            Assert.Equal(HttpStatusCode.OK, (await second.GetAsync(board.DeletePath("Ann+Lee"))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await second.GetAsync(board.AddPath("Ann+Lee", better.Header.Score.ToString()))).Status);
         }
-        Assert.Equal(log, File.ReadAllBytes(file));
-        // Taken in at the first start only: a run deleted since does not come back from the folder.
-        await using (var again = await board.StartAsync(accept))
-            Assert.Equal(HttpStatusCode.NotFound, (await again.GetAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee")).Status);
+        foreach (var (name, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, name + ".zrun")));
+        // Taken in once: the run deleted since does not come back from the folder.
+        await using var third = await board.StartAsync(accept);
+        Assert.Equal($"Bo|{worse.Header.Score}\n", (await third.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
+        Assert.Equal(HttpStatusCode.NotFound, (await third.GetAsync($"/lb/{board.ReadCode}/run?name=Ann+Lee")).Status);
+    }
+
+    [SkippableFact]
+    public async Task Kept_runs_the_store_cannot_read_are_answered_503_and_served_again_once_it_can()
+    {
+        using var board = new TestBoard(Backends.Postgres);
+        var target = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
+        using var relay = new TcpRelay(target.Host!, target.Port);
+        var viaRelay = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port, Timeout = 2 };
+        var settings = new Dictionary<string, string>(Require()) { ["ConnectionStrings:Postgres"] = viaRelay.ConnectionString };
+        await using var service = await board.StartAsync(settings);
+        Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(service, board, "Ann", Better.Value)).Status);
+
+        relay.Cut();
+        foreach (var path in new[] { $"/lb/{board.ReadCode}/verified", $"/lb/{board.ReadCode}/run?name=Ann" })
+        {
+            var reply = await service.GetAsync(path);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.Status);
+            Assert.Equal("storage unavailable; retry later\n", reply.Body);
+        }
+        relay.Restore();
+        Assert.Equal($"Ann|{Better.Value.Header.Score}\n", (await service.GetAsync($"/lb/{board.ReadCode}/verified")).Body);
     }
 
     [Fact]

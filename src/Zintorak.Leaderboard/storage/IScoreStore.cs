@@ -53,15 +53,15 @@ internal interface IScoreStore : IAsyncDisposable
     /// </summary>
     Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct);
 
-    /// <summary>True when <see cref="InitializeAsync"/> made the table of kept runs: the store never held one before.</summary>
-    bool RunsTableCreated { get; }
-
     /// <summary>The board's kept verified runs, best first, at most <paramref name="limit"/>; read from the store each time.</summary>
     Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct);
 
     /// <summary>The log of the name's kept verified run, or null.</summary>
     Task<byte[]?> ReadRunAsync(string board, string name, CancellationToken ct);
 
-    /// <summary>Keeps a run found outside the store (kept files from before) unless a better one is kept.</summary>
-    Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct);
+    /// <summary>
+    /// Keeps a run found outside the store (kept files from before) for a name whose row scores at least the run,
+    /// unless a better one is kept; true when it was kept.
+    /// </summary>
+    Task<bool> KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct);
 }

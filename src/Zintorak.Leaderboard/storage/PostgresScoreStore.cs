@@ -18,10 +18,11 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const string Sequence = "zintorak_lb_reached";
     private const string Runs = "zintorak_lb_kept_run";
 
-    // A run is kept when its row holds its score after the write, and replaces a kept run of a lower score only.
+    // A run is kept when its row holds its score after the write (a run taken in, $5: when its row scores at
+    // least the run; a deleted row's -1 never does), and replaces a kept run of a lower score only.
     private const string KeepRunSql =
         $"INSERT INTO {Runs} AS r (board, name, score, log) SELECT $1, $2, $3, $4 " +
-        $"WHERE $5 OR EXISTS (SELECT 1 FROM {Table} WHERE board = $1 AND name = $2 AND score = $3) " +
+        $"WHERE EXISTS (SELECT 1 FROM {Table} WHERE board = $1 AND name = $2 AND (score = $3 OR ($5 AND score > $3))) " +
         "ON CONFLICT (board, name) DO UPDATE SET score = EXCLUDED.score, log = EXCLUDED.log WHERE EXCLUDED.score > r.score";
 
     private const string DeleteRunSql = $"DELETE FROM {Runs} WHERE board = $1 AND name = $2";
@@ -81,8 +82,6 @@ internal sealed class PostgresScoreStore : IScoreStore
             $"CREATE TABLE IF NOT EXISTS {Table} (board text NOT NULL, name text NOT NULL, score integer NOT NULL, " +
             "reached bigint NOT NULL, version bigint NOT NULL, txid bigint NOT NULL, PRIMARY KEY (board, name))", ct);
         await ExecAsync(conn, tx, $"CREATE INDEX IF NOT EXISTS {Table}_txid ON {Table} (txid)", ct);
-        await using (var exists = new NpgsqlCommand($"SELECT to_regclass('{Runs}') IS NULL", conn, tx))
-            RunsTableCreated = (bool)(await exists.ExecuteScalarAsync(ct))!;
         await ExecAsync(conn, tx,
             $"CREATE TABLE IF NOT EXISTS {Runs} (board text NOT NULL, name text NOT NULL, score integer NOT NULL, " +
             "log bytea NOT NULL, PRIMARY KEY (board, name))", ct);
@@ -235,14 +234,12 @@ internal sealed class PostgresScoreStore : IScoreStore
         cmd.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = any });
     }
 
-    public bool RunsTableCreated { get; private set; }
-
-    public async Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
+    public async Task<bool> KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
     {
         await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var cmd = new NpgsqlCommand(KeepRunSql, conn);
         AddRunParameters(cmd, board, name, (score, log), any: true);
-        await cmd.ExecuteNonQueryAsync(ct);
+        return await cmd.ExecuteNonQueryAsync(ct) > 0;
     }
 
     public async Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct)

@@ -19,10 +19,11 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     private const string DeleteSql = "DELETE FROM entries WHERE board = $board AND name = $name RETURNING score";
 
-    // A run is kept when its row holds its score after the write, and replaces a kept run of a lower score only.
+    // A run is kept when its row holds its score after the write (a run taken in, $any: when its row scores at
+    // least the run), and replaces a kept run of a lower score only.
     private const string KeepRunSql =
         "INSERT INTO runs (board, name, score, log) SELECT $board, $name, $score, $log " +
-        "WHERE $any OR EXISTS (SELECT 1 FROM entries WHERE board = $board AND name = $name AND score = $score) " +
+        "WHERE EXISTS (SELECT 1 FROM entries WHERE board = $board AND name = $name AND (score = $score OR ($any AND score > $score))) " +
         "ON CONFLICT (board, name) DO UPDATE SET score = excluded.score, log = excluded.log WHERE excluded.score > runs.score";
 
     private const string DeleteRunSql = "DELETE FROM runs WHERE board = $board AND name = $name";
@@ -72,11 +73,6 @@ internal sealed class SqliteScoreStore : IScoreStore
         Exec("CREATE TABLE IF NOT EXISTS entries (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, reached INTEGER NOT NULL, " +
              "PRIMARY KEY (board, name)) WITHOUT ROWID;");
-        using (var exists = connection.CreateCommand())
-        {
-            exists.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'runs';";
-            RunsTableCreated = Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0;
-        }
         Exec("CREATE TABLE IF NOT EXISTS runs (" +
              "board TEXT NOT NULL, name TEXT NOT NULL, score INTEGER NOT NULL, log BLOB NOT NULL, " +
              "PRIMARY KEY (board, name));");
@@ -194,26 +190,23 @@ internal sealed class SqliteScoreStore : IScoreStore
         return Task.FromResult(results);
     }
 
-    private void KeepRun(string board, string name, int score, byte[] log, bool any)
+    private int KeepRun(string board, string name, int score, byte[] log, bool any)
     {
         keepRun!.Parameters[0].Value = board;
         keepRun.Parameters[1].Value = name;
         keepRun.Parameters[2].Value = score;
         keepRun.Parameters[3].Value = log;
         keepRun.Parameters[4].Value = any ? 1 : 0;
-        keepRun.ExecuteNonQuery();
+        return keepRun.ExecuteNonQuery();
     }
 
-    public bool RunsTableCreated { get; private set; }
-
-    public Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
+    public Task<bool> KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct)
     {
         lock (writeGate)
         {
             keepRun!.Transaction = null;
-            KeepRun(board, name, score, log, any: true);
+            return Task.FromResult(KeepRun(board, name, score, log, any: true) > 0);
         }
-        return Task.CompletedTask;
     }
 
     /// <summary>Reads go through connections of their own (the WAL lets them read beside the writer).</summary>

@@ -219,7 +219,23 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
     public async Task ListAsync(HttpContext ctx, RequestTarget target)
     {
         if (await access.OpenAsync(ctx, target) is not { } board) return;
-        await Replies.Text(ctx, StatusCodes.Status200OK, await kept.ListAsync(board, ctx.RequestAborted));
+        string list;
+        try
+        {
+            list = await kept.ListAsync(board, ctx.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            await StoreUnavailableAsync(ctx);
+            return;
+        }
+        await Replies.Text(ctx, StatusCodes.Status200OK, list);
+    }
+
+    private async Task StoreUnavailableAsync(HttpContext ctx)
+    {
+        rejections.Rejected(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
+        await Replies.Text(ctx, StatusCodes.Status503ServiceUnavailable, "storage unavailable; retry later\n");
     }
 
     public async Task BestLogAsync(HttpContext ctx, RequestTarget target)
@@ -230,7 +246,17 @@ internal sealed class VerifyHandler(BoardAccess access, WriteHandler writer, Ver
             await access.BadRequestAsync(ctx, error!);
             return;
         }
-        if (await kept.BestLogAsync(board, name, ctx.RequestAborted) is not { } log)
+        byte[]? log;
+        try
+        {
+            log = await kept.BestLogAsync(board, name, ctx.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            await StoreUnavailableAsync(ctx);
+            return;
+        }
+        if (log is null)
         {
             rejections.Rejected(ctx, StatusCodes.Status404NotFound, "no verified run for that name");
             await Replies.Text(ctx, StatusCodes.Status404NotFound, "no verified run for that name\n");

@@ -23,10 +23,9 @@ internal sealed class HangingStore : IScoreStore
     public Task<IReadOnlyDictionary<string, long>> CountNamesByBoardAsync(CancellationToken ct) => Task.FromResult<IReadOnlyDictionary<string, long>>(new Dictionary<string, long>());
     public Task<IReadOnlyList<StoredEntry>> PollAsync(CancellationToken ct) => Task.FromResult<IReadOnlyList<StoredEntry>>([]);
     public Task ListenAsync(Action<IReadOnlyList<StoredEntry>?> changed, Action<Exception> failed, CancellationToken ct) => Task.CompletedTask;
-    public bool RunsTableCreated => false;
     public Task<IReadOnlyList<KeptRun>> ListRunsAsync(string board, int limit, CancellationToken ct) => Task.FromResult<IReadOnlyList<KeptRun>>([]);
     public Task<byte[]?> ReadRunAsync(string board, string name, CancellationToken ct) => Task.FromResult<byte[]?>(null);
-    public Task KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct) => Task.CompletedTask;
+    public Task<bool> KeepRunAsync(string board, string name, int score, byte[] log, CancellationToken ct) => Task.FromResult(false);
 
     public Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
     {
