@@ -32,14 +32,10 @@ public class HealthTests
     public async Task Readiness_follows_the_store_through_an_outage()
     {
         using var board = new TestBoard(Backends.Postgres);
-        var pg = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
-        using var relay = new TcpRelay(pg.Host!, pg.Port);
-        pg.Host = "127.0.0.1";
-        pg.Port = relay.Port;
-        pg.Timeout = 2;
+        using var relay = TcpRelay.ToTestPostgres(out string viaRelay);
         await using var svc = await board.StartAsync(new Dictionary<string, string>
         {
-            ["ConnectionStrings:Postgres"] = pg.ConnectionString,
+            ["ConnectionStrings:Postgres"] = viaRelay,
             ["Leaderboard:StoreTimeoutSeconds"] = "1",
         });
         Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync("/readyz")).Status);

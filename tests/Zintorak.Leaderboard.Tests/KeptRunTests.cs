@@ -111,10 +111,8 @@ public sealed class KeptRunTests
     public async Task Kept_runs_the_store_cannot_read_are_answered_503_and_served_again_once_it_can()
     {
         using var board = new TestBoard(Backends.Postgres);
-        var target = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
-        using var relay = new TcpRelay(target.Host!, target.Port);
-        var viaRelay = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port, Timeout = 2 };
-        var settings = new Dictionary<string, string>(Require()) { ["ConnectionStrings:Postgres"] = viaRelay.ConnectionString };
+        using var relay = TcpRelay.ToTestPostgres(out string viaRelay);
+        var settings = new Dictionary<string, string>(Require()) { ["ConnectionStrings:Postgres"] = viaRelay };
         await using var service = await board.StartAsync(settings);
         Assert.Equal(HttpStatusCode.OK, (await VerifyAsync(service, board, "Ann", Better.Value)).Status);
 

@@ -131,12 +131,10 @@ public class PersistenceTests
     public async Task A_store_outage_is_one_warning_and_one_recovery_line_and_uploads_work_again()
     {
         using var board = new TestBoard(Backends.Postgres);
-        var target = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
-        using var relay = new TcpRelay(target.Host!, target.Port);
-        var viaRelay = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port, Timeout = 2 };
+        using var relay = TcpRelay.ToTestPostgres(out string viaRelay);
         await using var svc = await board.StartAsync(new Dictionary<string, string>
         {
-            ["ConnectionStrings:Postgres"] = viaRelay.ConnectionString,
+            ["ConnectionStrings:Postgres"] = viaRelay,
             ["Leaderboard:PollIntervalMilliseconds"] = "50",
         });
         Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync(board.AddPath("before", "1"))).Status);
