@@ -15,4 +15,7 @@ public interface IRunChecker
     /// frames on the replaying thread, cuts the replay off when it says so (a budget spent, a caller gone).
     /// </summary>
     ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null);
+
+    /// <summary>Replays the run as <see cref="Check"/> does and keeps where its gun was at every fixed step.</summary>
+    RunTrace Trace(RunRecord run) => RunTrace.None(ReplayVerdict.Refused("this checker does not trace runs"));
 }

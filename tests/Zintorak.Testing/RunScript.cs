@@ -1,3 +1,5 @@
+using Zintorak.Host;
+
 namespace Zintorak.Testing;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed record RunScript
 
     /// <summary>The seed the menu's scene loads on (a board's ticket); unset, the host's next.</summary>
     public int? SceneSeed { get; init; }
+
+    /// <summary>Sees the host on the main menu just before Play (a ghost chosen, a setting changed).</summary>
+    public Action<HeadlessHost>? BeforePlay { get; init; }
 
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;

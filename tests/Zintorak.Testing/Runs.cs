@@ -32,6 +32,7 @@ public static class Runs
             host.RunFrames(script.IdleFrames);
             if (script.AfterAnotherRun) PlayAnotherRunFirst(host);
             for (var i = 0; i < script.LooksDraws; i++) host.Looks.Range(0, 100);
+            script.BeforePlay?.Invoke(host);
             if (script.Challenge < 0) host.ComponentsOf<MainMenu>()[0].Play();
             else
             {

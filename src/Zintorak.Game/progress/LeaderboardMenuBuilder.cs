@@ -134,6 +134,7 @@ public static class LeaderboardMenuBuilder
         var text = Label(notice, "Text", UiRect.Fill(8f), "", 22f, Palette.Text);
         notice.SetActive(false);
         canvas.AddComponent(new RunFileWatch { notice = notice, text = text });
+        canvas.AddComponent(new GhostWarmUp());
     }
 
     /// <summary>Shown in place of a menu that needs the board's service when it cannot be reached.</summary>

@@ -41,6 +41,9 @@ public sealed class GameReplayContext : AssemblyLoadContext, IRunChecker
     /// <summary>Replays the run in this copy: the score and frame of its final fall, and whether they are the ones it claims.</summary>
     public ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null) => checker.Check(run, stopped);
 
+    /// <summary>Replays the run in this copy and keeps its gun's path (what a ghost is drawn from).</summary>
+    public RunTrace Trace(RunRecord run) => checker.Trace(run);
+
     protected override Assembly? Load(AssemblyName name)
     {
         if (Array.IndexOf(GameAssemblies, name.Name) < 0) return null;

@@ -8,4 +8,6 @@ public sealed class RunChecker : IRunChecker
     public byte[] ContentHash => Game.ContentHash.Value;
 
     public ReplayVerdict Check(RunRecord run, Func<bool>? stopped = null) => RunReplayer.Replay(run, stopped: stopped);
+
+    public RunTrace Trace(RunRecord run) => GunTrace.Of(run);
 }

@@ -44,6 +44,8 @@ public static class RunCommands
             MainMenu.startedDirect = direct;
             follower?.Starting(host, gun, challenge);
             menus[0].BeginRun(gun, direct);
+            // The player's own runs race a ghost; a replay (watched or checked) never does.
+            if (follower is not RunReplayer && host.Playback == null) Ghosts.Join(host);
             return true;
         }
         var challenges = host.ComponentsOf<ChallengeMenu>();

@@ -36,7 +36,8 @@ public sealed class RunReplayer : IRunFollower
     private const int StopCheckFrames = 256;
 
     /// <summary>Replays the run and tells whether it reproduces its claimed score and end frame.</summary>
-    public static ReplayVerdict Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null, Func<bool>? stopped = null)
+    /// <param name="started">Sees the host once the run is under way, before its first frame.</param>
+    public static ReplayVerdict Replay(RunRecord run, Action<GameHost, int>? afterEachFrame = null, Func<bool>? stopped = null, Action<GameHost>? started = null)
     {
         if (!run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
             return ReplayVerdict.Refused(OtherContent);
@@ -47,6 +48,7 @@ public sealed class RunReplayer : IRunFollower
         {
             var replayer = new RunReplayer(run, host) { AfterEachFrame = afterEachFrame, install = true };
             if (replayer.Begin() is { } refused) return refused;
+            started?.Invoke(host);
             while (!replayer.Finished)
             {
                 if (stopped != null && replayer.Frame % StopCheckFrames == 0 && stopped()) return ReplayVerdict.Stopped(replayer.Frame);

@@ -40,6 +40,7 @@ public static class ClassState
         VerifiedBoard.ResetClassState();
         RunWatch.ResetClassState();
         RunFiles.ResetClassState();
+        Ghosts.ResetClassState();
         FirstShotWait.ResetClassState();
     }
 }

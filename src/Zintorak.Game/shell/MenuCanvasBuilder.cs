@@ -183,7 +183,7 @@ public static class MenuCanvasBuilder
         settings = s;
         var panel = Rect(canvas, "SettingsPanel", UiRect.Fill());
         panel.AddComponent(new TapTarget());
-        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 600f), Palette.PanelEdge);
+        var box = Panel(panel, "Box", Place.Centre(0f, 0f, 440f, 610f), Palette.PanelEdge);
         Text(box, "Title", Place.Top(0f, 28f, 360f, 60f), "SETTINGS", 48f, Palette.Text);
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
@@ -192,18 +192,23 @@ public static class MenuCanvasBuilder
         s.soundsOn = ToggleIcon(sound, "On", Icons.Speaker(Palette.Text, muted: false));
         s.soundsOff = ToggleIcon(sound, "Off", Icons.Speaker(Palette.Muted, muted: true));
 
-        Text(box, "VibrationLabel", UiRect.At(V(0f, 0f), V(40f, 260f), V(220f, 50f), V(0f, 0.5f)), "VIBRATION", 36f, Palette.Text, TextAlign.Left);
-        var vibrate = IconButton(box, "Vibration", UiRect.At(V(1f, 0f), V(-50f, 260f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.VibrationsControl);
+        Text(box, "VibrationLabel", UiRect.At(V(0f, 0f), V(40f, 250f), V(220f, 50f), V(0f, 0.5f)), "VIBRATION", 36f, Palette.Text, TextAlign.Left);
+        var vibrate = IconButton(box, "Vibration", UiRect.At(V(1f, 0f), V(-50f, 250f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.VibrationsControl);
         s.vibrationOn = ToggleIcon(vibrate, "On", Icons.Phone(Palette.Text, off: false));
         s.vibrationOff = ToggleIcon(vibrate, "Off", Icons.Phone(Palette.Muted, off: true));
 
-        var nameChange = NameChangeBuilder.Build(panel, box, 370f);
+        Text(box, "GhostLabel", UiRect.At(V(0f, 0f), V(40f, 340f), V(220f, 50f), V(0f, 0.5f)), "GHOST", 36f, Palette.Text, TextAlign.Left);
+        var ghost = IconButton(box, "Ghost", UiRect.At(V(1f, 0f), V(-50f, 340f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.GhostControl);
+        s.ghostOn = ToggleIcon(ghost, "On", Icons.Ghost(Palette.Text, off: false));
+        s.ghostOff = ToggleIcon(ghost, "Off", Icons.Ghost(Palette.Muted, off: true));
+
+        var nameChange = NameChangeBuilder.Build(panel, box, 430f);
 
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
-        var reset = Button(box, "Reset", Place.Bottom(0f, -40f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
+        var reset = Button(box, "Reset", Place.Bottom(0f, -20f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
         var volume = VolumeRowBuilder.Build(box);
         var music = VolumeRowBuilder.Build(box, music: true);
-        FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, music.quieter!, music.louder!, vibrate, nameChange.button!, reset);
+        FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, music.quieter!, music.louder!, vibrate, ghost, nameChange.button!, reset);
 
         // One stray click must not erase everything: the reset asks first.
         confirm.AddComponent(new TapTarget());
@@ -224,7 +229,7 @@ public static class MenuCanvasBuilder
     }
 
     /// <summary>What the reset's question says it leaves alone.</summary>
-    public const string ResetKeepsText = "Sound, volume, vibration and the window stay.";
+    public const string ResetKeepsText = "Sound, volume, vibration, ghost and the window stay.";
 
     private static SceneObject ToggleIcon(SceneObject button, string name, Shape[] art)
     {

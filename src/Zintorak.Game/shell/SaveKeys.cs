@@ -15,6 +15,9 @@ public static class SaveKeys
     public const string Username = "Username";
     public const string Volume = "Volume";
     public const string Vibration = "Vibration";
+
+    /// <summary>1: no ghost flies beside the player's gun.</summary>
+    public const string Ghost = "Ghost";
     public const string SoundVolume = "SoundVolume";
 
     /// <summary>The last runs' scores, oldest first, for the record panel; and the gun of the best run.</summary>

@@ -28,7 +28,7 @@ public static class SavedState
     }
 
     /// <summary>What a reset of progress keeps: how the game sounds and vibrates is the player's machine, not progress.</summary>
-    public static readonly string[] KeptIntegers = { SaveKeys.Volume, SaveKeys.Vibration };
+    public static readonly string[] KeptIntegers = { SaveKeys.Volume, SaveKeys.Vibration, SaveKeys.Ghost };
     public static readonly string[] KeptFractions = { SaveKeys.SoundVolume, SaveKeys.MusicVolume };
 
     /// <summary>

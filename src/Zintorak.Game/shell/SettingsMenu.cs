@@ -12,6 +12,8 @@ public sealed class SettingsMenu : Component
     public SceneObject? vibrationOff;
     public SceneObject? soundsOn;
     public SceneObject? soundsOff;
+    public SceneObject? ghostOn;
+    public SceneObject? ghostOff;
 
     /// <summary>1 = vibration on, 0 = off; 0 until the settings panel has started.</summary>
     public static int vibration;
@@ -33,6 +35,21 @@ public sealed class SettingsMenu : Component
         var still = store.GetInt(SaveKeys.Vibration, 0) == 1;
         vibration = still ? 0 : 1;
         ShowVibration(!still);
+        ShowGhost(Ghosts.On(store));
+    }
+
+    /// <summary>The ghost control: a ghost flies beside the player's runs or not ("Ghost" stored 1 for none).</summary>
+    public void GhostControl()
+    {
+        var on = !Ghosts.On(Host.Settings);
+        Host.Settings.SetInt(SaveKeys.Ghost, on ? 0 : 1);
+        ShowGhost(on);
+    }
+
+    private void ShowGhost(bool on)
+    {
+        ghostOn?.SetActive(on);
+        ghostOff?.SetActive(!on);
     }
 
     /// <summary>Sound toggle: unmutes unless the volume is exactly 1, and stores "Volume" (1 = muted).</summary>

@@ -128,4 +128,19 @@ public static class Icons
         Shape.Rect(V(-0.26f, -0.22f), V(0.08f, 0.2f), c),
         Shape.Rect(V(0.26f, -0.22f), V(0.08f, 0.2f), c),
     };
+
+    /// <summary>The ghost switch: a small ghost, struck through when off.</summary>
+    public static Shape[] Ghost(Color32 c, bool off)
+    {
+        var list = new List<Shape>
+        {
+            Shape.Circle(V(0f, 0.08f), 0.26f, c),
+            Shape.Rect(V(0f, -0.1f), V(0.52f, 0.36f), c),
+            Shape.Polygon(c, V(-0.26f, -0.28f), V(-0.13f, -0.4f), V(0f, -0.28f), V(0.13f, -0.4f), V(0.26f, -0.28f)),
+            Shape.Circle(V(-0.1f, 0.08f), 0.06f, Palette.Night),
+            Shape.Circle(V(0.1f, 0.08f), 0.06f, Palette.Night),
+        };
+        if (off) list.Add(Shape.Line(V(-0.36f, -0.36f), V(0.36f, 0.36f), 0.08f, c));
+        return list.ToArray();
+    }
 }
