@@ -22,6 +22,8 @@
 //   kept       resident memory with 1,000 kept verified runs, after the start and after every run is read once,
 //              against another build of the service (--reference its Zintorak.Leaderboard.dll), alternating;
 //              --kept-size lengthens each run until its log is that many KiB.
+//   verify-start (only when named) the first verification after a start against the next, and the resident
+//              memory after 1,000 kept runs.
 // Prints figures only; asserts nothing.
 //
 // Usage: dotnet run -c Release --project bench/leaderboard [-- MODE...] [--seconds 5] [--repeats 3]
@@ -166,6 +168,12 @@ if (Wanted("boards"))
     Console.WriteLine();
     Console.WriteLine($"== boards: {manyBoards} boards configured");
     await ManyBoardsBench.RunAsync(work, BoardSettings("bench"), ReadCode, WriteCode, manyBoards, seconds, repeats, client, Seed);
+}
+if (modes.Contains("verify-start"))
+{
+    Console.WriteLine();
+    Console.WriteLine($"== verify-start: the first verification after a start, x{repeats}, and memory with 1,000 kept runs");
+    await VerifyBench.StartAndKeepAsync(work, BoardSettings("verify"), WriteCode, repeats, 1000);
 }
 if (Wanted("verify"))
 {

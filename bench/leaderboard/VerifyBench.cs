@@ -15,7 +15,8 @@ static class VerifyBench
     {
         var logs = Record(logCount, out string described);
         Console.WriteLine($"  {described}; {posters} posters, names cycling through a pool");
-        using var service = ServiceProcess.Start(work, "verify", [.. settings, "--Leaderboard:Boards:bench:Verify=accept"]);
+        using var service = ServiceProcess.Start(work, "verify", [.. settings, "--Leaderboard:Boards:bench:Verify=accept",
+            $"--Leaderboard:Boards:bench:TicketSecret={VerifyLoad.TicketSecret}"]);
         var baseUri = service.BaseAddress;
         var boardUri = new Uri(baseUri, $"/lb/{readCode}/pipe/");
         await seed(client, baseUri);
@@ -75,7 +76,7 @@ static class VerifyBench
         Console.WriteLine($"  names with a verified run on the board: {verified.Count(c => c == '\n')}");
     }
 
-    /// <summary>Seeded autopilot runs recorded headless with jittered frame times (as the game bench's replay mode does), gzipped as the game sends them.</summary>
+    /// <summary>Seeded autopilot runs recorded headless with jittered frame times (as the game bench's replay mode does); each post gives one a ticket and gzips it.</summary>
     private static List<byte[]> Record(int count, out string described)
     {
         var logs = new List<byte[]>();
@@ -86,11 +87,70 @@ static class VerifyBench
             byte[] log = RunLogFormat.Write(run);
             frames += run.Ticks.Length;
             raw += log.Length;
-            using var packed = new MemoryStream();
-            using (var gzip = new GZipStream(packed, CompressionLevel.Optimal)) gzip.Write(log);
-            logs.Add(packed.ToArray());
+            logs.Add(log);
         }
-        described = $"{count} run logs recorded, {frames / count} frames and {raw / count} bytes each on average ({logs.Sum(l => (long)l.Length) / count} gzipped)";
+        described = $"{count} run logs recorded, {frames / count} frames and {raw / count} bytes each on average";
         return logs;
+    }
+
+    /// <summary>
+    /// The first verification after a start against the next one (each start alternating the two), and the
+    /// service's resident memory once 1,000 names have a kept run, against the same service with none kept.
+    /// </summary>
+    public static async Task StartAndKeepAsync(string work, string[] settings, string writeCode, int repeats, int keptRuns)
+    {
+        var logs = Record(4, out string described);
+        Console.WriteLine($"  {described}");
+        string[] verifying = [.. settings, "--Leaderboard:Boards:bench:Verify=accept", $"--Leaderboard:Boards:bench:TicketSecret={VerifyLoad.TicketSecret}"];
+        // Starts alternate: the first log posted as soon as the service listens, and three seconds after.
+        var first = new List<double>();
+        var later = new List<double>();
+        var next = new List<double>();
+        for (int r = 0; r < 2 * repeats; r++)
+        {
+            bool wait = r % 2 == 1;
+            using var service = ServiceProcess.Start(work, $"verify-start-{r}", verifying);
+            using var client = new HttpClient { BaseAddress = service.BaseAddress, Timeout = TimeSpan.FromMinutes(2) };
+            if (wait) await Task.Delay(TimeSpan.FromSeconds(3));
+            (wait ? later : first).Add(await TimedPostAsync(client, writeCode, logs[0], "first"));
+            next.Add(await TimedPostAsync(client, writeCode, logs[1], "second"));
+            Console.WriteLine($"  {r + 1}. first verification {(wait ? "3 s after" : "at")} the start {(wait ? later : first)[^1]:F0} ms, the next {next[^1]:F0} ms");
+        }
+        Console.WriteLine($"  median first at the start {Tools.Median(first):F0} ms ({first.Min():F0}–{first.Max():F0}), 3 s after {Tools.Median(later):F0} ms ({later.Min():F0}–{later.Max():F0}), " +
+                          $"the next {Tools.Median(next):F0} ms ({next.Min():F0}–{next.Max():F0})");
+
+        // Resident memory after the posts, alternating: each under a name of its own (all kept) and all under one name (one kept).
+        foreach (bool distinct in new[] { true, false, true, false })
+        {
+            using var service = ServiceProcess.Start(work, distinct ? "verify-kept" : "verify-one", verifying);
+            using var client = new HttpClient { BaseAddress = service.BaseAddress, Timeout = TimeSpan.FromMinutes(2) };
+            await TimedPostAsync(client, writeCode, logs[0], "warm");
+            var before = service.MemoryMiB();
+            int answered = 0;
+            await Parallel.ForAsync(0, keptRuns, new ParallelOptions { MaxDegreeOfParallelism = 2 }, async (n, ct) =>
+            {
+                string name = distinct ? $"kept {n}" : "one";
+                using var body = new ByteArrayContent(VerifyLoad.Ticketed(logs[n % logs.Count], name));
+                body.Headers.ContentEncoding.Add("gzip");
+                using var reply = await client.PostAsync($"/lb/{writeCode}/verify?name={Uri.EscapeDataString(name)}", body, ct);
+                if (reply.IsSuccessStatusCode) Interlocked.Increment(ref answered);
+            });
+            string kept = (await client.GetStringAsync($"/lb/{ReadCodeOf(settings)}/verified")).Count(c => c == '\n').ToString(CultureInfo.InvariantCulture);
+            var after = service.MemoryMiB();
+            Console.WriteLine($"  {(distinct ? "names of their own" : "one name        ")}: {before.Now:F0} MiB before, {after.Now:F0} MiB (peak {after.Peak:F0}) after {answered} verified posts, {kept} runs kept");
+        }
+    }
+
+    private static string ReadCodeOf(string[] settings) =>
+        settings.First(s => s.StartsWith("--Leaderboard:Boards:bench:ReadCode=", StringComparison.Ordinal)).Split('=')[1];
+    private static async Task<double> TimedPostAsync(HttpClient client, string writeCode, byte[] log, string name)
+    {
+        using var body = new ByteArrayContent(VerifyLoad.Ticketed(log, name));
+        body.Headers.ContentEncoding.Add("gzip");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var reply = await client.PostAsync($"/lb/{writeCode}/verify?name={name}", body);
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (!reply.IsSuccessStatusCode) Console.WriteLine($"  {name}: {(int)reply.StatusCode} {(await reply.Content.ReadAsStringAsync()).Trim()}");
+        return ms;
     }
 }
