@@ -63,6 +63,8 @@ public sealed class EmbeddedBoard : IDisposable
             ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning",
             // The game's own board keeps only runs it has replayed.
             ["Leaderboard:Verify"] = "require",
+            // It replays one player's runs, one at a time: one copy of the game for it, not one per pair of cores.
+            ["Leaderboard:VerifyWorkers"] = "1",
         },
         ConfigureLogging = logging =>
         {

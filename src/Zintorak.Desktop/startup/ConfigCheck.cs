@@ -103,7 +103,7 @@ public static class ConfigCheck
     {
         var keys = new HashSet<string>(StringComparer.Ordinal)
         {
-            DataDirKey, SupersampleKey,
+            DataDirKey, SupersampleKey, MemoryLog.Key,
             LeaderboardSettings.UrlKey, LeaderboardSettings.ProbeUrlKey, LeaderboardSettings.WriteCodeKey, LeaderboardSettings.ReadCodeKey,
             VuruveDaziz.AndroidAppKeyKey, VuruveDaziz.IosAppKeyKey, VuruveDaziz.ServerUrlKey, VuruveDaziz.SaltKey,
             SdkTestBuilder.DeveloperSettingKey,

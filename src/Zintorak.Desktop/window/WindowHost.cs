@@ -31,6 +31,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private readonly DataFolderLock folderLock;
     private readonly AntiAliasingChoice antiAliasing;
     private SupersampleCheck? supersampleCheck;
+    private readonly MemoryLog? memoryLog;
 
     private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log, DataFolderLock folderLock)
         : base(settings, log, options.Seed)
@@ -82,6 +83,7 @@ public sealed class WindowHost : GameHost, IDisposable
         Configuration = config;
         // The tracking library and the vibrator are reached through a Java runtime; with it off, tracking only logs.
         Java = Zintorak.Platform.JavaRuntimeStandIn.FromConfiguration(config, dataDirectory, Rumble, log, Files);
+        memoryLog = MemoryLog.FromConfiguration(config, log);
         log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, viewport {viewport.Width}x{viewport.Height}, data in {dataDirectory}");
     }
 
@@ -350,6 +352,7 @@ public sealed class WindowHost : GameHost, IDisposable
         memory.Save();
         audio.Dispose();
         supersampleCheck?.Dispose();
+        memoryLog?.Dispose();
         rumble.Cancel();
         pads.Dispose();
         renderer.Dispose();
