@@ -32,6 +32,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private readonly AntiAliasingChoice antiAliasing;
     private SupersampleCheck? supersampleCheck;
     private readonly MemoryLog? memoryLog;
+    private readonly NativeHeap nativeHeap;
 
     private WindowHost(DesktopOptions options, DesktopConfig config, string dataDirectory, SettingsStore settings, Log log, DataFolderLock folderLock)
         : base(settings, log, options.Seed)
@@ -43,6 +44,7 @@ public sealed class WindowHost : GameHost, IDisposable
 
         var cache = Path.Combine(dataDirectory, DataPaths.CacheFolderName);
         var antiAliasing = new AntiAliasingChoice(config.Get(ConfigCheck.SupersampleKey), cache, log);
+        nativeHeap = NativeHeap.Limit();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(antiAliasing.RequestMultisample ? flags | ConfigFlags.Msaa4xHint : flags);
         memory = new WindowMemory(Path.Combine(dataDirectory, WindowPlacement.FileName), options.Window == null, Files, log);
@@ -353,6 +355,7 @@ public sealed class WindowHost : GameHost, IDisposable
         audio.Dispose();
         supersampleCheck?.Dispose();
         memoryLog?.Dispose();
+        nativeHeap.Dispose();
         rumble.Cancel();
         pads.Dispose();
         renderer.Dispose();
