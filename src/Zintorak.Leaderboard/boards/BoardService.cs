@@ -153,6 +153,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     public async Task<bool> WriteAsync(Board board, WriteKind kind, string name, int score, CancellationToken ct, byte[]? log = null)
     {
         var pending = new PendingWrite(board, new WriteRequest(board.Key, kind, name, score, log));
+        long began = health.Begin();
         var deadline = deadlines.Token;
         try
         {
@@ -167,7 +168,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
         {
             Interlocked.CompareExchange(ref pending.State, PendingWrite.Abandoned, PendingWrite.Queued);
             var waited = new TimeoutException($"no commit within {storeTimeout.TotalSeconds:0.###} s");
-            health.Failed("writing", waited);
+            health.Failed("writing", waited, began);
             throw new StoreUnavailableException(waited);
         }
     }
@@ -247,6 +248,7 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             if (batch.Count == 0 && probes.Count == 0) continue;
             commits.Begin(batch.Count);
             long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            long attempt = health.Begin();
             try
             {
                 var results = store.WriteAsync(requests, CancellationToken.None).GetAwaiter().GetResult();
@@ -262,12 +264,12 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             catch (Exception ex)
             {
                 commits.End();
-                health.Failed("writing", ex);
+                health.Failed("writing", ex, attempt);
                 foreach (var item in batch) item.Done.TrySetException(new StoreUnavailableException(ex));
                 foreach (var probe in probes) probe.Done.TrySetException(new StoreUnavailableException(ex));
                 continue;
             }
-            health.Succeeded();
+            health.Succeeded(attempt);
         }
     }
 
@@ -284,14 +286,15 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
             {
                 await changedElsewhere.WaitAsync(interval, stopping.Token);
                 Volatile.Write(ref changeSignalled, 0);
+                long began = health.Begin();
                 try
                 {
                     Apply(await store.PollAsync(stopping.Token));
-                    health.Succeeded();
+                    health.Succeeded(began);
                 }
                 catch (Exception ex) when (ex is not OperationCanceledException)
                 {
-                    health.Failed("looking for other instances' changes", ex);
+                    health.Failed("looking for other instances' changes", ex, began);
                 }
             }
         }
@@ -302,7 +305,18 @@ internal sealed class BoardService : IHostedService, IAsyncDisposable
     {
         try
         {
-            await store.ListenAsync(ChangedElsewhere, ex => health.Failed("listening for other instances' changes", ex), stopping.Token);
+            // A listen attempt is marked when the one before it failed (it starts a reconnect delay later), and a
+            // listening connection that breaks when it began listening.
+            long began = health.Begin();
+            await store.ListenAsync(rows =>
+            {
+                if (rows is null) Volatile.Write(ref began, health.Begin());
+                ChangedElsewhere(rows);
+            }, ex =>
+            {
+                health.Failed("listening for other instances' changes", ex, Volatile.Read(ref began));
+                Volatile.Write(ref began, health.Begin());
+            }, stopping.Token);
         }
         catch (OperationCanceledException) { }
     }

@@ -26,12 +26,12 @@ public sealed class TcpRelay : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
-    /// <summary>A relay to the tests' PostgreSQL, and the connection string through it (connecting gives up after 2 s).</summary>
+    /// <summary>A relay to the tests' PostgreSQL, and the connection string through it.</summary>
     public static TcpRelay ToTestPostgres(out string connectionString)
     {
         var target = new Npgsql.NpgsqlConnectionStringBuilder(Backends.PostgresConnectionString);
         var relay = new TcpRelay(target.Host!, target.Port);
-        connectionString = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port, Timeout = 2 }.ConnectionString;
+        connectionString = new Npgsql.NpgsqlConnectionStringBuilder(target.ConnectionString) { Host = "127.0.0.1", Port = relay.Port }.ConnectionString;
         return relay;
     }
 
