@@ -63,9 +63,12 @@ public class LimitsTests
     public async Task A_wrong_code_flood_is_limited_per_client_and_logged_in_a_few_lines()
     {
         using var board = new TestBoard(Backends.Sqlite);
+        // A refill slow enough that no token comes back between the flood and the checks after it, however
+        // long a loaded machine takes over them.
+        const double refill = 0.01;
         await using var svc = await board.StartAsync(new Dictionary<string, string>
         {
-            ["Leaderboard:FailedCodePermitsPerSecond"] = "0.5",
+            ["Leaderboard:FailedCodePermitsPerSecond"] = refill.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Leaderboard:FailedCodeBurst"] = "10",
         });
         await svc.GetAsync(board.AddPath("x", "1"));
@@ -76,9 +79,9 @@ public class LimitsTests
             Http.GetAsync(client, i % 2 == 0 ? "/lb/not-a-read-code/pipe/" : "/lb/not-a-write-code/add/x/1")));
         int forbidden = replies.Count(r => r.Status == HttpStatusCode.Forbidden);
         int limited = replies.Count(r => r.Status == HttpStatusCode.TooManyRequests);
-        // The burst (the very first wrong code above included), and what refills at half a permit a second
-        // while the flood lasts, however many connections race for the last token.
-        Assert.True(forbidden <= 10 + (int)(clock.Elapsed.TotalSeconds * 0.5), $"{forbidden} wrong codes were checked in {clock.Elapsed.TotalSeconds:0.0} s");
+        // The burst (the very first wrong code above included), and what refills while the flood lasts, however
+        // many connections race for the last token.
+        Assert.True(forbidden <= 10 + (int)(clock.Elapsed.TotalSeconds * refill), $"{forbidden} wrong codes were checked in {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal(3000, forbidden + limited);
         Assert.True(replies.First(r => r.Status == HttpStatusCode.TooManyRequests).Message.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
 
