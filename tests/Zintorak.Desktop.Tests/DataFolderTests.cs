@@ -200,12 +200,21 @@ public sealed class DataFolderTests : IDisposable
 
         public static Game Start(string data, string display, params string[] args)
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            // A test run started in the background or under nohup ignores SIGINT or SIGHUP, and the game would
+            // inherit that and rightly keep ignoring them: it gets the signals' defaults back, as a player's game has.
+            var ignored = IgnoredQuitSignals();
+            var start = new ProcessStartInfo(ignored.Length == 0 ? dotnet : "env")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            if (ignored.Length > 0)
+            {
+                start.ArgumentList.Add("--default-signal=" + string.Join(',', ignored));
+                start.ArgumentList.Add(dotnet);
+            }
             start.ArgumentList.Add(SmokeTest.DesktopAssembly());
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -224,6 +233,18 @@ public sealed class DataFolderTests : IDisposable
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             return game;
+        }
+
+        /// <summary>The quit signals this process ignores (so its children would too), read from /proc on Linux.</summary>
+        private static string[] IgnoredQuitSignals()
+        {
+            const string status = "/proc/self/status";
+            if (!OperatingSystem.IsLinux() || !File.Exists(status)) return [];
+            var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            if (line == null) return [];
+            var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+            (string Name, int Number)[] quit = [("HUP", 1), ("INT", 2), ("TERM", 15)];
+            return quit.Where(s => (mask & (1UL << (s.Number - 1))) != 0).Select(s => s.Name).ToArray();
         }
 
         /// <summary>The console's error lines other than the sound device's (machines without one say so).</summary>
