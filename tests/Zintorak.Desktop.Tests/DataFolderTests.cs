@@ -117,7 +117,8 @@ public sealed class DataFolderTests : IDisposable
             Assert.Contains($"\"{SaveKeys.Username}\":{{\"s\":\"{name}\"}}", settings);
             var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
             Assert.Contains($"{signal} received: quitting", log);
-            Assert.EndsWith("closed", log.TrimEnd());
+            Assert.True(log.TrimEnd().EndsWith("closed", StringComparison.Ordinal),
+                $"{signal}: the log does not end with the closing line:\n{string.Join("\n", log.TrimEnd().Split('\n').TakeLast(15))}");
             Assert.DoesNotContain("[error]", log);
             using var free = DataFolderLock.TryTake(data, out _);
             Assert.True(free?.Held, $"{signal}: the folder is still locked after the game ended");
