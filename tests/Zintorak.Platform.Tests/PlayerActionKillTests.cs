@@ -6,8 +6,8 @@ namespace Zintorak.Platform.Tests;
 
 /// <summary>
 /// Kills a game at a random moment 1 to 500 ms after a player's action (a purchase, a gift claimed, a gift paid
-/// by a video) and checks at the next start that every action whose sound was heard is kept: an action is on
-/// disk when it sounds, or it was never shown as done.
+/// by a video), or one time in four as soon as the action is begun, and checks at the next start that every
+/// action whose sound was heard is kept: an action is on disk when it sounds, or it was never shown as done.
 /// </summary>
 public sealed class PlayerActionKillTests(ITestOutputHelper output) : IDisposable
 {
@@ -77,7 +77,9 @@ public sealed class PlayerActionKillTests(ITestOutputHelper output) : IDisposabl
                 if (k == KillsPerFolder) break;
 
                 var doing = Next(lines, "doing ", stderr).Split(' ');
-                Thread.Sleep(random.Next(1, 501));
+                // On a quick machine an action is done within a few milliseconds, so random moments alone would
+                // seldom land inside one: the kills at once are the ones that do, however fast the machine.
+                if (k % 4 != 0) Thread.Sleep(random.Next(1, 501));
                 child.Kill(); // SIGKILL
                 child.WaitForExit();
                 kills++;
