@@ -13,14 +13,17 @@ public class HungStoreTests
         var log = new ConcurrentQueue<string>();
         using var logging = LoggerFactory.Create(b => b.AddProvider(new CollectingLoggerProvider(log)));
         var store = new HangingStore();
-        var options = new LeaderboardOptions { StoreTimeoutSeconds = 0.3 };
+        // Long enough for a loaded machine's writer thread to take the first write into its commit in time.
+        var options = new LeaderboardOptions { StoreTimeoutSeconds = 2 };
         await using var service = new BoardService(store, [new BoardIdentity("k", "write-code-1", "read-code-1")], options,
             logging.CreateLogger<BoardService>());
         await service.StartAsync(CancellationToken.None);
         var board = service.FindBoard("write-code-1", write: true)!;
 
         store.Hang();
+        int before = store.Entered;
         var inCommit = service.WriteAsync(board, WriteKind.Upsert, "in-commit", 1, CancellationToken.None);
+        await Until(() => store.Entered > before);
         await Until(() => log.Any(l => l.Contains("unavailable")));
         var queued = service.WriteAsync(board, WriteKind.Upsert, "queued", 2, CancellationToken.None);
         await Assert.ThrowsAsync<StoreUnavailableException>(() => inCommit);

@@ -8,6 +8,7 @@ internal sealed class HangingStore : IScoreStore
 {
     private readonly ManualResetEventSlim released = new(false);
     private long reached;
+    private int entered;
 
     public ConcurrentQueue<string> Written { get; } = new();
 
@@ -17,6 +18,9 @@ internal sealed class HangingStore : IScoreStore
 
     public void Hang() => released.Reset();
     public void Release() => released.Set();
+
+    /// <summary>How many commits have reached the store (and, while it hangs, wait in it).</summary>
+    public int Entered => Volatile.Read(ref entered);
 
     public Task InitializeAsync(IReadOnlyList<string> boards, CancellationToken ct) => Task.CompletedTask;
     public Task<IReadOnlyList<StoredEntry>> LoadAsync(IReadOnlyList<string> boards, CancellationToken ct) => Task.FromResult<IReadOnlyList<StoredEntry>>([]);
@@ -29,6 +33,7 @@ internal sealed class HangingStore : IScoreStore
 
     public Task<StoredEntry?[]> WriteAsync(IReadOnlyList<WriteRequest> batch, CancellationToken ct)
     {
+        Interlocked.Increment(ref entered);
         released.Wait(ct);
         var rows = new StoredEntry?[batch.Count];
         for (int i = 0; i < batch.Count; i++)
