@@ -29,10 +29,12 @@ public sealed class FlightBench
     private readonly Camera camera;
     private int framesSinceRow;
 
-    public FlightBench(int seed)
+    /// <param name="ghost">A ghost flies beside the gun (climbing steadily past it and out of view, so its marker shows too).</param>
+    public FlightBench(int seed, bool ghost = false)
     {
         empty = new HeadlessHost(seed: seed);
         host = Runs.NewHost(seed);
+        if (ghost) Ghost.Build(host, SteadyClimb(), 0, "bench");
         gun = host.FindWithTag("Gun")!;
         cam = host.FindWithTag("MainCamera")!;
         camera = cam.GetComponent<Camera>()!;
@@ -47,13 +49,29 @@ public sealed class FlightBench
     /// flight is far longer than a throwaway one and meets what a short one may not: so each throwaway run also
     /// sends the gun out across the left and the right edge, where it wraps round, now and then.
     /// </summary>
-    public static void WarmUp(double seconds)
+    /// <summary>A ghost's trace for a long flight: a gentle climb with a sway and a slow turn, one pose a fixed step.</summary>
+    private static Zintorak.RunLog.RunTrace SteadyClimb()
+    {
+        const int Steps = 2_000_000;
+        var x = new float[Steps];
+        var y = new float[Steps];
+        var angle = new float[Steps];
+        for (var i = 0; i < Steps; i++)
+        {
+            x[i] = 1.5f * MathF.Sin(i * 0.01f);
+            y[i] = GunTemplates.StartPosition.Y + i * 0.012f;
+            angle[i] = i * 0.5f % 360f;
+        }
+        return new Zintorak.RunLog.RunTrace(new Zintorak.RunLog.ReplayVerdict(0, 0, 0, true, null), x, y, angle);
+    }
+
+    public static void WarmUp(double seconds, bool ghost = false)
     {
         var clock = Stopwatch.StartNew();
         var seed = 1000;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            var run = new FlightBench(seed++);
+            var run = new FlightBench(seed++, ghost);
             for (var part = 0; part < 6; part++)
             {
                 run.Measure(500);

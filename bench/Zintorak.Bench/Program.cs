@@ -42,6 +42,8 @@ switch (mode)
         // reload [runs]: leaving through the death menu's Exit, against a plain reload
         ReloadBench.Print(args.Length > 1 ? int.Parse(args[1]) : 41);
         break;
+    case "ghost": GhostBench.Run(args.Length > 1 ? int.Parse(args[1]) : 9); break;
+    case "flight-ghost": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight with a ghost", ghost: true); break;
     case "long": Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 400, "long flight"); break;
     case "replay": ReplayBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20); break;
     case "replay-files": Environment.ExitCode = ReplayBench.Files(args.Skip(1)); break;
@@ -97,17 +99,17 @@ static void Probe(int index)
 
 // Frame figures over rows coming in (see FlightBench): steady flight from layer 20, long flight from layer 400,
 // and the same scene at layer 20 and at layer 2,000.
-static FlightBench Prepared(int layer)
+static FlightBench Prepared(int layer, bool ghost = false)
 {
-    FlightBench.WarmUp(WarmUpSeconds);
-    var bench = new FlightBench(7);
+    FlightBench.WarmUp(WarmUpSeconds, ghost);
+    var bench = new FlightBench(7, ghost);
     bench.FlyTo(layer);
     return bench;
 }
 
-static void Flight(int frames, int layer, string what)
+static void Flight(int frames, int layer, string what, bool ghost = false)
 {
-    var bench = Prepared(layer);
+    var bench = Prepared(layer, ghost);
     bench.Measure(frames).Print(what);
     Describe(bench);
 }

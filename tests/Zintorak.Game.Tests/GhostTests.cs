@@ -114,6 +114,33 @@ public sealed class GhostTests : IDisposable
         Assert.Contains(trace.Y, float.IsNaN);
     }
 
+    [Fact]
+    public void RACE_on_a_watched_run_makes_it_the_ghost_of_the_next_run()
+    {
+        var log = RunLogFormat.Write(Long.Value);
+        using var game = new GameFixture(run: false);
+        game.Host.Web = new OfflineWebClient();
+        game.Host.RunFrames(30);
+        RunWatch.Log(log, "Bob");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!RunWatch.Active)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the run was not watched: " + RunWatch.note);
+            RunWatch.Poll(game.Host);
+            game.Host.RunFrame();
+            Thread.Sleep(2);
+        }
+        game.Host.RunFrame();
+        game.Host.TapControl($"{WatchOverlay.RootName}/Band/Race");
+        game.Host.RunFrames(3);
+        Assert.False(RunWatch.Active);
+        Assert.Equal(string.Format(Game.Ghosts.RacingText, "Bob"), RunWatch.note);
+
+        game.StartRun();
+        var ghost = Assert.Single(game.Host.ComponentsOf<Ghost>());
+        Assert.Equal("Bob", ghost.Name);
+    }
+
     private static RunRecord Retagged(RunRecord r, byte[] hash) =>
         new() { Header = r.Header with { ContentHash = hash }, Start = r.Start, Ticks = r.Ticks, Inputs = r.Inputs, Events = r.Events };
 }

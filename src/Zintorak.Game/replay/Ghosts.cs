@@ -15,6 +15,7 @@ public static class Ghosts
     public const string OtherVersionText = "This ghost was recorded by another version of the game: it cannot race here.";
     public const string NotPlainText = "Only a plain run can race as a ghost.";
     public const string BrokenText = "This ghost cannot race: ";
+    public const string RacingText = "{0}'s run is your ghost from your next flight on.";
 
     /// <summary>Makes a run's trace in a copy of the game of its own (off the main thread); tests may set another.</summary>
     public static Func<RunRecord, RunTrace> tracer = TraceIsolated;
@@ -44,6 +45,14 @@ public static class Ghosts
     {
         picked = true;
         Prepare(log, runName);
+    }
+
+    /// <inheritdoc cref="Pick(byte[], string)"/>
+    public static void Pick(RunRecord run, string runName)
+    {
+        picked = true;
+        source = null;
+        Prepare(run, runName);
     }
 
     /// <summary>While the menu is up: the own best's trace is made ahead of the run (unless an entry was picked).</summary>
@@ -86,6 +95,13 @@ public static class Ghosts
             Note = BrokenText + e.Message;
             return;
         }
+        Prepare(run, runName);
+    }
+
+    private static void Prepare(RunRecord run, string runName)
+    {
+        trace = null;
+        Note = null;
         if (!run.Header.ContentHash.AsSpan().SequenceEqual(ContentHash.Value))
         {
             Note = OtherVersionText;

@@ -228,6 +228,11 @@ public sealed class RunWatch : IFramePlayback, IDisposable
                 return true;
             }
             if (hit == overlay.SpeedButton) CycleSpeed();
+            if (hit == overlay.Race)
+            {
+                RaceIt();
+                return true;
+            }
         }
         // Without a mouse: 1, 2 and 4 pick the speed, Left and Right step it down and up.
         foreach (var c in input.TypedText)
@@ -246,6 +251,14 @@ public sealed class RunWatch : IFramePlayback, IDisposable
     {
         speedIndex = index;
         overlay?.ShowSpeed(Speed);
+    }
+
+    /// <summary>The RACE control: this run is the ghost of the player's next runs; the watch ends and the panel says so.</summary>
+    public void RaceIt()
+    {
+        Stop(reload: true);
+        Ghosts.Pick(run, Name);
+        note = Ghosts.Note ?? string.Format(Ghosts.RacingText, Name);
     }
 
     public void CycleSpeed()

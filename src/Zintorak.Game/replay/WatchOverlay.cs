@@ -19,9 +19,10 @@ public sealed class WatchOverlay
 
     private readonly UiText speedLabel;
 
-    private WatchOverlay(SceneObject root, SceneObject speedButton, SceneObject close, UiText speedLabel, UiText title)
+    private WatchOverlay(SceneObject root, SceneObject speedButton, SceneObject close, UiText speedLabel, UiText title, SceneObject race)
     {
         Root = root;
+        Race = race;
         SpeedButton = speedButton;
         Close = close;
         this.speedLabel = speedLabel;
@@ -32,6 +33,9 @@ public sealed class WatchOverlay
     public SceneObject SpeedButton { get; }
     public SceneObject Close { get; }
 
+    /// <summary>RACE: the watched run becomes the ghost of the player's next runs.</summary>
+    public SceneObject Race { get; }
+
     /// <summary>"REPLAY · name · score".</summary>
     public UiText Title { get; }
 
@@ -40,11 +44,12 @@ public sealed class WatchOverlay
         var canvas = host.AddRoot(Canvas(RootName, CanvasOrder));
         var band = Image(canvas, "Band", Place.Bottom(0f, 0f, 540f, BandHeight), BandTint, ShapeKind.Rectangle);
         Text(band, "Replay", Place.Left(20f, -18f, 160f, 40f), LabelText, 34f, Palette.Gold, TextAlign.Left);
-        var title = Label(band, "Run", Place.Left(20f, 20f, 300f, 32f), string.Concat(name, "  ", Digits.Of(score)), 26f, Palette.Text, TextAlign.Left);
+        var title = Label(band, "Run", Place.Left(20f, 20f, 210f, 32f), string.Concat(name, "  ", Digits.Of(score)), 26f, Palette.Text, TextAlign.Left);
         var speed = SecondaryButton(band, "Speed", Place.Right(-92f, 0f, 96f, 64f), "x1", 30f, null);
         var close = CloseButton(band, Place.Right(-16f, 0f, 64f, 64f), Palette.Secondary, null);
+        var race = SecondaryButton(band, "Race", Place.Right(-198f, 0f, 100f, 64f), "RACE", 28f, null);
         var label = speed.GetChild(0).GetComponent<UiText>()!;
-        return new WatchOverlay(canvas, speed, close, label, title);
+        return new WatchOverlay(canvas, speed, close, label, title, race);
     }
 
     public void ShowSpeed(int speed) => speedLabel.Text = "x" + Digits.Of(speed);
