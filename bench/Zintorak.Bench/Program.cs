@@ -54,6 +54,7 @@ switch (mode)
     case "start": WindowBench.Start(args); break;
     case "screens": Environment.ExitCode = ScreensBench.Run(args); break;
     case "slow-disk": SlowDiskBench.Run(args); break;
+    case "slow-disk-window": SlowDiskWindowBench.Run(args); break;
     case "retry": RetryBench.Run(args); break;
     default: Flight(args.Length > 1 ? int.Parse(args[1]) : 20000, 20, "flight"); break;
 }

@@ -14,7 +14,7 @@ namespace Zintorak.Bench;
 /// </summary>
 public static partial class WindowBench
 {
-    private static readonly string[] PlayScript = BuildScript();
+    internal static readonly string[] PlayScript = BuildScript();
 
     private static string[] BuildScript()
     {

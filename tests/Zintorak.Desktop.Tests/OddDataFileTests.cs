@@ -19,17 +19,20 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(work, true); } catch (IOException) { }
     }
 
-    /// <summary>The files, by their path in the data folder; the journal and the log are only appended to.</summary>
-    private static readonly (string Path, bool Appended, string Aside)[] Files =
+    /// <summary>
+    /// The files, by their path in the data folder, with where a new version is written before it replaces them
+    /// (null: appended to, or written in place).
+    /// </summary>
+    private static readonly (string Path, bool Appended, string Aside, string? WritePath)[] Files =
     [
-        (DataPaths.SettingsFileName, false, "damaged"),
-        (RunLogFiles.BestRunFile, false, "damaged"),
-        (WindowPlacement.FileName, false, "damaged"),
-        (CurrencyAccount.FileName, false, "bad"),
-        (TrackingJournal.FileName, true, "damaged"),
-        (DataPaths.LogFileName, true, "damaged"),
-        (Path.Combine(DataPaths.CacheFolderName, "font-atlas.bin"), false, "damaged"),
-        (Path.Combine(DataPaths.CacheFolderName, "graphics.txt"), false, "damaged"),
+        (DataPaths.SettingsFileName, false, "damaged", DataPaths.SettingsFileName + ".tmp"),
+        (RunLogFiles.BestRunFile, false, "damaged", RunLogFiles.BestRunFile + ".new"),
+        (WindowPlacement.FileName, false, "damaged", WindowPlacement.FileName + ".new"),
+        (CurrencyAccount.FileName, false, "bad", null),
+        (TrackingJournal.FileName, true, "damaged", null),
+        (DataPaths.LogFileName, true, "damaged", null),
+        (Path.Combine(DataPaths.CacheFolderName, "font-atlas.bin"), false, "damaged", Path.Combine(DataPaths.CacheFolderName, "font-atlas.bin.tmp")),
+        (Path.Combine(DataPaths.CacheFolderName, "graphics.txt"), false, "damaged", null),
     ];
 
     [DllImport("libc", SetLastError = true)]
@@ -83,13 +86,13 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var data = Path.Combine(work, "data");
-        var made = Files.Where(f => Make(kind, Path.Combine(data, f.Path), f.Appended)).ToArray();
+        var made = Files.Where(f => Make(kind, Path.Combine(data, f.Path), f.Appended)).Select(f => (f.Path, f.Appended, f.Aside)).ToArray();
         var script = Path.Combine(work, "play.txt");
         var shot = Path.Combine(work, "shot.png");
         File.WriteAllLines(script, [
             "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Odd", "after 0.1 key enter",
             "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.6 tap MenuCanvas/MainMenu/Bottom/Play",
-            "after 1.0 hold 1", "after 0.1 screenshot " + shot, "after 0.1 quit",
+            "after 1.0 hold 1", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 60", "after 0.1 screenshot " + shot, "after 0.1 quit",
         ]);
 
         using var game = DataFolderTests.Game.Start(data, display, "--script", script);
@@ -121,4 +124,41 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
 
     private static string Older(string file) =>
         file == DataPaths.LogFileName ? "zintorak.1.log" : TrackingJournal.RotatedFileName;
+
+    [NeedsDisplayFact]
+    public void A_folder_where_a_new_version_is_written_is_moved_away_and_the_file_is_written()
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new XvfbDisplay() : null;
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        var data = Path.Combine(work, "data");
+        var writes = Files.Where(f => f.WritePath != null).ToArray();
+        foreach (var f in writes) Make("folder", Path.Combine(data, f.WritePath!), appended: false);
+        var script = Path.Combine(work, "play.txt");
+        var shot = Path.Combine(work, "shot.png");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Odd", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.6 tap MenuCanvas/MainMenu/Bottom/Play",
+            "after 1.0 hold 1", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 60", "after 0.1 screenshot " + shot, "after 0.1 quit",
+        ]);
+
+        using var game = DataFolderTests.Game.Start(data, display, "--script", script);
+        var exited = game.Process.WaitForExit(TimeSpan.FromSeconds(90));
+        output.WriteLine(game.Output());
+        Assert.True(exited, $"the game did not get through its script\n{game.Output()}");
+        game.Process.WaitForExit();
+        Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}\n{game.Output()}");
+
+        var log = File.ReadAllLines(Path.Combine(data, DataPaths.LogFileName));
+        foreach (var (file, _, _, writePath) in writes)
+        {
+            var temp = Path.Combine(data, writePath!);
+            var said = log.Where(l => l.Contains($" {temp}", StringComparison.Ordinal)).ToArray();
+            output.WriteLine($"folder at {writePath}: {string.Join(" | ", said)}");
+            Assert.True(said.Length == 1, $"a folder at {writePath}: said {said.Length} times\n{string.Join("\n", log)}");
+            Assert.False(Directory.Exists(temp), $"the folder still stands at {writePath}");
+            // The player's folder is kept aside, and the file itself was written.
+            Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(temp)!, Path.GetFileName(temp) + ".in-the-way-*"));
+            Assert.True(new FileInfo(Path.Combine(data, file)).Length > 0, $"{file} was not written");
+        }
+    }
 }

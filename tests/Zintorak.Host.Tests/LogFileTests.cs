@@ -3,27 +3,18 @@ namespace Zintorak.Host.Tests;
 public class LogFileTests
 {
     /// <summary>A log file stream that fails every write while the disk is "full".</summary>
-    private sealed class SwitchedDiskStream(Stream inner, Func<bool> full) : Stream
+    private sealed class SwitchedDiskStream(Stream inner, Func<bool> full) : WriteOnlyStream(inner)
     {
         public override void Write(byte[] buffer, int offset, int count)
         {
             if (full()) throw new IOException("No space left on device");
-            inner.Write(buffer, offset, count);
+            Inner.Write(buffer, offset, count);
         }
         public override void Flush()
         {
             if (full()) throw new IOException("No space left on device");
-            inner.Flush();
+            Inner.Flush();
         }
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Fact]
@@ -117,24 +108,14 @@ public class LogFileTests
     }
 
     /// <summary>A log file on a disk that does not answer until it is let go.</summary>
-    private sealed class StalledStream(Stream inner, ManualResetEventSlim go, ManualResetEventSlim stalled) : Stream
+    private sealed class StalledStream(Stream inner, ManualResetEventSlim go, ManualResetEventSlim stalled) : WriteOnlyStream(inner)
     {
         public override void Write(byte[] buffer, int offset, int count)
         {
             stalled.Set();
             go.Wait();
-            inner.Write(buffer, offset, count);
+            Inner.Write(buffer, offset, count);
         }
-        public override void Flush() => inner.Flush(); // nothing of its own to hand over
-        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Fact]

@@ -100,11 +100,12 @@ public sealed class AntiAliasingChoice
     /// the start-up probe's, and supersampling stays on only while <paramref name="supersampling"/> and the cost is
     /// within <see cref="SupersampleBudgetMs"/> (it is never turned on in the middle of a launch).
     /// </summary>
-    public bool Recheck(double measuredMs, bool supersampling, Log log)
+    public bool Recheck(double measuredMs, bool supersampling, Log log, SafeFileWriter? queue = null)
     {
         if (decided == null) return supersampling;
         var probe = decided with { SupersampleCostMs = measuredMs };
-        if (probe != decided) probe.Write(probeFile, log);
+        // Checked during play: the file goes to the writer's thread, the frame does not wait on the disk.
+        if (probe != decided) probe.Write(probeFile, log, queue);
         decided = probe;
         var keep = supersampling && measuredMs <= SupersampleBudgetMs;
         log.Info(string.Create(CultureInfo.InvariantCulture,

@@ -50,12 +50,15 @@ public sealed record GraphicsProbe(string Renderer, bool? MultisampleSmooth, dou
 
     /// <summary>
     /// Writes the file whole (through a temporary file beside it); a cache folder that cannot be written only means
-    /// probing again next time, said in the log when one is given.
+    /// probing again next time, said in the log when one is given. With <paramref name="queue"/> the write is handed
+    /// to that writer's thread (during play: the frame does not wait for the disk); without, it is written now.
     /// </summary>
-    public void Write(string file, Log? log = null)
+    public void Write(string file, Log? log = null, SafeFileWriter? queue = null)
     {
         var smooth = MultisampleSmooth switch { true => "smooth", false => "hard", _ => "untried" };
         var text = string.Create(CultureInfo.InvariantCulture, $"renderer={Renderer}\nmultisample={smooth}\nsupersample-ms={SupersampleCostMs:F2}\n");
-        new SafeFileWriter(log ?? new Log { WriteToConsole = false }).Write(new SafeFile(file, "graphics probe file"), Encoding.UTF8.GetBytes(text));
+        var target = new SafeFile(file, "graphics probe file");
+        if (queue != null) queue.Queue(target, Encoding.UTF8.GetBytes(text));
+        else new SafeFileWriter(log ?? new Log { WriteToConsole = false }).Write(target, Encoding.UTF8.GetBytes(text));
     }
 }

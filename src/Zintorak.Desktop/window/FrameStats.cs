@@ -44,6 +44,14 @@ public sealed class FrameStats
         return true;
     }
 
+    /// <summary>How many of the sorted intervals are longer than <paramref name="ms"/>.</summary>
+    private static int Over(double[] sorted, double ms)
+    {
+        var n = 0;
+        for (var i = sorted.Length - 1; i >= 0 && sorted[i] > ms; i--) n++;
+        return n;
+    }
+
     private void Print()
     {
         var sorted = (double[])intervals.Clone();
@@ -53,6 +61,6 @@ public sealed class FrameStats
         var median = sorted[sorted.Length / 2];
         var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame-stats: frames={sorted.Length} median={median:F2}ms p99={p99:F2}ms max={sorted[^1]:F2}ms fps={1000.0 * sorted.Length / sum:F1}"));
+            $"frame-stats: frames={sorted.Length} median={median:F2}ms p99={p99:F2}ms max={sorted[^1]:F2}ms fps={1000.0 * sorted.Length / sum:F1} over50ms={Over(sorted, 50)}"));
     }
 }

@@ -310,7 +310,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private void CheckSupersampling(SupersampleCheck check)
     {
         if (check.Tick(this, viewport, Raylib.GetTime()) is not { } cost) return;
-        renderer.Supersample = antiAliasing.Recheck(cost, renderer.Supersample, Log);
+        renderer.Supersample = antiAliasing.Recheck(cost, renderer.Supersample, Log, Files);
         check.Dispose();
         supersampleCheck = null;
     }
