@@ -156,9 +156,10 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
             output.WriteLine($"folder at {writePath}: {string.Join(" | ", said)}");
             Assert.True(said.Length == 1, $"a folder at {writePath}: said {said.Length} times\n{string.Join("\n", log)}");
             Assert.False(Directory.Exists(temp), $"the folder still stands at {writePath}");
-            // The player's folder is kept aside, and the file itself was written.
+            // The player's folder is kept aside, and the file itself was written (the best run's log only once a
+            // run raises the best, which the game's tests of that log fly headless).
             Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(temp)!, Path.GetFileName(temp) + ".in-the-way-*"));
-            Assert.True(new FileInfo(Path.Combine(data, file)).Length > 0, $"{file} was not written");
+            if (file != RunLogFiles.BestRunFile) Assert.True(new FileInfo(Path.Combine(data, file)).Length > 0, $"{file} was not written");
         }
     }
 }

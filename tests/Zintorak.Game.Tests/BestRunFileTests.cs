@@ -90,6 +90,22 @@ public sealed class BestRunFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_found_at_the_new_version_path_at_start_is_moved_away_and_the_first_best_is_written()
+    {
+        var blocked = BestPath + ".new";
+        Directory.CreateDirectory(blocked);
+        File.WriteAllText(Path.Combine(blocked, "x"), "mine");
+        var (game, recorder) = Start();
+        using var _ = game;
+        Assert.False(Directory.Exists(blocked));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(Assert.Single(Directory.GetDirectories(folder, RunLogFiles.BestRunFile + ".new.in-the-way-*")), "x")));
+
+        var run = Fall(game, recorder);
+        Assert.True(game.Host.Files.WaitIdle());
+        Assert.Equal(RunLogFormat.Write(run), File.ReadAllBytes(BestPath));
+    }
+
+    [Fact]
     public void The_new_best_is_on_disk_before_its_log_and_the_frame_does_not_wait_for_either()
     {
         var (game, recorder) = Start();
