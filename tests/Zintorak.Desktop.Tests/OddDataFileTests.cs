@@ -87,20 +87,7 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var data = Path.Combine(work, "data");
         var made = Files.Where(f => Make(kind, Path.Combine(data, f.Path), f.Appended)).Select(f => (f.Path, f.Appended, f.Aside)).ToArray();
-        var script = Path.Combine(work, "play.txt");
-        var shot = Path.Combine(work, "shot.png");
-        File.WriteAllLines(script, [
-            "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Odd", "after 0.1 key enter",
-            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.6 tap MenuCanvas/MainMenu/Bottom/Play",
-            "after 1.0 hold 1", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 60", "after 0.1 screenshot " + shot, "after 0.1 quit",
-        ]);
-
-        using var game = DataFolderTests.Game.Start(data, display, "--script", script);
-        var exited = game.Process.WaitForExit(TimeSpan.FromSeconds(90));
-        output.WriteLine(game.Output());
-        Assert.True(exited, $"{kind}: the game did not get through its script\n{game.Output()}");
-        game.Process.WaitForExit();
-        Assert.True(game.Process.ExitCode == 0, $"{kind}: exit code {game.Process.ExitCode}\n{game.Output()}");
+        var (stderr, text) = Play(data, display, kind);
 
         var log = File.ReadAllLines(Path.Combine(data, DataPaths.LogFileName));
         Assert.Contains("\"GamesPlayed\"", File.ReadAllText(Path.Combine(data, DataPaths.SettingsFileName)));
@@ -109,17 +96,36 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
             var path = Path.Combine(data, file);
             var rotated = appended && kind == "huge sparse file";
             var said = log.Where(l => l.Contains($" {path} ", StringComparison.Ordinal) && l.Contains("[error]", StringComparison.Ordinal)).ToArray();
-            var console = game.StderrLines().Where(l => l.Contains($" {path} ", StringComparison.Ordinal)).ToArray();
+            var console = stderr.Where(l => l.Contains($" {path} ", StringComparison.Ordinal)).ToArray();
             output.WriteLine($"{kind} at {file}: {string.Join(" | ", said)}");
             // A journal or log past its size is only moved to its older name, as at any start.
             Assert.True(said.Length == (rotated ? 0 : 1), $"{kind} at {file}: said {said.Length} times in the log\n{string.Join("\n", log)}");
-            Assert.True(console.Length == (rotated ? 0 : 1), $"{kind} at {file}: said {console.Length} times on the console\n{game.Output()}");
+            Assert.True(console.Length == (rotated ? 0 : 1), $"{kind} at {file}: said {console.Length} times on the console\n{text}");
             var kept = Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "." + aside + "-*");
             if (rotated) Assert.True(new FileInfo(Path.Combine(data, Older(file))).Length == 3L << 30, $"{file} was not moved to its older name");
             else Assert.Single(kept);
             // The path holds the game's own file again, or nothing.
             Assert.False(Directory.Exists(path) || new FileInfo(path).LinkTarget != null, $"{kind} is still at {file}");
         }
+    }
+
+    /// <summary>Starts the built game on <paramref name="data"/>: it names the player, flies a run to the death menu and quits cleanly.</summary>
+    private (string[] Console, string Output) Play(string data, string display, string context)
+    {
+        var script = Path.Combine(work, "play.txt");
+        var shot = Path.Combine(work, "shot.png");
+        File.WriteAllLines(script, [
+            "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Odd", "after 0.1 key enter",
+            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.6 tap MenuCanvas/MainMenu/Bottom/Play",
+            "after 1.0 hold 1", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 60", "after 0.1 screenshot " + shot, "after 0.1 quit",
+        ]);
+        using var game = DataFolderTests.Game.Start(data, display, "--script", script);
+        var exited = game.Process.WaitForExit(TimeSpan.FromSeconds(90));
+        output.WriteLine(game.Output());
+        Assert.True(exited, $"{context}: the game did not get through its script\n{game.Output()}");
+        game.Process.WaitForExit();
+        Assert.True(game.Process.ExitCode == 0, $"{context}: exit code {game.Process.ExitCode}\n{game.Output()}");
+        return (game.StderrLines(), game.Output());
     }
 
     private static string Older(string file) =>
@@ -133,20 +139,7 @@ public sealed class OddDataFileTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(work, "data");
         var writes = Files.Where(f => f.WritePath != null).ToArray();
         foreach (var f in writes) Make("folder", Path.Combine(data, f.WritePath!), appended: false);
-        var script = Path.Combine(work, "play.txt");
-        var shot = Path.Combine(work, "shot.png");
-        File.WriteAllLines(script, [
-            "at 0 wait MenuCanvas/StartMenu/Box/Ok 30", "after 0.2 type Odd", "after 0.1 key enter",
-            "after 0 wait MenuCanvas/MainMenu/Bottom/Play 20", "after 0.6 tap MenuCanvas/MainMenu/Bottom/Play",
-            "after 1.0 hold 1", "after 0 wait RunEndCanvas/DeadMenu/Panel/Exit 60", "after 0.1 screenshot " + shot, "after 0.1 quit",
-        ]);
-
-        using var game = DataFolderTests.Game.Start(data, display, "--script", script);
-        var exited = game.Process.WaitForExit(TimeSpan.FromSeconds(90));
-        output.WriteLine(game.Output());
-        Assert.True(exited, $"the game did not get through its script\n{game.Output()}");
-        game.Process.WaitForExit();
-        Assert.True(game.Process.ExitCode == 0, $"exit code {game.Process.ExitCode}\n{game.Output()}");
+        _ = Play(data, display, "folders at the write paths");
 
         var log = File.ReadAllLines(Path.Combine(data, DataPaths.LogFileName));
         foreach (var (file, _, _, writePath) in writes)
