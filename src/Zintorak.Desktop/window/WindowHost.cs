@@ -360,7 +360,6 @@ public sealed class WindowHost : GameHost, IDisposable
         pads.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        Log.Info("closed");
     }
 
     /// <summary>Closes the window if it is still open, then lets go of the data folder (the board has stopped by then).</summary>
@@ -368,6 +367,8 @@ public sealed class WindowHost : GameHost, IDisposable
     {
         Shutdown();
         (Java as Zintorak.Platform.JavaRuntimeStandIn)?.Journal.Close();
+        // Said here, not when the window closes: the board, stopped after the window, may still be logging its start then.
+        Log.Info("closed");
         Log.Close();
         folderLock.Dispose();
     }
