@@ -185,11 +185,15 @@ public static class RunLogFormat
     }
 
     /// <summary>
-    /// The compressed body handed to the decompressor a byte at a time, so that it takes only the bytes its
-    /// stream holds: what is left when it ends followed the stream.
+    /// The compressed body handed to the decompressor in pieces, and its last <see cref="ExactTail"/> bytes a
+    /// byte at a time, so that it takes only the bytes its stream holds: what is left when it ends followed the
+    /// stream. A stream that ends earlier leaves at least the tail untaken.
     /// </summary>
     private sealed class Trickle(byte[] bytes, int offset, int length) : Stream
     {
+        private const int Piece = 4096;
+        private const int ExactTail = 2 * Piece;
+
         private int at = offset;
         private readonly int end = offset + length;
 
@@ -200,8 +204,10 @@ public static class RunLogFormat
         public override int Read(Span<byte> buffer)
         {
             if (buffer.Length == 0 || at >= end) return 0;
-            buffer[0] = bytes[at++];
-            return 1;
+            int n = Math.Min(buffer.Length, Left > ExactTail ? Math.Min(Piece, Left - ExactTail) : 1);
+            bytes.AsSpan(at, n).CopyTo(buffer);
+            at += n;
+            return n;
         }
 
         public override bool CanRead => true;

@@ -177,6 +177,8 @@ public sealed class VerifyAttackTests
         { "a view of 120 × 240", b => Edited(b, r => r.Start, r => r.Header with { ViewWidth = 120, ViewHeight = 240 }), HttpStatusCode.BadRequest, "view size" },
         { "a resize to a landscape view", b => Edited(b, r => r.Start, events: [new RunEvent(5, RunEventKind.View, true, 1000, 600)]), HttpStatusCode.BadRequest, "after a resize" },
         { "bytes after the compressed body", b => Trailed(Tickets.Ticketed(b, "Eve", Recorded.Value), 4096), HttpStatusCode.BadRequest, "follow the compressed body" },
+        { "one byte after the compressed body", b => Trailed(Tickets.Ticketed(b, "Eve", Recorded.Value), 1), HttpStatusCode.BadRequest, "follow the compressed body" },
+        { "a megabyte after the compressed body", b => Trailed(Tickets.Ticketed(b, "Eve", Recorded.Value), 1 << 20), HttpStatusCode.BadRequest, "follow the compressed body" },
         { "an expired ticket", b => Tickets.Carrying(Recorded.Value, Tickets.Sign(b, "Eve", Recorded.Value.Header.Seed, TimeSpan.FromHours(3))),
             HttpStatusCode.BadRequest, "the run's ticket has expired" },
     };
