@@ -21,7 +21,7 @@ internal sealed class LeaderboardMetrics
         Meter = factory.Create(MeterName);
         requests = Meter.CreateCounter<long>("leaderboard.requests", "{request}", "Requests answered, by route kind and status");
         refusals = Meter.CreateCounter<long>("leaderboard.refusals", "{refusal}", "Requests and connections refused, by route kind, status and reason");
-        writeSeconds = Meter.CreateHistogram<double>("leaderboard.write.duration", "s", "From an upload's or delete's arrival to its answer",
+        writeSeconds = Meter.CreateHistogram<double>("leaderboard.write.duration", "s", "From a write's arrival (an upload, a delete, a run log, a ticket) to its answer",
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.001, 0.002, 0.005, 0.01, 0.02, 0.05, 0.1, 0.2, 0.5, 1, 2, 5, 10] });
         commitSeconds = Meter.CreateHistogram<double>("leaderboard.store.commit.duration", "s", "Time of one store transaction (a batch of writes)",
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.0005, 0.001, 0.002, 0.005, 0.01, 0.02, 0.05, 0.1, 0.2, 0.5, 1, 5] });

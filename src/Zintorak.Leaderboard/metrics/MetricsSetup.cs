@@ -58,8 +58,7 @@ internal static class MetricsSetup
     private static void Count(LeaderboardMetrics metrics, HttpContext ctx, long started, int status)
     {
         var target = RequestTargetFeature.Of(ctx);
-        string route = target.KindName;
-        metrics.Request(route, status);
-        if (target.IsWrite) metrics.Write(route, started);
+        metrics.Request(target.KindName, status);
+        if (target.IsWrite) metrics.Write(target.KindName, started);
     }
 }
