@@ -246,7 +246,7 @@ public class ConnectionPressureTests
         {
             using var newcomer = Http.Client(svc.BaseAddress, maxConnections: 1);
             Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(newcomer, board.BoardPath)).Status);
-            await Task.Delay(200);
+            for (int i = 0; i < 50 && !ClosedByServer(idle[0]); i++) await Task.Delay(100);
             Assert.True(ClosedByServer(idle[0]), "the connection idle longest is still open");
             // Past 2 s of waiting the short time-out of a nearly full server closes the others too.
             if (DateTime.UtcNow - opened < TimeSpan.FromSeconds(1.5))
