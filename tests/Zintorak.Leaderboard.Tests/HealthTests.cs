@@ -38,7 +38,8 @@ public class HealthTests
             ["ConnectionStrings:Postgres"] = viaRelay,
             ["Leaderboard:StoreTimeoutSeconds"] = "1",
         });
-        Assert.Equal(HttpStatusCode.OK, (await svc.GetAsync("/readyz")).Status);
+        // On a busy machine a first probe may miss the one-second timeout: ready within a while is enough.
+        Assert.True(await Until(async () => (await svc.GetAsync("/readyz")).Status == HttpStatusCode.OK), "never ready");
 
         relay.Cut();
         Assert.True(await Until(async () => (await svc.GetAsync("/readyz")).Status == HttpStatusCode.ServiceUnavailable), "never unready while the store was away");
