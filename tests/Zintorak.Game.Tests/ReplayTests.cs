@@ -103,8 +103,11 @@ public sealed class ReplayTests
     public void Seeded_runs_with_jittered_frame_times_replay_to_the_same_frames_score_and_end(int seed, int jitter, int idle) =>
         AssertReproduces(Record(seed, jitter, Seeded(seed, idle)));
 
-    /// <summary>A seeded run's script: every fifth is one of the first runs, whose gun waits for its first shot.</summary>
-    private static RunScript Seeded(int seed, int idle) => new() { IdleFrames = idle, FirstRuns = seed % 5 == 1 };
+    /// <summary>
+    /// A seeded run's script: every fifth is one of the first runs, whose gun waits for its first shot, every
+    /// other one of those in the shortest (3:4) view, where the waiting gun hangs higher.
+    /// </summary>
+    private static RunScript Seeded(int seed, int idle) => new() { IdleFrames = idle, FirstRuns = seed % 5 == 1, ViewHeight = seed % 10 == 1 ? 720 : 960 };
 
     /// <summary>Jitter −1: one fixed step in every frame, where an event done a frame late shows in the very next step.</summary>
     [Theory]

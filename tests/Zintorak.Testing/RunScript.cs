@@ -20,6 +20,9 @@ public sealed record RunScript
     /// <summary>Sees the host on the main menu just before Play (a ghost chosen, a setting changed).</summary>
     public Action<HeadlessHost>? BeforePlay { get; init; }
 
+    /// <summary>The view's height in pixels (540 wide): 960 unless given, 720 for the shortest (3:4) view.</summary>
+    public int ViewHeight { get; init; } = 960;
+
     /// <summary>Frames on the main menu before Play.</summary>
     public int IdleFrames { get; init; } = 3;
 

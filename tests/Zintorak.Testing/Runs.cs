@@ -20,7 +20,7 @@ public static class Runs
     {
         script ??= new RunScript();
         ClassState.Reset();
-        var host = new HeadlessHost(seed: seed) { Web = new OfflineWebClient() };
+        var host = new HeadlessHost(seed: seed, height: script.ViewHeight) { Web = new OfflineWebClient() };
         try
         {
             GameSetup.Install(host);

@@ -20,6 +20,8 @@ public static class Simulation
         "e9b3f1a15c78ec5e9d5bd625f0d359c126f9208ce7ef55dd1f8e0f362a8c7725",
         // 3: the first runs' gun hangs until its first shot, and a run flown again starts in its frame (both kept in the start state).
         "b0d5ebbec070c7d1199f5b410c2766b4affdbcc0b792219999192b8249ba9204",
+        // 4: in a short (3:4) view the first runs' waiting gun hangs clear of the magazine.
+        "3a3e3aa2c37e16e9097bf3206ba906f7016c60a5beabc766fea6c1ea5d4e80d6",
     ];
 
     /// <summary>The version of what a replay plays; 1 for the logs written before the version joined the content hash.</summary>

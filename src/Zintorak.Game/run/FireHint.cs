@@ -15,8 +15,8 @@ public sealed class FireHint : Component
     public const string KeysText = "The gun waits for your first shot\nClick or Space to fire \u2014 when the muzzle points down";
     public const string PadText = "The gun waits for your first shot\nPress A to fire \u2014 when the muzzle points down";
 
-    /// <summary>World units from the gun up to the prompt's middle.</summary>
-    public const float Above = 1.7f;
+    /// <summary>World units from the gun up to the prompt's middle: the prompt's lower edge just over the gun's top.</summary>
+    public const float Above = 1.05f;
 
     /// <summary>The pill the prompt stands on (shown and moved) and its text.</summary>
     public SceneObject? box;

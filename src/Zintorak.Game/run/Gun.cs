@@ -90,7 +90,12 @@ public sealed class Gun : Component
         Ammo.AmmoUpdate();
         if (ChallengeMenu.challengeMode) Object.Position = new Vector2(0f, ChallengeStartY(Host.MainCamera));
         hanging = FirstShotWait.Take();
-        if (hanging) Pause();
+        if (hanging)
+        {
+            // A short (3:4) view would hang it behind the magazine: it waits clear of it.
+            Object.Position = new Vector2(Object.Position.X, HangingY(Host.MainCamera, Object.Position.Y));
+            Pause();
+        }
         else ShootVerticallyUp(1f);
     }
 
@@ -102,6 +107,13 @@ public sealed class Gun : Component
     }
 
     public const float ChallengeStartHeight = -4f;
+
+    /// <summary>Height above the view's bottom edge where a waiting gun hangs at the lowest: clear of the magazine's backing.</summary>
+    public const float HangingClearance = 2.4f;
+
+    /// <summary>Where the first runs' waiting gun hangs: where it appears, or higher when that is behind the magazine.</summary>
+    public static float HangingY(Camera? camera, float y) =>
+        camera == null ? y : MathF.Max(y, camera.Object.Position.Y - camera.HalfHeight + HangingClearance);
 
     /// <summary>Height above the view's bottom edge that keeps the gun clear of the death zone below it.</summary>
     public const float ChallengeStartClearance = 0.6f;
