@@ -10,6 +10,8 @@ public sealed class BadSettingValueTests
         { SaveKeys.SoundVolume, 7f, "1" },
         { SaveKeys.SoundVolume, -0.5f, "0" },
         { SaveKeys.SoundVolume, float.NaN, "1" },
+        { SaveKeys.MusicVolume, 3f, "1" },
+        { SaveKeys.MusicVolume, float.NaN, "0.6" },
         { SaveKeys.GiftTimer, 99999f, "1800" },
         { SaveKeys.GiftTimer, float.PositiveInfinity, "0" },
         { SaveKeys.GunSelected, 99f, "gun 0" },
@@ -35,6 +37,7 @@ public sealed class BadSettingValueTests
         switch (key)
         {
             case SaveKeys.SoundVolume: Assert.Equal(float.Parse(used, System.Globalization.CultureInfo.InvariantCulture), g.Host.Audio.Level); break;
+            case SaveKeys.MusicVolume: Assert.Equal(float.Parse(used, System.Globalization.CultureInfo.InvariantCulture), g.Host.Audio.MusicLevel); break;
             case SaveKeys.GiftTimer: Assert.InRange(Timer.giftTimer, 0f, Timer.GiftSeconds); break;
             case SaveKeys.GunSelected: Assert.Equal(0, Data.gunSelected); break;
             case SaveKeys.Coins: Assert.Equal(0, Wallet.coins); break;

@@ -13,7 +13,7 @@ public static class FireHintBuilder
         var image = pill.GetComponent<UiImage>()!;
         image.Roundness = 1f;
         image.Outline = Palette.PanelEdge;
-        var hint = new FireHint { box = pill, text = Label(pill, "Text", UiRect.Fill(6f), FireHint.KeysText, 20f, Palette.Text) };
+        var hint = new FireHint { box = pill, text = Label(pill, "Text", UiRect.Fill(6f), FireHint.KeysText, 18f, Palette.Text) };
         pill.SetActive(false);
         canvas.AddComponent(hint);
         host.AddRoot(canvas);

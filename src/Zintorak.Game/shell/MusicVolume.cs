@@ -11,11 +11,7 @@ public static class MusicVolume
     /// <summary>Under the effects by default: the music accompanies, the shots and coins lead.</summary>
     public const float Default = 0.6f;
 
-    public static float Read(SettingsStore store)
-    {
-        var level = store.GetFloat(SaveKeys.MusicVolume, Default);
-        return float.IsNaN(level) ? Default : Math.Clamp(level, 0f, 1f);
-    }
+    public static float Read(SettingsStore store) => SoundVolume.ReadLevel(store, SaveKeys.MusicVolume, Default);
 
     /// <summary>Applies the stored level to the host's audio; run with the other settings at every scene load.</summary>
     public static void Apply(GameHost host) => host.Audio.MusicLevel = Read(host.Settings);

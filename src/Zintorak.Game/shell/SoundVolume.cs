@@ -11,11 +11,14 @@ public static class SoundVolume
     public const int Steps = 5;
 
     /// <summary>The stored level, held to 0 to 1 (a damaged value reads as full).</summary>
-    public static float Read(SettingsStore store)
+    public static float Read(SettingsStore store) => ReadLevel(store, SaveKeys.SoundVolume, 1f);
+
+    /// <summary>A stored level under <paramref name="key"/> held to 0 to 1 (a damaged value reads as the default), a bad one said once.</summary>
+    public static float ReadLevel(SettingsStore store, string key, float fallback)
     {
-        var level = store.GetFloat(SaveKeys.SoundVolume, 1f);
-        var used = float.IsNaN(level) ? 1f : Math.Clamp(level, 0f, 1f);
-        if (used != level) store.BadValue(SaveKeys.SoundVolume, $"is {Shown(level)}, out of 0 to 1", Shown(used));
+        var level = store.GetFloat(key, fallback);
+        var used = float.IsNaN(level) ? fallback : Math.Clamp(level, 0f, 1f);
+        if (used != level) store.BadValue(key, $"is {Shown(level)}, out of 0 to 1", Shown(used));
         return used;
     }
 
