@@ -33,6 +33,49 @@ public class ScreenBoundsTests
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
+    /// <summary>The settings panel's controls stand apart, every row clear of the next (each row added moves the ones below).</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 720)]
+    public void The_settings_controls_keep_clear_of_each_other(int width, int height)
+    {
+        using var g = new GameFixture(width: width, height: height, run: false);
+        g.Host.RunSeconds(1f);
+        var box = g.Host.FindByPath("MenuCanvas/MainMenu/SettingsPanel/Box") ?? g.Host.FindByPath("MenuCanvas/SettingsPanel/Box");
+        Assert.NotNull(box);
+        var controls = new List<(string name, RectF rect)>();
+        Controls(box!, box!.Name, controls);
+        const float gap = 8f;
+        var crowded = new List<string>();
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].rect, controls[j].rect);
+                if (a.X < b.X + b.Width + gap && b.X < a.X + a.Width + gap && a.Y < b.Y + b.Height + gap && b.Y < a.Y + a.Height + gap)
+                    crowded.Add($"{controls[i].name} {a} and {controls[j].name} {b}");
+            }
+        }
+        Assert.True(controls.Count >= 8, "the settings panel's controls were not found");
+        Assert.True(crowded.Count == 0, string.Join("\n", crowded));
+    }
+
+    private static void Controls(SceneObject o, string path, List<(string, RectF)> found)
+    {
+        if (o.GetComponent<TapTarget>() != null && o.GetComponent<UiRect>() is { } rect)
+        {
+            found.Add((path, rect.Rect));
+            return;
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            // The reset's question is a layer of its own over the panel.
+            if (child.Name == "Confirm") continue;
+            Controls(child, path + "/" + child.Name, found);
+        }
+    }
+
     private static void Walk(SceneObject o, RectF view, List<string> outside, string path)
     {
         if (o.GetComponent<ScrollView>() != null) return;

@@ -187,8 +187,8 @@ public static class MenuCanvasBuilder
         Text(box, "Title", Place.Top(0f, 28f, 360f, 60f), "SETTINGS", 48f, Palette.Text);
         CloseButton(box, Place.TopRight(-14f, 14f, 56f, 56f), Palette.Secondary, () => MenuPanels.CloseAll(canvas, fade));
 
-        Text(box, "SoundLabel", UiRect.At(V(0f, 0f), V(40f, 150f), V(220f, 50f), V(0f, 0.5f)), "SOUND", 36f, Palette.Text, TextAlign.Left);
-        var sound = IconButton(box, "Sound", UiRect.At(V(1f, 0f), V(-50f, 150f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.SoundsControl);
+        Text(box, "SoundLabel", UiRect.At(V(0f, 0f), V(40f, 144f), V(220f, 50f), V(0f, 0.5f)), "SOUND", 36f, Palette.Text, TextAlign.Left);
+        var sound = IconButton(box, "Sound", UiRect.At(V(1f, 0f), V(-50f, 144f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.SoundsControl);
         s.soundsOn = ToggleIcon(sound, "On", Icons.Speaker(Palette.Text, muted: false));
         s.soundsOff = ToggleIcon(sound, "Off", Icons.Speaker(Palette.Muted, muted: true));
 
@@ -197,15 +197,15 @@ public static class MenuCanvasBuilder
         s.vibrationOn = ToggleIcon(vibrate, "On", Icons.Phone(Palette.Text, off: false));
         s.vibrationOff = ToggleIcon(vibrate, "Off", Icons.Phone(Palette.Muted, off: true));
 
-        Text(box, "GhostLabel", UiRect.At(V(0f, 0f), V(40f, 340f), V(220f, 50f), V(0f, 0.5f)), "GHOST", 36f, Palette.Text, TextAlign.Left);
-        var ghost = IconButton(box, "Ghost", UiRect.At(V(1f, 0f), V(-50f, 340f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.GhostControl);
+        Text(box, "GhostLabel", UiRect.At(V(0f, 0f), V(40f, 344f), V(220f, 50f), V(0f, 0.5f)), "GHOST", 36f, Palette.Text, TextAlign.Left);
+        var ghost = IconButton(box, "Ghost", UiRect.At(V(1f, 0f), V(-50f, 344f), V(84f, 84f), V(1f, 0.5f)), Palette.Secondary, s.GhostControl);
         s.ghostOn = ToggleIcon(ghost, "On", Icons.Ghost(Palette.Text, off: false));
         s.ghostOff = ToggleIcon(ghost, "Off", Icons.Ghost(Palette.Muted, off: true));
 
         var nameChange = NameChangeBuilder.Build(panel, box, 430f);
 
         var confirm = Rect(panel, "Confirm", UiRect.Fill());
-        var reset = Button(box, "Reset", Place.Bottom(0f, -20f, 320f, 84f), Palette.Destructive, "RESET PROGRESS", 32f, () => confirm.SetActive(true));
+        var reset = Button(box, "Reset", Place.Bottom(0f, -20f, 320f, 72f), Palette.Destructive, "RESET PROGRESS", 30f, () => confirm.SetActive(true));
         var volume = VolumeRowBuilder.Build(box);
         var music = VolumeRowBuilder.Build(box, music: true);
         FocusGroup.On(panel, sound, volume.quieter!, volume.louder!, music.quieter!, music.louder!, vibrate, ghost, nameChange.button!, reset);

@@ -11,7 +11,7 @@ namespace Zintorak.Game;
 /// </summary>
 public static class VolumeRowBuilder
 {
-    /// <summary>Centre of the SOUND row from the top of the box.</summary>
+    /// <summary>Where the rows under SOUND count from, from the top of the box (the SOUND switch stands a little above it).</summary>
     public const float SoundRowY = 150f;
 
     /// <summary>How much room a row takes: the rows below it move down by this.</summary>
