@@ -84,30 +84,12 @@ internal sealed class SqliteScoreStore : IScoreStore
             sequence = Convert.ToInt64(max.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = UpsertSql;
-        upsert.Parameters.Add("$board", SqliteType.Text);
-        upsert.Parameters.Add("$name", SqliteType.Text);
-        upsert.Parameters.Add("$score", SqliteType.Integer);
-        upsert.Parameters.Add("$reached", SqliteType.Integer);
-
-        delete = connection.CreateCommand();
-        delete.CommandText = DeleteSql;
-        delete.Parameters.Add("$board", SqliteType.Text);
-        delete.Parameters.Add("$name", SqliteType.Text);
-
-        keepRun = connection.CreateCommand();
-        keepRun.CommandText = KeepRunSql;
-        keepRun.Parameters.Add("$board", SqliteType.Text);
-        keepRun.Parameters.Add("$name", SqliteType.Text);
-        keepRun.Parameters.Add("$score", SqliteType.Integer);
-        keepRun.Parameters.Add("$log", SqliteType.Blob);
-        keepRun.Parameters.Add("$any", SqliteType.Integer);
-
-        deleteRun = connection.CreateCommand();
-        deleteRun.CommandText = DeleteRunSql;
-        deleteRun.Parameters.Add("$board", SqliteType.Text);
-        deleteRun.Parameters.Add("$name", SqliteType.Text);
+        upsert = Prepared(connection, UpsertSql, ("$board", SqliteType.Text), ("$name", SqliteType.Text), ("$score", SqliteType.Integer),
+            ("$reached", SqliteType.Integer));
+        delete = Prepared(connection, DeleteSql, ("$board", SqliteType.Text), ("$name", SqliteType.Text));
+        keepRun = Prepared(connection, KeepRunSql, ("$board", SqliteType.Text), ("$name", SqliteType.Text), ("$score", SqliteType.Integer),
+            ("$log", SqliteType.Blob), ("$any", SqliteType.Integer));
+        deleteRun = Prepared(connection, DeleteRunSql, ("$board", SqliteType.Text), ("$name", SqliteType.Text));
 
         int pageSize;
         using (var page = connection.CreateCommand())
@@ -264,5 +246,14 @@ internal sealed class SqliteScoreStore : IScoreStore
         using var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A command kept for the writer's whole life, its parameters declared once.</summary>
+    private static SqliteCommand Prepared(SqliteConnection connection, string sql, params (string name, SqliteType type)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, type) in parameters) command.Parameters.Add(name, type);
+        return command;
     }
 }
